@@ -1,0 +1,58 @@
+namespace Skarvo.Engine;
+
+/// <summary>Where the game keeps its files: the per-user data folder (save, settings, log, screenshots)
+/// and the read-only folder of packaged assets.</summary>
+public static class AppPaths
+{
+    private static string? _dataDir;
+    private static string? _streamingAssetsDir;
+    private static string? _contentDir;
+
+    /// <summary>The per-user data folder: $XDG_DATA_HOME/Skarvo (or ~/.local/share/Skarvo) on Linux, the
+    /// application-data folder elsewhere. Settable (the command line's --data-dir).</summary>
+    public static string DataDir
+    {
+        get => _dataDir ??= DefaultDataDir();
+        set => _dataDir = Path.GetFullPath(value);
+    }
+
+    /// <summary>The folder of the shipped content (templates, fonts, level layouts).</summary>
+    public static string ContentDir
+    {
+        get => _contentDir ??= Path.Combine(AppContext.BaseDirectory, "content");
+        set => _contentDir = Path.GetFullPath(value);
+    }
+
+    /// <summary>The packaged read-only assets (the table file lives here).</summary>
+    public static string StreamingAssetsDir
+    {
+        get => _streamingAssetsDir ??= Path.Combine(ContentDir, "StreamingAssets");
+        set => _streamingAssetsDir = Path.GetFullPath(value);
+    }
+
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Skarvo");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", "Skarvo");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skarvo");
+    }
+
+    /// <summary>Makes sure the data folder exists and returns it.</summary>
+    public static string EnsureDataDir()
+    {
+        Directory.CreateDirectory(DataDir);
+        return DataDir;
+    }
+
+    internal static void ResetForTests()
+    {
+        _dataDir = null;
+        _streamingAssetsDir = null;
+        _contentDir = null;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Skarvo.Engine;
+
+/// <summary>
+/// Runs the engine loop without a window on a controllable clock. Tests and command-line tools use it; the desktop
+/// window drives the same <see cref="Runtime.RunFrame"/>. Creating a host makes a fresh runtime current; disposing
+/// it tears the scene down.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public Runtime Runtime { get; }
+
+    /// <summary>Frame length used by <see cref="StepFrames"/> and <see cref="RunFor"/> (default 0.01 s, i.e. 100 fps).</summary>
+    public float FrameSeconds { get; set; } = 0.01f;
+
+    public HeadlessHost(int? seed = null, bool rethrowErrors = true)
+    {
+        Runtime = new Runtime { RethrowErrors = rethrowErrors };
+        Runtime.Current = Runtime;
+        if (seed is { } s) EngineRandom.SetSeed(s);
+    }
+
+    /// <summary>Runs one frame of the given length (default <see cref="FrameSeconds"/>).</summary>
+    public void Step(float? seconds = null) => Runtime.RunFrame(seconds ?? FrameSeconds);
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = Runtime.GameTime + seconds - 1e-9;
+        while (Runtime.GameTime < end) Runtime.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        double end = Runtime.GameTime + maxSeconds;
+        while (!condition())
+        {
+            if (Runtime.GameTime >= end) return false;
+            Runtime.RunFrame(FrameSeconds);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        Runtime.Current = new Runtime();
+    }
+}
