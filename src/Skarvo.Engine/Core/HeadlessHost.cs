@@ -30,7 +30,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void RunFor(double seconds)
     {
-        double end = Runtime.GameTime + seconds - 1e-9;
+        // Frame lengths are floats; allow for their rounding so N frames of 1/N s make one second.
+        double end = Runtime.GameTime + seconds - FrameSeconds * 1e-3;
         while (Runtime.GameTime < end) Runtime.RunFrame(FrameSeconds);
     }
 
