@@ -2,7 +2,7 @@
 #pragma warning disable CS0414, CS0649 // fields are read through the codec
 using Skarvo.Engine.Serialization;
 
-namespace Skarvo.Tests.Serialization.Mirror;
+namespace Skarvo.Engine.Tests.Serialization.Mirror;
 
 [Serializable]
 public class Box

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
 using Skarvo.Engine.Serialization;
-using Skarvo.Tests.Serialization.Mirror;
+using Skarvo.Engine.Tests.Serialization.Mirror;
 
-namespace Skarvo.Tests.Serialization;
+namespace Skarvo.Engine.Tests.Serialization;
 
 public class NrbfCodecTests
 {

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Skarvo.Engine.Serialization;
-using Skarvo.Tests.Serialization.Mirror;
+using Skarvo.Engine.Tests.Serialization.Mirror;
 
-namespace Skarvo.Tests.Serialization;
+namespace Skarvo.Engine.Tests.Serialization;
 
 public class NrbfJsonTests
 {

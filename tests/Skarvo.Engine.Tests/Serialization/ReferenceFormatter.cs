@@ -4,7 +4,7 @@ using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using Skarvo.Engine.Serialization;
 
-namespace Skarvo.Tests.Serialization;
+namespace Skarvo.Engine.Tests.Serialization;
 
 /// <summary>
 /// .NET's BinaryFormatter, with a binder that writes record classes under the names of an <see cref="NrbfTypeMap"/>.

@@ -1,0 +1,96 @@
+namespace Skarvo.Engine.IO;
+
+/// <summary>The engine's file operations for game data: whole-file reads with a size cap, atomic replacement
+/// and moving a damaged file out of the way.</summary>
+public static class FileStore
+{
+    /// <summary>True when a regular file exists at the path.</summary>
+    public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>
+    /// Reads a whole file. Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>)
+    /// when it cannot be read or is longer than <paramref name="maxBytes"/>.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return ReadCapped(file, maxBytes, path);
+    }
+
+    internal static byte[] ReadCapped(Stream source, long maxBytes, string what)
+    {
+        if (source.CanSeek && source.Length > maxBytes)
+            throw new IOException($"{what} is larger than {maxBytes} bytes");
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = source.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes)
+                throw new IOException($"{what} is larger than {maxBytes} bytes");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash or a full disk
+    /// never leaves a partly written file: the bytes go to a temporary file in the same folder, are flushed to
+    /// the disk, and the temporary file then takes the place of the old one in one rename. On failure the old
+    /// file is untouched, the temporary file is removed and the exception passes on.
+    /// </summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                WriteHook?.Invoke(file, bytes.Length);
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Test seam: called with the open temporary file before the bytes are written; a hook that throws
+    /// stands for a disk that fails in the middle of a write.
+    /// </summary>
+    internal static Action<FileStream, int>? WriteHook { get; set; }
+
+    /// <summary>
+    /// Renames the file to "&lt;name&gt;.bad-&lt;time stamp&gt;" beside it (a number is added if that name is taken)
+    /// and returns the new path.
+    /// </summary>
+    public static string MoveAside(string path, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{path}.bad-{stamp}";
+        for (int i = 2; File.Exists(target) || Directory.Exists(target); i++)
+            target = $"{path}.bad-{stamp}-{i}";
+        File.Move(path, target);
+        return target;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary file left behind is harmless; the next write uses a new name.
+        }
+    }
+}

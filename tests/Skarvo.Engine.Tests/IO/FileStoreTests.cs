@@ -1,0 +1,115 @@
+using System.Text;
+using Skarvo.Engine;
+using Skarvo.Engine.IO;
+using Skarvo.Engine.Platform;
+
+namespace Skarvo.Engine.Tests.IO;
+
+public sealed class FileStoreTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("skarvo-io-").FullName;
+
+    public void Dispose()
+    {
+        FileStore.WriteHook = null;
+        AppPaths.ResetForTests();
+        DeviceIdentifier.ResetForTests();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Atomic_write_replaces_a_longer_file_completely()
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        File.WriteAllBytes(path, new byte[4096]);
+
+        FileStore.WriteAtomic(path, Encoding.ASCII.GetBytes("short"));
+
+        Assert.Equal("short", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void Atomic_write_creates_the_folder()
+    {
+        string path = Path.Combine(_folder, "a", "b", "file.bin");
+
+        FileStore.WriteAtomic(path, [9]);
+
+        Assert.Equal([9], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_write_that_fails_halfway_leaves_the_old_file_and_no_temporary_file()
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        File.WriteAllText(path, "previous save");
+        FileStore.WriteHook = (file, length) =>
+        {
+            file.Write(new byte[length / 2]);
+            throw new IOException("No space left on device");
+        };
+
+        var error = Assert.Throws<IOException>(() => FileStore.WriteAtomic(path, new byte[1000]));
+
+        Assert.Equal("No space left on device", error.Message);
+        Assert.Equal("previous save", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(_folder));
+        FileStore.WriteHook = null;
+        FileStore.WriteAtomic(path, Encoding.ASCII.GetBytes("next save"));
+        Assert.Equal("next save", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Move_aside_keeps_the_bytes_under_a_stamped_name_without_overwriting()
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        var now = new DateTime(2024, 3, 5, 14, 7, 9);
+        File.WriteAllText(path, "first");
+        string first = FileStore.MoveAside(path, now);
+        File.WriteAllText(path, "second");
+        string second = FileStore.MoveAside(path, now);
+
+        Assert.Equal(path + ".bad-20240305-140709", first);
+        Assert.Equal(path + ".bad-20240305-140709-2", second);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(second));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void Capped_read_refuses_a_longer_file()
+    {
+        string path = Path.Combine(_folder, "big.bin");
+        File.WriteAllBytes(path, new byte[101]);
+
+        Assert.Throws<IOException>(() => FileStore.ReadAllBytes(path, 100));
+        Assert.Equal(101, FileStore.ReadAllBytes(path, 101).Length);
+    }
+
+    [Fact]
+    public void Device_identifier_is_made_once_and_kept_beside_the_save()
+    {
+        AppPaths.DataDir = _folder;
+
+        string id = DeviceIdentifier.Get();
+        DeviceIdentifier.ResetForTests();
+        string again = DeviceIdentifier.Get();
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, again);
+        Assert.Equal(id, File.ReadAllText(Path.Combine(_folder, DeviceIdentifier.FileName)).Trim());
+    }
+
+    [Fact]
+    public void A_damaged_device_identifier_file_is_replaced()
+    {
+        AppPaths.DataDir = _folder;
+        File.WriteAllText(Path.Combine(_folder, DeviceIdentifier.FileName), "not an id");
+
+        string id = DeviceIdentifier.Get();
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, File.ReadAllText(Path.Combine(_folder, DeviceIdentifier.FileName)).Trim());
+    }
+}
