@@ -1,0 +1,42 @@
+namespace Skarvo.Engine;
+
+/// <summary>
+/// How a mesh is drawn: a colour, an optional texture and a transparency switch. Several renderers may share one
+/// material; a renderer's own <see cref="MeshRenderer.ColorOverride"/> changes the colour for that renderer alone.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>Name of the shading model ("Standard" is lit, "Unlit" is not); the renderer falls back to lit shading
+    /// for names it does not know.</summary>
+    public string Shader { get; set; } = "Standard";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Resource path of the texture (looked up through <see cref="Resources"/> by the renderer), or null.</summary>
+    public string? TexturePath { get; set; }
+
+    /// <summary>A texture object already loaded by the host (it wins over <see cref="TexturePath"/>), or null.</summary>
+    public object? Texture { get; set; }
+
+    /// <summary>Drawn after the opaque meshes with alpha blending.</summary>
+    public bool Transparent { get; set; }
+
+    public Material() { }
+
+    public Material(Color color, string? texturePath = null)
+    {
+        Color = color;
+        TexturePath = texturePath;
+    }
+
+    public Material(string shader, Color color)
+    {
+        Shader = shader;
+        Color = color;
+    }
+
+    /// <summary>A copy that can be changed without touching the original.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public override string ToString() => $"Material({Shader}, {Color}{(TexturePath is null ? "" : ", " + TexturePath)})";
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Skarvo.Engine;
+
+/// <summary>
+/// Draws the mesh of the <see cref="MeshFilter"/> on the same object with a <see cref="Material"/>, placed by the
+/// object's transform. Every renderer of a runtime is listed in <see cref="RenderRegistry.Renderers"/>.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private bool _registered;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The material (may be shared with other renderers), or null for plain white.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>When set, this renderer uses this colour instead of the material's.</summary>
+    public Color? ColorOverride { get; set; }
+
+    /// <summary>Colour the renderer draws with: the override if set, else the material's colour, else white.</summary>
+    public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
+
+    /// <summary>True when the renderer should be drawn now: enabled, its object active, with a non-empty mesh.</summary>
+    public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && Mesh is { VertexCount: > 0, IndexCount: > 0 };
+
+    /// <summary>The mesh of the filter on the same object, or null.</summary>
+    public Mesh? Mesh => IsDestroyed ? null : GameObject.GetComponent<MeshFilter>()?.Mesh;
+
+    /// <summary>World-space box around the mesh (the mesh's own box carried through the object's transform); a zero box at
+    /// the object's position when there is no mesh.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh is null) return new Bounds(Transform.Position, Vector3.Zero);
+            return mesh.Bounds.Transformed(Transform.LocalToWorld);
+        }
+    }
+
+    internal override void OnActivated()
+    {
+        if (_registered) return;
+        _registered = true;
+        RenderRegistry.Of(GameObject.Owner).Add(this);
+    }
+
+    internal override void OnRemoved()
+    {
+        if (!_registered) return;
+        _registered = false;
+        RenderRegistry.Of(GameObject.Owner).Remove(this);
+    }
+}
