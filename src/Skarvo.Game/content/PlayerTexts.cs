@@ -1,0 +1,37 @@
+namespace Skarvo.Game;
+
+/// <summary>
+/// Every text the game shows the player, in one list. The bundled font must have a glyph for each character in
+/// it (a test checks); a screen that shows a new text adds it here. Texts built at run time are listed by their
+/// fixed parts plus the characters that fill them in (digits, signs).
+/// </summary>
+public static class PlayerTexts
+{
+    /// <summary>The currency.</summary>
+    public const string Diamonds = "钻石";
+    public const string NewSkinUnlocked = "恭喜解锁新皮肤";
+    public const string NewGloveUnlocked = "恭喜解锁新手套";
+    /// <summary>Stage number label ("关卡" and the number).</summary>
+    public const string Stage = "关卡";
+    /// <summary>Prefix of the version line in the settings screen.</summary>
+    public const string VersionPrefix = "version: ";
+    /// <summary>The hint shown before the first dig.</summary>
+    public const string DigHint = "滑动手指，进攻敌方城堡";
+    public const string AboutUs = "关于我们";
+
+    /// <summary>Characters that fill in the texts built at run time: numbers, counts, multipliers, times.</summary>
+    public const string NumberCharacters = "0123456789+-x.,:/%";
+
+    public static readonly IReadOnlyList<string> All =
+    [
+        Diamonds,
+        NewSkinUnlocked,
+        NewGloveUnlocked,
+        Stage,
+        "x2", "x3", "x4", "x5",
+        VersionPrefix,
+        DigHint,
+        AboutUs,
+        NumberCharacters,
+    ];
+}

@@ -1,0 +1,339 @@
+using Skarvo.Engine;
+
+namespace Skarvo.Game;
+
+/// <summary>
+/// The game's sounds, synthesized by code when first loaded: short effects and the music loop. Each is a resource
+/// under "Audios/" (<c>Resources.Load&lt;AudioClip&gt;("Audios/coin")</c>); <see cref="Register"/> makes them known.
+/// Synthesis is deterministic, so a clip is the same on every run.
+/// </summary>
+public static class Sounds
+{
+    public const int SampleRate = 22050;
+    public const string Folder = "Audios/";
+
+    /// <summary>Effect clips by name.</summary>
+    public static readonly IReadOnlyList<string> EffectNames =
+    [
+        "dig", "pop", "coin", "hit", "click",
+        "add", "GearDie", "Diamond", "boom", "Win1", "Win2", "Win3", "Win4", "Win5",
+        "fight",
+    ];
+
+    /// <summary>Music tracks: "Audios/bgm1" and so on.</summary>
+    public static readonly IReadOnlyList<string> MusicNames = ["bgm1"];
+
+    public static IEnumerable<string> AllNames => EffectNames.Concat(MusicNames);
+
+    /// <summary>Registers every clip as a resource; each is made on its first load.</summary>
+    public static void Register()
+    {
+        foreach (var name in AllNames)
+        {
+            var n = name;
+            Resources.Register<AudioClip>(Folder + n, () => Make(n)!);
+        }
+    }
+
+    /// <summary>Synthesizes the named clip; null for a name the game has no sound for.</summary>
+    public static AudioClip? Make(string name)
+    {
+        float[]? s = name switch
+        {
+            "dig" => Dig(),
+            "pop" => Pop(),
+            "coin" => Coin(),
+            "hit" => Hit(),
+            "click" => Click(),
+            "add" => Add(),
+            "GearDie" => GearDie(),
+            "Diamond" => Diamond(),
+            "boom" => Boom(),
+            "Win1" => Win(0),
+            "Win2" => Win(1),
+            "Win3" => Win(2),
+            "Win4" => Win(3),
+            "Win5" => Win(4),
+            "fight" => Fight(),
+            "bgm1" => Music(),
+            _ => null,
+        };
+        return s is null ? null : AudioClip.FromSamples(name, s, SampleRate);
+    }
+
+    // ---------------------------------------------------------------- effects
+
+    private static float[] Dig()
+    {
+        // A soft scrape: filtered noise with a quick attack and a gritty tail.
+        var buf = Buffer(0.14f);
+        var noise = new Noise(11);
+        float low = 0, band = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float n = noise.Next();
+            low += 0.18f * (n - low);
+            band += 0.5f * (low - band);
+            float grit = (i / 90) % 3 == 0 ? 1.0f : 0.6f;
+            buf[i] = (low - band * 0.5f) * 1.6f * grit * Envelope(t, 0.005f, 0.14f);
+        }
+        return Normalize(buf, 0.55f);
+    }
+
+    private static float[] Pop()
+    {
+        var buf = Buffer(0.09f);
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 900f * MathF.Exp(-t * 28f) + 180f;
+            phase += 2 * Math.PI * f / SampleRate;
+            buf[i] = (float)Math.Sin(phase) * Envelope(t, 0.002f, 0.09f);
+        }
+        return Normalize(buf, 0.6f);
+    }
+
+    private static float[] Coin()
+    {
+        // Two bright notes, B5 then E6.
+        var buf = Buffer(0.32f);
+        AddNote(buf, 0f, 0.08f, 987.77f, 0.5f, Square);
+        AddNote(buf, 0.07f, 0.25f, 1318.51f, 0.5f, Square);
+        return Normalize(LowPass(buf, 0.35f), 0.5f);
+    }
+
+    private static float[] Hit()
+    {
+        var buf = Buffer(0.16f);
+        var noise = new Noise(23);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += 2 * Math.PI * (150f - 70f * t / 0.16f) / SampleRate;
+            low += 0.3f * (noise.Next() - low);
+            buf[i] = ((float)Math.Sin(phase) * 0.8f + low * 0.7f) * MathF.Exp(-t * 30f);
+        }
+        return Normalize(buf, 0.7f);
+    }
+
+    private static float[] Click()
+    {
+        var buf = Buffer(0.035f);
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += 2 * Math.PI * 2200 / SampleRate;
+            buf[i] = (float)Math.Sin(phase) * MathF.Exp(-t * 160f);
+        }
+        return Normalize(buf, 0.45f);
+    }
+
+    private static float[] Add()
+    {
+        // A quick rising arpeggio: C6, E6, G6.
+        var buf = Buffer(0.26f);
+        float[] notes = [1046.5f, 1318.5f, 1568f];
+        for (int k = 0; k < notes.Length; k++) AddNote(buf, k * 0.06f, 0.12f, notes[k], 0.45f, Triangle);
+        return Normalize(buf, 0.5f);
+    }
+
+    private static float[] GearDie()
+    {
+        // A metallic clank: inharmonic partials with a short noise hit.
+        var buf = Buffer(0.35f);
+        float[] partials = [523f, 1187f, 1913f, 2741f];
+        var noise = new Noise(37);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float v = 0;
+            for (int p = 0; p < partials.Length; p++)
+                v += MathF.Sin(2 * MathF.PI * partials[p] * t) * MathF.Exp(-t * (9f + 6f * p)) / (p + 1);
+            v += noise.Next() * MathF.Exp(-t * 60f) * 0.5f;
+            buf[i] = v;
+        }
+        return Normalize(buf, 0.55f);
+    }
+
+    private static float[] Diamond()
+    {
+        // A sparkle: a high bell pair with a shimmer.
+        var buf = Buffer(0.4f);
+        AddNote(buf, 0f, 0.35f, 1760f, 0.4f, Sine);
+        AddNote(buf, 0.05f, 0.33f, 2637f, 0.3f, Sine);
+        AddNote(buf, 0.10f, 0.28f, 3520f, 0.2f, Sine);
+        return Normalize(buf, 0.5f);
+    }
+
+    private static float[] Boom()
+    {
+        var buf = Buffer(0.9f);
+        var noise = new Noise(41);
+        float low = 0, low2 = 0;
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            low += 0.08f * (noise.Next() - low);
+            low2 += 0.08f * (low - low2);
+            phase += 2 * Math.PI * (70f * MathF.Exp(-t * 3f) + 30f) / SampleRate;
+            buf[i] = (low2 * 3f + (float)Math.Sin(phase) * 0.8f) * Envelope(t, 0.004f, 0.9f) * MathF.Exp(-t * 3.5f);
+        }
+        return Normalize(buf, 0.8f);
+    }
+
+    private static float[] Win(int step)
+    {
+        // The n-th coin floor rings the n-th note of a rising pentatonic run.
+        float[] scale = [523.25f, 587.33f, 659.26f, 783.99f, 880f];
+        var buf = Buffer(0.4f);
+        AddNote(buf, 0f, 0.36f, scale[step], 0.5f, Triangle);
+        AddNote(buf, 0f, 0.36f, scale[step] * 2, 0.15f, Sine);
+        return Normalize(buf, 0.5f);
+    }
+
+    private static float[] Fight()
+    {
+        // One second of scuffle that loops: irregular thuds and clinks.
+        var buf = Buffer(1.0f);
+        var noise = new Noise(53);
+        float[] hits = [0.00f, 0.13f, 0.31f, 0.42f, 0.58f, 0.71f, 0.86f];
+        for (int h = 0; h < hits.Length; h++)
+        {
+            int start = (int)(hits[h] * SampleRate);
+            bool clink = h % 3 == 1;
+            float low = 0;
+            for (int i = 0; i < SampleRate / 8 && start + i < buf.Length; i++)
+            {
+                float t = i / (float)SampleRate;
+                low += 0.25f * (noise.Next() - low);
+                float v = clink
+                    ? MathF.Sin(2 * MathF.PI * 1450f * t) * MathF.Exp(-t * 40f) * 0.5f
+                    : (low * 0.8f + MathF.Sin(2 * MathF.PI * 110f * t) * 0.6f) * MathF.Exp(-t * 35f);
+                buf[start + i] += v;
+            }
+        }
+        return Normalize(buf, 0.45f);
+    }
+
+    // ---------------------------------------------------------------- music
+
+    private static float[] Music()
+    {
+        // Eight seconds at 120 beats a minute: four bars of I–V–vi–IV in C with a bass line, chord stabs and a
+        // melody; every note ends inside the loop so it repeats without a click.
+        const float beat = 0.5f;
+        var buf = Buffer(16 * beat);
+        float[][] chords =
+        [
+            [261.63f, 329.63f, 392.00f], // C
+            [246.94f, 293.66f, 392.00f], // G/B
+            [220.00f, 261.63f, 329.63f], // Am
+            [220.00f, 261.63f, 349.23f], // F/A
+        ];
+        float[] bass = [130.81f, 98.00f, 110.00f, 87.31f];
+        float[] melody =
+        [
+            659.26f, 783.99f, 659.26f, 587.33f,
+            587.33f, 493.88f, 587.33f, 783.99f,
+            523.25f, 659.26f, 880.00f, 783.99f,
+            698.46f, 659.26f, 587.33f, 523.25f,
+        ];
+        for (int bar = 0; bar < 4; bar++)
+        {
+            float barStart = bar * 4 * beat;
+            for (int b = 0; b < 4; b++)
+            {
+                float t0 = barStart + b * beat;
+                AddNote(buf, t0, beat * 0.9f, bass[bar], 0.32f, Triangle);
+                if (b % 2 == 1)
+                    foreach (var f in chords[bar]) AddNote(buf, t0, beat * 0.45f, f, 0.09f, Square);
+                AddNote(buf, t0, beat * 0.8f, melody[bar * 4 + b], 0.2f, Triangle);
+            }
+            // A soft shaker on the off-beats.
+            var noise = new Noise(60 + bar);
+            for (int b = 0; b < 8; b++)
+            {
+                int start = (int)((barStart + b * beat / 2 + beat / 4) * SampleRate);
+                for (int i = 0; i < SampleRate / 25 && start + i < buf.Length; i++)
+                    buf[start + i] += noise.Next() * 0.05f * MathF.Exp(-i / (float)SampleRate * 80f);
+            }
+        }
+        return Normalize(LowPass(buf, 0.5f), 0.6f);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
+
+    private delegate float Wave(double phase);
+
+    private static float Sine(double phase) => (float)Math.Sin(2 * Math.PI * phase);
+    private static float Square(double phase) => phase % 1.0 < 0.5 ? 0.6f : -0.6f;
+    private static float Triangle(double phase)
+    {
+        double p = phase % 1.0;
+        return (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
+    }
+
+    private static void AddNote(float[] buf, float start, float length, float freq, float gain, Wave wave)
+    {
+        int first = (int)(start * SampleRate);
+        int count = Math.Min((int)(length * SampleRate), buf.Length - first);
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            buf[first + i] += wave(freq * t) * gain * Envelope(t, 0.006f, length);
+        }
+    }
+
+    /// <summary>Linear attack, then exponential decay ending in a short linear fade to silence at <paramref name="length"/>.</summary>
+    private static float Envelope(float t, float attack, float length)
+    {
+        if (t < 0 || t >= length) return 0;
+        float a = t < attack ? t / attack : 1f;
+        float decay = MathF.Exp(-3f * t / length);
+        float fadeStart = length * 0.85f;
+        float fade = t > fadeStart ? (length - t) / (length - fadeStart) : 1f;
+        return a * decay * fade;
+    }
+
+    private static float[] LowPass(float[] buf, float k)
+    {
+        float y = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            y += k * (buf[i] - y);
+            buf[i] = y;
+        }
+        return buf;
+    }
+
+    private static float[] Normalize(float[] buf, float peak)
+    {
+        float max = 0;
+        foreach (var v in buf) max = Math.Max(max, Math.Abs(v));
+        if (max > 0)
+            for (int i = 0; i < buf.Length; i++) buf[i] *= peak / max;
+        return buf;
+    }
+
+    /// <summary>A small deterministic white-noise source in -1..1.</summary>
+    private sealed class Noise(int seed)
+    {
+        private uint _state = (uint)seed * 2654435761u + 1;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (float)uint.MaxValue * 2f - 1f;
+        }
+    }
+}
