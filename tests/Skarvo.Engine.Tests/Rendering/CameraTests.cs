@@ -1,0 +1,111 @@
+using System.Numerics;
+using Skarvo.Engine;
+using Skarvo.Engine.Tests.Core;
+
+namespace Skarvo.Engine.Tests.Rendering;
+
+public class CameraTests : IDisposable
+{
+    private readonly HostFixture _f = new();
+
+    public CameraTests() => Camera.SetScreenSize(720, 1280);
+    public void Dispose() => _f.Dispose();
+
+    private static Camera MakeCamera(Vector3 position, Vector3 euler, string tag = Camera.MainCameraTag)
+    {
+        var go = new GameObject("Main Camera") { Tag = tag };
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = euler;
+        return go.AddComponent<Camera>();
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void UntiltedCameraShowsPlusYDownAndPlusXRight()
+    {
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        Near(new Vector3(0.5f, 0.5f, 10), cam.WorldToViewportPoint(Vector3.Zero));
+        var below = cam.WorldToViewportPoint(new Vector3(0, 1, 0));
+        var right = cam.WorldToViewportPoint(new Vector3(1, 0, 0));
+        Assert.True(below.Y > 0.5f, $"+y should be below the centre, got {below}");
+        Assert.Equal(0.5f, below.X, 4);
+        Assert.True(right.X > 0.5f, $"+x should be right of the centre, got {right}");
+        Assert.Equal(0.5f, right.Y, 4);
+
+        // The top-left pixel's ray goes up-left: toward -x and -y.
+        var r = cam.ScreenPointToRay(new Vector2(0, 0));
+        Assert.True(r.Direction.X < 0 && r.Direction.Y < 0 && r.Direction.Z > 0, r.ToString());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-22f, 0f, 0f)]
+    [InlineData(-45f, 10f, 5f)]
+    [InlineData(30f, -60f, 180f)]
+    public void ScreenRayPassesThroughTheWorldPointItCameFrom(float ex, float ey, float ez)
+    {
+        var cam = MakeCamera(new Vector3(1, -10.1f, -20), new Vector3(ex, ey, ez));
+        cam.FieldOfView = 50;
+        var forward = cam.Transform.Forward;
+        var right = cam.Transform.Right;
+        var down = cam.Transform.Up;
+        foreach (var p in new[] { cam.Transform.Position + forward * 15 + right * 2 - down * 3, cam.Transform.Position + forward * 40 + down * 7 })
+        {
+            var screen = cam.WorldToScreenPoint(p);
+            Assert.True(screen.Z > 0);
+            var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+            float t = Vector3.Dot(p - ray.Origin, ray.Direction);
+            Near(p, ray.GetPoint(t), 2e-3f);
+            Near(p, cam.ViewportToWorldPoint(cam.WorldToViewportPoint(p)), 2e-3f);
+        }
+    }
+
+    [Fact]
+    public void ViewProjectionMatrixLandsOnTheSamePixelAsTheConversions()
+    {
+        var cam = MakeCamera(new Vector3(0, -10.1f, -20), new Vector3(-22, 0, 0));
+        var p = new Vector3(1.5f, 3f, 0);
+        var clip = Vector4.Transform(new Vector4(p, 1), cam.ViewProjectionMatrix);
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        var pixel = new Vector2((ndc.X + 1) / 2 * cam.PixelWidth, (1 - ndc.Y) / 2 * cam.PixelHeight);
+        var expected = cam.WorldToScreenPoint(p);
+        Assert.Equal(expected.X, pixel.X, 1);
+        Assert.Equal(expected.Y, pixel.Y, 1);
+        Assert.InRange(ndc.Z, 0f, 1f);
+    }
+
+    [Fact]
+    public void AspectFollowsTheScreenUnlessSet()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Equal(720f / 1280f, cam.Aspect, 5);
+        Camera.SetScreenSize(1000, 500);
+        Assert.Equal(2f, cam.Aspect, 5);
+        cam.Aspect = 1.5f;
+        Camera.SetScreenSize(720, 1280);
+        Assert.Equal(1.5f, cam.Aspect, 5);
+        cam.Aspect = -3; // not a size: back to the screen
+        Assert.Equal(720f / 1280f, cam.Aspect, 5);
+    }
+
+    [Fact]
+    public void MainIsTheFirstActiveEnabledCameraTaggedMainCamera()
+    {
+        Assert.Null(Camera.Main);
+        MakeCamera(Vector3.Zero, Vector3.Zero, tag: "Untagged");
+        var first = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var second = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Same(first, Camera.Main);
+        first.Enabled = false;
+        Assert.Same(second, Camera.Main);
+        first.Enabled = true;
+        first.GameObject.SetActive(false);
+        Assert.Same(second, Camera.Main);
+        EngineObject.DestroyImmediate(second.GameObject);
+        Assert.Null(Camera.Main);
+        first.GameObject.SetActive(true);
+        Assert.Same(first, Camera.Main);
+    }
+}
