@@ -1,0 +1,115 @@
+using System.Collections;
+using Skarvo.Engine;
+using Skarvo.Engine.IO;
+
+namespace Skarvo.Game;
+
+/// <summary>The packaged tables, one stream of this record in "ConfigJsons/game.bin".</summary>
+[Serializable]
+public class ConfigData
+{
+    public table_Unlock[] table_Unlock = Array.Empty<table_Unlock>();
+    public table_name[] table_name = Array.Empty<table_name>();
+}
+
+/// <summary>A row of the unlock table: an id and the stage at which it unlocks.</summary>
+[Serializable]
+public class table_Unlock
+{
+    public int Id;
+    public int Unlocklevel;
+}
+
+/// <summary>A row of the name table.</summary>
+[Serializable]
+public class table_name
+{
+    public int Id;
+    public string Name = "";
+}
+
+/// <summary>
+/// Loads the packaged table file once during boot, through the engine's asynchronous file request polled once per
+/// frame. The callback runs exactly once, whatever happens to the file.
+/// </summary>
+public static class ConfigReader
+{
+    public const string TablePath = "ConfigJsons/game.bin";
+    public const string LoaderName = "LoadConfigInstance";
+
+    private static ConfigData? _configData;
+    private static NoParamCallback? _loadFinishCallback;
+
+    /// <summary>The loaded tables; null until loaded, and null when the file is missing or of another kind.</summary>
+    public static ConfigData? configData => _configData;
+
+    public static void LoadConfigData(NoParamCallback loadFinishCallback)
+    {
+        _loadFinishCallback = loadFinishCallback;
+        StartLoadConfig();
+    }
+
+    public static void StartLoadConfig()
+    {
+        var loader = new GameObject(LoaderName);
+        GameObject.DontDestroyOnLoad(loader);
+        loader.AddComponent<ConfigReaderHelper>();
+    }
+
+    /// <summary>The tables in a table file's bytes, or null when the bytes are not a stream of tables.</summary>
+    public static ConfigData? Parse(byte[] bytes)
+    {
+        try
+        {
+            return SaveFormat.FromBytes(bytes) as ConfigData;
+        }
+        catch (Skarvo.Engine.Serialization.NrbfFormatException e)
+        {
+            Log.Warn($"The table file {TablePath} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Finish()
+    {
+        var callback = _loadFinishCallback;
+        _loadFinishCallback = null;
+        callback?.Invoke();
+    }
+
+    internal static void ResetForTests()
+    {
+        _configData = null;
+        _loadFinishCallback = null;
+    }
+
+    /// <summary>Holds the pending read and runs the loading routine as soon as it is created.</summary>
+    public sealed class ConfigReaderHelper : Behaviour
+    {
+        public AsyncRequest? request;
+
+        protected override void Awake() => StartRoutine(LoadConfig());
+
+        private IEnumerator LoadConfig()
+        {
+            request = new FileReadRequest(Path.Combine(AppPaths.StreamingAssetsDir, TablePath));
+            yield return null;
+            while (!request.IsDone)
+                yield return WaitForEndOfFrame.Instance;
+
+            byte[] bytes = request.Bytes;
+            if (bytes.Length == 0)
+            {
+                if (request.Error is { } error)
+                    Log.Warn($"The table file {TablePath} was not loaded: {error}");
+                Finish();
+                yield break;
+            }
+            _configData = Parse(bytes);
+            Finish();
+            yield return null;
+        }
+
+        protected override void OnDestroy() => request?.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+namespace Skarvo.Game;
+
+/// <summary>The lucky wheel's counters. Saved.</summary>
+[Serializable]
+public class RollData
+{
+    private static RollData? _instance;
+    private static readonly object _lock = new();
+
+    public int freeRollCount = 1;
+    public int videoRollCount;
+    public int rollSkinId = 1013;
+    public bool isGetLargeSkin;
+
+    private RollData()
+    {
+    }
+
+    public static RollData Instance
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                lock (_lock)
+                    _instance ??= new RollData();
+            }
+            return _instance;
+        }
+    }
+
+    internal static void ResetInstance()
+    {
+        lock (_lock)
+            _instance = null;
+    }
+
+    public int FreeRollCount { get => freeRollCount; set => freeRollCount = value; }
+    public int VideoRollCount { get => videoRollCount; set => videoRollCount = value; }
+    public bool IsGetLargeSkin { get => isGetLargeSkin; set => isGetLargeSkin = value; }
+
+    /// <summary>
+    /// Counts one spin and answers whether it wins the large prize: free spins never do; every
+    /// <c>videoRollGetAwardCount</c>-th video spin since the last prize does.
+    /// </summary>
+    public bool OnRollingStart()
+    {
+        if (freeRollCount > 0)
+        {
+            freeRollCount--;
+            return false;
+        }
+        videoRollCount++;
+        if (videoRollCount >= CloudConfigManager.configData.videoRollGetAwardCount)
+        {
+            videoRollCount = 0;
+            return true;
+        }
+        return false;
+    }
+}

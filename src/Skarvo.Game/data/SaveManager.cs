@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Reflection;
+using Skarvo.Engine;
+using Skarvo.Engine.IO;
+using Skarvo.Engine.Platform;
+
+namespace Skarvo.Game;
+
+/// <summary>Called once when the save file has been loaded (or a new profile started).</summary>
+public delegate void LoadDataFinishCallback();
+
+/// <summary>
+/// Keeps every persistent record of the game in one file, "gamesave.save" in the data folder. Boot registers the
+/// record singletons, loads the file once and is called back; from then on the whole file is rewritten every
+/// 5 seconds and whenever the stage number or a category's current skin changes.
+/// </summary>
+/// <remarks>
+/// Each save goes to a temporary file that then replaces the old one, so a crash or a full disk in the middle of a
+/// save leaves the previous save whole. A file that cannot be read is moved aside before a new profile starts, so
+/// the next save does not destroy it.
+/// </remarks>
+public static class SaveManager
+{
+    public const string FileName = "gamesave.save";
+
+    private static LoadDataFinishCallback? _loadFinishCallBack;
+    private static SaveData _saveData = new();
+    private static SaveData? _loadData;
+    private static GameObject? autoSaveInstance;
+    private static bool _loaded;
+
+    /// <summary>The save container: the registered records, in registration order.</summary>
+    [Serializable]
+    public class SaveData
+    {
+        public List<object> _saveList = new();
+        public string _version = "";
+    }
+
+    /// <summary>Saves, then waits <see cref="delayTime"/> seconds, forever.</summary>
+    public sealed class AutoSaveSystem : Behaviour
+    {
+        public float delayTime = 5.0f;
+
+        protected override void Start() => StartRoutine(AutoSave());
+
+        private IEnumerator AutoSave()
+        {
+            while (true)
+            {
+                SaveGame();
+                yield return new WaitForSeconds(delayTime);
+            }
+        }
+    }
+
+    /// <summary>The save file's path in the data folder.</summary>
+    public static string SavePath => Path.Combine(AppPaths.DataDir, FileName);
+
+    /// <summary>The container as read from the file; null for a new profile.</summary>
+    public static SaveData? LoadedData => _loadData;
+
+    /// <summary>Stores the callback and starts an empty live container. Called once, by boot, before registering.</summary>
+    public static void Init(LoadDataFinishCallback callBack)
+    {
+        _loadFinishCallBack = callBack;
+        _saveData = new SaveData();
+    }
+
+    /// <summary>Appends a live record; the save file holds the records in this order.</summary>
+    public static void RegisterData(object data) => _saveData._saveList.Add(data);
+
+    /// <summary>
+    /// Reads the file into the live records, or starts a new profile when there is no readable file; then calls the
+    /// callback and starts auto-saving.
+    /// </summary>
+    public static void LoadUserData()
+    {
+        string path = SavePath;
+        if (FileStore.Exists(path))
+        {
+            try
+            {
+                byte[] bytes = FileStore.ReadAllBytes(path, SaveFormat.MaxFileBytes);
+                var root = SaveFormat.FromBytes(bytes);
+                _loadData = root as SaveData
+                    ?? throw new InvalidDataException("its root is not the save container");
+                SetUserData();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warn($"The save file {path} cannot be read ({e.Message}); a new profile starts.");
+                KeepAside(path);
+                InitNewUserData();
+            }
+        }
+        else
+        {
+            InitNewUserData();
+        }
+
+        _loaded = true;
+        if (_loadFinishCallBack is not null)
+        {
+            _loadFinishCallBack();
+            if (autoSaveInstance is null)
+                InitAutoSaveSystem();
+        }
+    }
+
+    /// <summary>
+    /// Writes the whole live container to the file. A failed write is logged and leaves the previous file as it
+    /// was; later saves still run. Nothing is written before the file has been loaded, so an early save can never
+    /// replace a real profile with an empty one.
+    /// </summary>
+    public static void SaveGame()
+    {
+        if (!_loaded)
+            return;
+        string path = SavePath;
+        try
+        {
+            FileStore.WriteAtomic(path, SaveFormat.ToBytes(_saveData));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Merges the loaded records into the live ones by member name. Numbers and flags are always copied (a number
+    /// the file lacks becomes 0); a null string or list keeps the live value; objects are taken over whole.
+    /// </summary>
+    private static void SetUserData()
+    {
+        foreach (var live in _saveData._saveList)
+        {
+            if (live is null)
+                continue;
+            var loaded = GetDataInstanceByType(live.GetType());
+            if (loaded is null)
+                continue;
+            var liveType = live.GetType();
+            foreach (var field in loaded.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var target = liveType.GetField(field.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                if (target is null || target.FieldType != field.FieldType)
+                    continue;
+                object? value = field.GetValue(loaded);
+                if (value is not null)
+                    target.SetValue(live, value);
+            }
+        }
+    }
+
+    /// <summary>The first loaded record of exactly the given class, or null.</summary>
+    private static object? GetDataInstanceByType(Type type)
+    {
+        if (_loadData?._saveList is not { } loaded)
+            return null;
+        foreach (var record in loaded)
+        {
+            if (record is not null && record.GetType() == type)
+                return record;
+        }
+        return null;
+    }
+
+    /// <summary>A new profile: its id is the device identifier followed by a number from 1000 to 4999.</summary>
+    private static void InitNewUserData()
+    {
+        string userId = DeviceIdentifier.Get() + EngineRandom.Range(1000, 5000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UserData.Instance.SetUserId(userId);
+        EventCenter.Broadcast(GameEventType.INIT_NEW_PLAYER);
+    }
+
+    private static void InitAutoSaveSystem()
+    {
+        autoSaveInstance = new GameObject("SaveSystem");
+        GameObject.DontDestroyOnLoad(autoSaveInstance);
+        autoSaveInstance.AddComponent<AutoSaveSystem>();
+    }
+
+    private static void KeepAside(string path)
+    {
+        try
+        {
+            string kept = FileStore.MoveAside(path, DateTime.Now);
+            Log.Warn($"The unreadable save file was kept as {kept}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The unreadable save file {path} could not be moved aside: {e.Message}");
+        }
+    }
+
+    /// <summary>Back to the state before boot (tests).</summary>
+    internal static void ResetForTests()
+    {
+        _loadFinishCallBack = null;
+        _saveData = new SaveData();
+        _loadData = null;
+        autoSaveInstance = null;
+        _loaded = false;
+    }
+}

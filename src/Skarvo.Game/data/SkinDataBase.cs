@@ -1,0 +1,183 @@
+namespace Skarvo.Game;
+
+/// <summary>
+/// One skin category: every skin of the category, the skins obtained, the skins left out of trials and lotteries,
+/// the skin chosen and the lottery counters. Saved; the derived classes add no members of their own.
+/// </summary>
+[Serializable]
+public class SkinDataBase
+{
+    private int _currentId;
+    protected int _getCount = 1;
+    private int _videoCount;
+    public List<int> allSkinList;
+    public List<int> getSkinList = new();
+    public List<int>? _lockList;
+
+    protected SkinDataBase(int baseSkinId)
+    {
+        allSkinList = new List<int> { baseSkinId };
+    }
+
+    /// <summary>The category's first skin, which a new or damaged category starts with.</summary>
+    protected virtual int BaseSkinId => 0;
+
+    /// <summary>Videos needed per lottery.</summary>
+    public virtual int GetCast => 1;
+
+    /// <summary>The chosen skin; writing it saves the file at once.</summary>
+    public int currentId
+    {
+        get => _currentId;
+        set
+        {
+            _currentId = value;
+            SaveManager.SaveGame();
+        }
+    }
+
+    public int GetCount => _getCount;
+
+    public void AddCount() => _getCount++;
+
+    public int VideoCount { get => _videoCount; set => _videoCount = value; }
+
+    /// <summary>Brings a loaded category up to date: lock list, added skins, and a first chosen skin.</summary>
+    public void CheckPatch()
+    {
+        RepairLists();
+        CheckLockPatch();
+        CheckAddPatch();
+        SetInitData();
+    }
+
+    protected virtual void CheckLockPatch()
+    {
+    }
+
+    protected virtual void CheckAddPatch()
+    {
+    }
+
+    /// <summary>The shared rule of the categories' lock patch: take the fixed list and make sure every locked
+    /// skin is one of the category's skins.</summary>
+    protected void ApplyLockPatch(IReadOnlyList<int> fixedLockList)
+    {
+        _lockList = new List<int>(fixedLockList);
+        foreach (int id in _lockList)
+        {
+            if (!allSkinList.Contains(id))
+                allSkinList.Add(id);
+        }
+    }
+
+    /// <summary>The shared rule of the categories' add patch: skins added after release join the category.</summary>
+    protected void ApplyAddPatch(IReadOnlyList<int> fixedAddList)
+    {
+        foreach (int id in fixedAddList)
+        {
+            if (!allSkinList.Contains(id))
+                allSkinList.Add(id);
+        }
+    }
+
+    private void SetInitData()
+    {
+        if (currentId != 0)
+            return;
+        int first = allSkinList[0];
+        currentId = first;
+        getSkinList.Add(first);
+    }
+
+    /// <summary>A category read from a damaged file may lack its lists; it gets empty ones and its base skin.</summary>
+    private void RepairLists()
+    {
+        allSkinList ??= new List<int>();
+        getSkinList ??= new List<int>();
+        if (allSkinList.Count == 0 && BaseSkinId != 0)
+            allSkinList.Add(BaseSkinId);
+    }
+}
+
+/// <summary>Skins worn by the soldiers (ids up to 2000).</summary>
+[Serializable]
+public class RoleSkinData : SkinDataBase
+{
+    private static readonly int[] LockList = [];
+    private static readonly int[] AddList = [];
+
+    public RoleSkinData() : base(1001)
+    {
+    }
+
+    protected override int BaseSkinId => 1001;
+
+    protected override void CheckLockPatch() => ApplyLockPatch(LockList);
+
+    protected override void CheckAddPatch() => ApplyAddPatch(AddList);
+}
+
+/// <summary>Environment skins (ids above 2000).</summary>
+[Serializable]
+public class EnvSkinData : SkinDataBase
+{
+    private static readonly int[] LockList = [];
+    private static readonly int[] AddList = [];
+
+    public EnvSkinData() : base(2001)
+    {
+    }
+
+    protected override int BaseSkinId => 2001;
+
+    public override int GetCast => 3;
+
+    protected override void CheckLockPatch() => ApplyLockPatch(LockList);
+
+    protected override void CheckAddPatch() => ApplyAddPatch(AddList);
+}
+
+/// <summary>The two skin categories, saved as one record.</summary>
+[Serializable]
+public class SkinData
+{
+    private static SkinData? _instance;
+    private static readonly object _lock = new();
+
+    public RoleSkinData roleSkinData = new();
+    public EnvSkinData envSkinData = new();
+
+    private SkinData()
+    {
+    }
+
+    public static SkinData Instance
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                lock (_lock)
+                    _instance ??= new SkinData();
+            }
+            return _instance;
+        }
+    }
+
+    internal static void ResetInstance()
+    {
+        lock (_lock)
+            _instance = null;
+    }
+
+    /// <summary>Patches both categories once the save file is loaded (role first, then environment).</summary>
+    public void PatchAllData()
+    {
+        // A file from elsewhere may carry a null category; it starts over as a new one.
+        roleSkinData ??= new RoleSkinData();
+        envSkinData ??= new EnvSkinData();
+        roleSkinData.CheckPatch();
+        envSkinData.CheckPatch();
+    }
+}
