@@ -1,0 +1,197 @@
+using System.Numerics;
+using Skarvo.Engine;
+using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
+
+namespace Skarvo.Engine.Tests.Physics2D;
+
+public class BodyTests : IDisposable
+{
+    private readonly PhysicsScene _s = new();
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void FallingCircleLandsOnABoxBelowItUnderGravityTowardLargerY()
+    {
+        Assert.Equal(new Vector2(0, 9.81f), Skarvo.Engine.Physics2D.Gravity);
+        StaticBox(new Vector2(0, 5), new Vector2(10, 1)); // top face at y = 4.5
+        var ball = Ball(new Vector2(0, 0), 0.25f);
+        _s.Steps(150);
+        var p = Pos(ball);
+        Assert.InRange(p.Y, 4.25f - 0.03f, 4.25f + 0.01f); // resting on the top face
+        Assert.InRange(p.X, -0.01f, 0.01f);
+        Assert.True(ball.GetComponent<Rigidbody2D>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f)] // floats
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(-1f)]
+    public void GravityScaleScalesTheFall(float scale)
+    {
+        var ball = Ball(new Vector2(3, 0));
+        ball.GetComponent<Rigidbody2D>()!.GravityScale = scale;
+        const int n = 50; // one second
+        _s.Steps(n);
+        // Stepped integration (velocity first, then position): drop = s·g·h²·n(n+1)/2, about ½·s·g·t².
+        float h = Runtime.DefaultFixedDeltaTime;
+        float expectedDrop = scale * 9.81f * h * h * n * (n + 1) / 2;
+        Assert.InRange(Pos(ball).Y, expectedDrop - 0.01f, expectedDrop + 0.01f);
+        Assert.Equal(3f, Pos(ball).X, 3);
+    }
+
+    [Fact]
+    public void VelocityAndPositionWritesReachBodyAndTransform()
+    {
+        var ball = Ball(new Vector2(0, 0));
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        rb.Velocity = new Vector2(2, 0);
+        _s.Steps(50);
+        Assert.InRange(Pos(ball).X, 1.95f, 2.05f);
+
+        rb.Position = new Vector2(-5, 7);
+        Assert.Equal(new Vector2(-5, 7), Pos(ball));
+        Assert.Equal(new Vector2(-5, 7), rb.Position);
+        _s.Steps(1);
+        Assert.InRange(Pos(ball).X, -5f, -4.9f);
+        Assert.Equal(7f, Pos(ball).Y, 4);
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsADynamicBodyAndAStaticCollider()
+    {
+        var ball = Ball(new Vector2(0, 0));
+        ball.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        _s.Steps(2);
+        ball.Transform.Position = new Vector3(10, 10, 3);
+        _s.Steps(1);
+        Assert.Equal(new Vector2(10, 10), ball.GetComponent<Rigidbody2D>()!.Position);
+        Assert.Equal(3f, ball.Transform.Position.Z); // z is left alone
+
+        // A static box moved under a falling ball catches it.
+        var box = StaticBox(new Vector2(50, 0), new Vector2(4, 1));
+        var faller = Ball(new Vector2(20, 0));
+        _s.Steps(1);
+        box.Transform.Position = new Vector3(20, 3, 0);
+        _s.Steps(120);
+        Assert.InRange(Pos(faller).Y, 2.2f, 2.26f);
+    }
+
+    [Fact]
+    public void SwitchingBodyTypeAtRunTime()
+    {
+        StaticBox(new Vector2(0, 5), new Vector2(10, 1));
+        var ball = Ball(new Vector2(0, 0));
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.BodyType = RigidbodyType2D.Static;
+        _s.Steps(30);
+        Assert.Equal(0f, Pos(ball).Y);
+
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        rb.Velocity = new Vector2(0, 20); // kinematic: moves by its velocity, ignores gravity and passes through statics
+        _s.Steps(25);
+        Assert.InRange(Pos(ball).Y, 9.9f, 10.1f);
+
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        rb.Velocity = Vector2.Zero;
+        rb.Position = new Vector2(0, 2);
+        _s.Steps(100);
+        Assert.InRange(Pos(ball).Y, 4.2f, 4.26f); // falls again and lands on the box
+    }
+
+    [Fact]
+    public void RotationFollowsTheBodyUnlessFrozen()
+    {
+        var spinning = Ball(new Vector2(0, 0));
+        var rb = spinning.GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        rb.AngularVelocity = 90; // degrees per second
+        var frozen = Ball(new Vector2(5, 0));
+        var frb = frozen.GetComponent<Rigidbody2D>()!;
+        frb.GravityScale = 0;
+        frb.FreezeRotation = true;
+        frb.AngularVelocity = 90;
+        _s.Steps(50);
+        Assert.InRange(rb.Rotation, 80f, 92f);
+        Assert.InRange(spinning.Transform.EulerAngles.Z, 80f, 92f);
+        Assert.Equal(0f, frb.Rotation, 3);
+        Assert.Equal(Quaternion.Identity, frozen.Transform.Rotation);
+    }
+
+    [Fact]
+    public void MassChangesTheEffectOfAnImpulse()
+    {
+        var light = Ball(new Vector2(0, 0));
+        var heavy = Ball(new Vector2(0, 10));
+        var a = light.GetComponent<Rigidbody2D>()!;
+        var b = heavy.GetComponent<Rigidbody2D>()!;
+        a.GravityScale = b.GravityScale = 0;
+        b.Mass = 4;
+        a.AddImpulse(new Vector2(4, 0));
+        b.AddImpulse(new Vector2(4, 0));
+        Assert.Equal(4f, a.Velocity.X, 3);
+        Assert.Equal(1f, b.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void NotSimulatedBodyStaysAndIsNotFound()
+    {
+        var ball = Ball(new Vector2(0, 0));
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.Simulated = false;
+        _s.Steps(20);
+        Assert.Equal(Vector2.Zero, Pos(ball));
+        Assert.Empty(Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1f));
+        rb.Simulated = true;
+        _s.Steps(20);
+        Assert.True(Pos(ball).Y > 0.1f);
+    }
+
+    [Fact]
+    public void ColliderAddedBeforeItsRigidbodyIsCarriedByIt()
+    {
+        var go = new GameObject("late");
+        go.AddComponent<CircleCollider2D>();
+        var rb = go.AddComponent<Rigidbody2D>();
+        Assert.Same(rb, go.GetComponent<CircleCollider2D>()!.AttachedRigidbody);
+        _s.Steps(10);
+        Assert.True(Pos(go).Y > 0.01f);
+
+        // Removing the rigid body leaves a static collider behind.
+        EngineObject.DestroyImmediate(rb);
+        var c = go.GetComponent<CircleCollider2D>()!;
+        Assert.True(c.IsInWorld);
+        Assert.Null(c.AttachedRigidbody);
+        float y = Pos(go).Y;
+        _s.Steps(10);
+        Assert.Equal(y, Pos(go).Y);
+    }
+
+    [Fact]
+    public void InactiveObjectLeavesTheWorldAndComesBackWhereItWas()
+    {
+        var ball = Ball(new Vector2(0, 0));
+        var c = ball.GetComponent<CircleCollider2D>()!;
+        _s.Steps(5);
+        ball.SetActive(false);
+        Assert.False(c.IsInWorld);
+        ball.Transform.Position = new Vector3(30, 0, 0);
+        ball.SetActive(true);
+        Assert.True(c.IsInWorld);
+        Assert.Equal(new Vector2(30, 0), ball.GetComponent<Rigidbody2D>()!.Position);
+        Assert.Single(Skarvo.Engine.Physics2D.OverlapCircleAll(new Vector2(30, 0), 0.1f));
+    }
+
+    [Fact]
+    public void BadValuesAreRefusedWithAClearMessage()
+    {
+        var ball = Ball(new Vector2(0, 0));
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        Assert.Contains("Mass", Assert.Throws<ArgumentException>(() => rb.Mass = 0).Message);
+        Assert.Throws<ArgumentException>(() => rb.Velocity = new Vector2(float.NaN, 0));
+        Assert.Throws<ArgumentException>(() => ball.GetComponent<CircleCollider2D>()!.Radius = float.PositiveInfinity);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Skarvo.Engine.Physics2D.IgnoreLayerCollision(0, 32));
+        Assert.Equal(1f, rb.Mass);
+    }
+}
