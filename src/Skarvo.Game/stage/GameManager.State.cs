@@ -1,0 +1,23 @@
+namespace Skarvo.Game;
+
+public partial class GameManager
+{
+    private static readonly object InstanceLock = new();
+    private static GameManager? _instance;
+
+    /// <summary>The one game manager, made on first use.</summary>
+    public static GameManager Instance
+    {
+        get
+        {
+            if (_instance is not null) return _instance;
+            lock (InstanceLock)
+            {
+                return _instance ??= new GameManager();
+            }
+        }
+    }
+
+    /// <summary>The stage's state; the player's first pointer-down moves it from Prepare to Gaming.</summary>
+    public GameState gameState = GameState.Prepare;
+}

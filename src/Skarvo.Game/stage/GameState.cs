@@ -1,0 +1,10 @@
+namespace Skarvo.Game;
+
+/// <summary>Where the current stage stands.</summary>
+public enum GameState
+{
+    Success = 0,
+    Failed = 1,
+    Prepare = 2,
+    Gaming = 3,
+}

@@ -1,0 +1,53 @@
+using Skarvo.Engine;
+
+namespace Skarvo.Game;
+
+/// <summary>
+/// One diggable round of a level: the sand object (child "Generator") and its pre-placed holes (children of
+/// "HoleGroup"), which are cut once when the round first runs.
+/// </summary>
+public class Round : Behaviour
+{
+    public const string HoleGroupName = "HoleGroup";
+    public const string GeneratorName = "Generator";
+
+    /// <summary>The child "HoleGroup"; each of its children carries a <see cref="Hole"/>.</summary>
+    public GameObject? holeGroup;
+
+    /// <summary>The sand grid of the child "Generator".</summary>
+    public RegionGenerator? generator;
+
+    protected override void Awake()
+    {
+        holeGroup = Transform.Find(HoleGroupName)?.GameObject;
+        generator = Transform.Find(GeneratorName)?.GameObject.GetComponent<RegionGenerator>();
+        if (generator is null)
+            Log.Error($"Round \"{GameObject.Name}\": no child \"{GeneratorName}\" with a RegionGenerator; touches on it dig nothing.");
+    }
+
+    protected override void Start() => CheckHoleInRound();
+
+    /// <summary>Cuts every pre-placed hole, in child order, each with its own radius (one rebuild per hole).</summary>
+    public void CheckHoleInRound()
+    {
+        if (holeGroup is null || generator is null) return;
+        var group = holeGroup.Transform;
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var child = group.GetChild(i);
+            var hole = child.GameObject.GetComponent<Hole>();
+            if (hole is null)
+            {
+                Log.Warn($"Round \"{GameObject.Name}\": hole \"{child.Name}\" has no Hole; skipped.");
+                continue;
+            }
+            generator.Cut(child.Position, hole.rudias);
+        }
+    }
+
+    /// <summary>Digs the round's grid at a world point with the touch radius.</summary>
+    public void OnCut(System.Numerics.Vector3 pos)
+    {
+        generator?.Cut(pos, GameGlobal.digRadius);
+    }
+}
