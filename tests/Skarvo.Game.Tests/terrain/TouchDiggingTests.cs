@@ -1,0 +1,176 @@
+using System.Numerics;
+using Skarvo.Engine;
+using static Skarvo.Game.Tests.terrain.TerrainFixture;
+
+namespace Skarvo.Game.Tests.terrain;
+
+public class TouchDiggingTests : IDisposable
+{
+    private readonly TerrainFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static Camera MainCamera(Vector3 position)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = position;
+        return go.AddComponent<Camera>();
+    }
+
+    private static TouchArea MakeTouchArea() => new GameObject("TouchArea").AddComponent<TouchArea>();
+
+    private static Vector2 Screen(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void SoldierSizedCircleRestsOnSandAndFallsThroughACutChannel()
+    {
+        // 10 × 8 units of sand centred on the origin; soldiers fall toward +y, so the sand's top is its smallest y.
+        var sand = _f.Make(40, 32, 0.25f);
+        float top = sand.Collider.GetPath(0).Min(p => p.Y);
+        float bottom = sand.Collider.GetPath(0).Max(p => p.Y);
+
+        var ball = new GameObject("soldier") { LayerName = "Player" };
+        ball.Transform.Position = new Vector3(0.3f, top - 1.5f, 0);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().Radius = 0.25f;
+
+        _f.Host.RunFor(2.0);
+        Assert.Equal(top - 0.25f, ball.Transform.Position.Y, 1);
+
+        // A vertical channel under the circle, top to bottom and beyond.
+        Drag(sand.Region, new Vector3(0.3f, top - 1, 0), new Vector3(0.3f, bottom + 1, 0));
+        Assert.Equal(2, sand.Collider.PathCount);
+        _f.Host.RunFor(3.0);
+        Assert.True(ball.Transform.Position.Y > bottom, $"the circle should have fallen below the sand ({bottom}), it is at {ball.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void OneTouchDigsEveryRoundItsRayPassesThrough()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var front = _f.Make(10, 10, 0.5f, new Vector3(0, 0, 0));
+        var back = _f.Make(10, 10, 0.5f, new Vector3(0.5f, 0, 2));
+        var aside = _f.Make(10, 10, 0.5f, new Vector3(20, 0, 0));
+        var touch = MakeTouchArea();
+        _f.Host.Step();
+
+        touch.OnPointerDown(Screen(cam, CellWorld(front.Region, 5, 5)));
+
+        Assert.Equal(2, touch.hits.Length);
+        Assert.All(touch.hits, h => Assert.Equal("RecvRay", h.Tag));
+        Assert.True(front.Region.map[5, 5] < 0.7f);
+        Assert.True(back.Region.map[4, 5] < 0.7f); // the ray meets the back round near its cell [4, 5]
+        Assert.All(aside.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f));
+    }
+
+    [Fact]
+    public void FirstPointerDownStartsTheStageEvenOutsideTheSand()
+    {
+        MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(10, 10, 0.5f);
+        var touch = MakeTouchArea();
+        var untouched = (float[,])sand.Region.map.Clone();
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+
+        touch.OnPointerDown(new Vector2(2, 2)); // top-left corner of the screen: no sand there
+        Assert.Equal(GameState.Gaming, GameManager.Instance.gameState);
+        Assert.Equal(untouched, sand.Region.map);
+        Assert.Empty(touch.hits);
+    }
+
+    [Theory]
+    [InlineData(GameState.Gaming)]
+    [InlineData(GameState.Success)]
+    [InlineData(GameState.Failed)]
+    public void PointerDownInAnyOtherStateDigsWithoutChangingTheState(GameState state)
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(10, 10, 0.5f);
+        var touch = MakeTouchArea();
+        GameManager.Instance.gameState = state;
+
+        touch.OnPointerDown(Screen(cam, CellWorld(sand.Region, 4, 4)));
+        Assert.Equal(state, GameManager.Instance.gameState);
+        Assert.Equal(0f, sand.Region.map[4, 4], 1);
+
+        touch.OnDrag(Screen(cam, CellWorld(sand.Region, 6, 4)));
+        touch.OnPointerUp(Screen(cam, CellWorld(sand.Region, 6, 6)));
+        Assert.Equal(0f, sand.Region.map[6, 4], 1);
+        Assert.Equal(1f, sand.Region.map[6, 7]); // pointer-up digs nothing
+        Assert.Equal(state, GameManager.Instance.gameState);
+    }
+
+    [Fact]
+    public void TouchBoxLeavesTheFrameAndATopAndBottomStripUndug()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(10, 10, 0.5f);
+        var touch = MakeTouchArea();
+        // The box is 4 × (4 − 0.32) units: a touch at y = 1.9 (inside the grid, outside the box) digs nothing.
+        touch.OnDrag(Screen(cam, new Vector3(0, 1.9f, 0)));
+        Assert.All(sand.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f));
+        touch.OnDrag(Screen(cam, new Vector3(0, 1.7f, 0)));
+        Assert.Contains(sand.Region.map.Cast<float>(), v => v is > 0f and < 1f);
+    }
+
+    [Fact]
+    public void PrePlacedHolesAreCutWhenTheRoundFirstRuns()
+    {
+        var holes = new[] { new SandBlock.HoleSpec(new Vector2(-1, 0), 0.8f), new SandBlock.HoleSpec(new Vector2(0.8f, 0.6f), 1.0f) };
+        var withHoles = _f.Make(16, 16, 0.25f, new Vector3(0, 0, 0), holes);
+        var plain = _f.Make(16, 16, 0.25f, new Vector3(30, 0, 0));
+        Assert.All(withHoles.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f)); // not before the first run
+        _f.Host.Step();
+
+        var expected = _f.Make(16, 16, 0.25f, new Vector3(0, 0, 50));
+        expected.Region.Cut(new Vector3(-1, 0, 50), 0.8f);
+        expected.Region.Cut(new Vector3(0.8f, 0.6f, 50), 1.0f);
+        Assert.Equal(expected.Region.map, withHoles.Region.map);
+        Assert.Equal(3, withHoles.Collider.PathCount); // the outer outline and two holes
+        Assert.All(plain.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f));
+        Assert.Equal(1, plain.Collider.PathCount);
+    }
+
+    [Fact]
+    public void PlaneDentsAreCumulativeAndTheColliderFollowsThem()
+    {
+        // A flat 5 × 5 grid of vertices in the plane's local x–z, seen from above by a ray going down −y.
+        var mesh = new Mesh("plane");
+        var verts = new List<Vector3>();
+        for (int x = 0; x < 5; x++)
+            for (int z = 0; z < 5; z++)
+                verts.Add(new Vector3(x - 2, 0, z - 2));
+        var tris = new List<int>();
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+            {
+                int a = x * 5 + z, b = a + 1, c = a + 5, d = a + 6;
+                tris.AddRange([a, b, d, a, d, c]);
+            }
+        mesh.Vertices = verts.ToArray();
+        mesh.Triangles = tris.ToArray();
+        var go = new GameObject("sand plane");
+        go.Transform.Position = new Vector3(0, 1, 0);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var deformer = go.AddComponent<PlaneDeformer>();
+        deformer.radiusOfDeformation = 0.5f;
+        deformer.powerOfDeformation = 0.1f;
+
+        var down = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
+        Assert.True(Physics.Raycast(down, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 4);
+        deformer.deformThePlane(hit.Point);
+        deformer.deformThePlane(hit.Point);
+        Assert.Equal(-0.2f, mesh.Vertices[12].Y, 4); // the centre vertex, pushed down twice
+        Assert.Equal(0f, mesh.Vertices[13].Y);       // one unit away: outside the radius
+        Assert.True(Physics.Raycast(down, out var dented));
+        Assert.Equal(0.8f, dented.Point.Y, 4);
+
+        deformer.deformThePlane(new Vector3(50, 1, 0)); // touches no vertex: nothing changes
+        Assert.Equal(-0.2f, mesh.Vertices[12].Y, 4);
+    }
+}
