@@ -85,8 +85,14 @@ public abstract class DataFixture : IDisposable
         SaveWrites = 0;
     }
 
+    /// <summary>Extra clean-up of a test class, run first.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
     public void Dispose()
     {
+        Cleanup();
         FileStore.WriteHook = null;
         Log.LineWritten -= OnLogLine;
         Log.ToConsole = _logToConsole;

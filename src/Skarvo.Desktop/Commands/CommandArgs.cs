@@ -1,0 +1,34 @@
+using Skarvo.Engine;
+
+namespace Skarvo.Desktop.Commands;
+
+/// <summary>The options every data command accepts among its words: --data-dir DIR (or --data-dir=DIR).</summary>
+internal static class CommandArgs
+{
+    /// <summary>
+    /// Takes --data-dir out of the words (pointing the data folder there) and returns the rest, or null with an
+    /// error line when the option has no value.
+    /// </summary>
+    public static List<string>? TakeCommonOptions(IEnumerable<string> args, TextWriter stderr, string command)
+    {
+        var rest = new List<string>();
+        var words = args.ToList();
+        for (int i = 0; i < words.Count; i++)
+        {
+            string word = words[i];
+            if (word == "--data-dir" || word.StartsWith("--data-dir=", StringComparison.Ordinal))
+            {
+                string? value = word.Length > "--data-dir".Length ? word["--data-dir=".Length..] : i + 1 < words.Count ? words[++i] : null;
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    stderr.WriteLine($"{command}: option --data-dir needs a folder");
+                    return null;
+                }
+                AppPaths.DataDir = value;
+                continue;
+            }
+            rest.Add(word);
+        }
+        return rest;
+    }
+}

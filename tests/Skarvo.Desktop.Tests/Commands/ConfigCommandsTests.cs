@@ -1,0 +1,117 @@
+using System.Text.Json;
+using Skarvo.Desktop.Commands;
+using Skarvo.Engine;
+using Skarvo.Game;
+
+namespace Skarvo.Desktop.Tests.Commands;
+
+public sealed class ConfigCommandsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("skarvo-cfg-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+    private readonly string? _environmentUrl = Environment.GetEnvironmentVariable(GameSettings.ConfigUrlVariable);
+
+    public ConfigCommandsTests()
+    {
+        Environment.SetEnvironmentVariable(GameSettings.ConfigUrlVariable, null);
+        AppPaths.DataDir = _folder;
+        CloudConfigManager.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(GameSettings.ConfigUrlVariable, _environmentUrl);
+        CloudConfigManager.ResetForTests();
+        EpicSkinData.ResetInstance();
+        AppPaths.ResetForTests();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private int Run(params string[] args) => ConfigCommands.Run(args, _out, _err);
+
+    [Fact]
+    public void Show_prints_the_configuration_loaded_as_boot_does()
+    {
+        string path = Path.Combine(_folder, "remote.config");
+        File.WriteAllText(path, """{"configData":[{"onlineVersion":"1.0.57","videoRate":"6","topics":"x&y","skinData":{"1011":2}}]}""");
+
+        int code = Run("show", "--config-url", path);
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(_out.ToString());
+        var root = doc.RootElement;
+        Assert.Equal(6, root.GetProperty("videoRate").GetInt32());
+        Assert.Equal(2, root.GetProperty("videoEpicGetAwardCount").GetInt32());
+        Assert.Equal(50, root.GetProperty("interDelayTime").GetInt32());
+        Assert.Equal(["x", "y"], root.GetProperty("topics").EnumerateArray().Select(t => t.GetString()));
+        Assert.Equal(2, root.GetProperty("skinData").GetProperty("1011").GetInt32());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("giftData").ValueKind);
+        Assert.Contains(CloudConfigManager.LoadedLine, _err.ToString());
+    }
+
+    [Fact]
+    public void Show_uses_the_settings_file_when_no_address_is_given()
+    {
+        string path = Path.Combine(_folder, "remote.config");
+        File.WriteAllText(path, """{"configData":[{"onlineVersion":"1.0.57","bgmIndex":3}]}""");
+        File.WriteAllText(Path.Combine(_folder, GameSettings.FileName), JsonSerializer.Serialize(new { configUrl = path }));
+
+        Assert.Equal(0, Run("show"));
+        using var doc = JsonDocument.Parse(_out.ToString());
+        Assert.Equal(3, doc.RootElement.GetProperty("bgmIndex").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("missing.config")]
+    [InlineData("")]
+    public void Show_prints_the_defaults_and_the_log_line_when_loading_fails(string address)
+    {
+        string url = address == "" ? "" : Path.Combine(_folder, address);
+
+        int code = Run("show", "--config-url=" + url);
+
+        Assert.Equal(1, code);
+        using var doc = JsonDocument.Parse(_out.ToString());
+        Assert.Equal(50, doc.RootElement.GetProperty("interDelayTime").GetInt32());
+        Assert.Equal(4, doc.RootElement.GetProperty("videoRate").GetInt32());
+        Assert.Equal(5, doc.RootElement.GetProperty("videoRollGetAwardCount").GetInt32());
+        Assert.Contains(CloudConfigManager.FailedLine, _err.ToString());
+    }
+
+    [Fact]
+    public void Build_tables_makes_the_table_file_from_its_rows()
+    {
+        string rows = Path.Combine(_folder, "rows.json");
+        string output = Path.Combine(_folder, "out", "game.bin");
+        File.WriteAllText(rows, """{"table_Unlock":[{"Id":1,"Unlocklevel":3}],"table_name":[{"Id":1,"Name":"甲"}]}""");
+
+        Assert.Equal(0, Run("build-tables", rows, output));
+
+        var tables = ConfigReader.Parse(File.ReadAllBytes(output))!;
+        Assert.Equal(3, tables.table_Unlock[0].Unlocklevel);
+        Assert.Equal("甲", tables.table_name[0].Name);
+    }
+
+    [Fact]
+    public void Build_tables_refuses_rows_that_do_not_fit()
+    {
+        string rows = Path.Combine(_folder, "rows.json");
+        string output = Path.Combine(_folder, "game.bin");
+        File.WriteAllText(rows, """{"table_Unlock":[{"Id":1,"Level":3}]}""");
+
+        Assert.Equal(2, Run("build-tables", rows, output));
+        Assert.Contains("table_Unlock.Level", _err.ToString());
+        Assert.False(File.Exists(output));
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("show", "--config-url")]
+    [InlineData("list")]
+    public void Wrong_words_print_the_usage(params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+        Assert.Contains("usage", _err.ToString());
+    }
+}

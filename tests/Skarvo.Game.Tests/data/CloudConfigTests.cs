@@ -1,0 +1,280 @@
+using Skarvo.Engine;
+using Skarvo.Engine.Tests.IO;
+
+namespace Skarvo.Game.Tests.data;
+
+public class CloudConfigTests : DataFixture
+{
+    private readonly LoopbackServer _server = new();
+    private int _callbacks;
+
+    protected override void Cleanup() => _server.Dispose();
+
+    /// <summary>Boots the fetch with <paramref name="url"/> on the command line and runs frames until it ends.</summary>
+    private void Fetch(string? url)
+    {
+        GameSettings.CommandLineConfigUrl = url;
+        CloudConfigManager.RequestTimeout = TimeSpan.FromMilliseconds(400);
+        CloudConfigManager.InitCloudConfig(() => _callbacks++);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (_callbacks == 0 && DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Host.StepFrames(5);
+    }
+
+    private static void AssertDefaults(CloudConfigData data)
+    {
+        Assert.Equal(50, data.interDelayTime);
+        Assert.Equal(50, data.fullscreenDelayTime);
+        Assert.Equal(4, data.videoRate);
+        Assert.Equal(1, data.bgmIndex);
+        Assert.Equal(5, data.videoRollGetAwardCount);
+        Assert.Equal(3, data.videoEpicGetAwardCount);
+        Assert.Equal((0, 0, 0, 0, 0, 0, 0), (data.showDieEffect, data.showCreateUI, data.showSignUI, data.showGiftUI, data.showBossFightUI, data.showSettingUI, data.shuffleAdBtns));
+        Assert.Equal(8.0f, data.delayShowBoxCamera);
+        Assert.Equal(["Skarvo"], data.topics);
+        Assert.Equal("关于我们", data.aboutText);
+        Assert.Equal("滑动手指，进攻敌方城堡", data.shareTitle);
+        Assert.True(data.skinData.IsAbsent);
+        Assert.True(data.giftData["any"]["expireTime"].IsAbsent);
+    }
+
+    private const string GoodDocument = """
+        {"configData":[
+          {"onlineVersion":"1.0.57","videoRollGetAwardCount":"7","interDelayTime":30,"videoRate":"2","bgmIndex":2,
+           "showSignUI":1,"showGiftUI":1,"showGiftUIAuditing":0,"delayShowBoxCamera":12,"topics":"a&b",
+           "skinData":{"1011":"6","1002":3},"giftData":{"GIFT1":{"expireTime":"1900000000","value":100,"type":"coin"}}},
+          {"onlineVersion":"1.0.50","videoRollGetAwardCount":99}
+        ]}
+        """;
+
+    [Fact]
+    public void A_good_document_is_loaded_and_boot_continues_once()
+    {
+        _server.Serve("Belmora/Skarvo/SkarvoGameClipvy_nexo.config", GoodDocument);
+
+        Fetch(_server.Url("Belmora/Skarvo/SkarvoGameClipvy_nexo.config"));
+
+        var data = CloudConfigManager.configData;
+        Assert.Equal(1, _callbacks);
+        Assert.Equal(7, data.videoRollGetAwardCount);
+        Assert.Equal(6, data.videoEpicGetAwardCount);
+        Assert.Equal(30, data.interDelayTime);
+        Assert.Equal(50, data.fullscreenDelayTime);
+        Assert.Equal(2, data.videoRate);
+        Assert.Equal(1, data.showSignUI);
+        Assert.Equal(1, data.showGiftUI);
+        Assert.Equal(12f, data.delayShowBoxCamera);
+        Assert.Equal(["a", "b"], data.topics);
+        Assert.Equal(3, data.skinData["1002"].AsInt);
+        Assert.Equal(100, data.giftData["GIFT1"]["value"].AsInt);
+        Assert.Equal("1.0.57", data.onlineVersion);
+        Assert.Contains(LogLines, l => l.EndsWith(CloudConfigManager.LoadedLine, StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines, l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
+        Assert.Null(GameObject.Find(""));
+    }
+
+    public static TheoryData<string, string> BadDocuments => new()
+    {
+        { "malformed JSON", """{"configData":[{"onlineVersion":"1.0.57",""" },
+        { "no configData", """{"config":[{"onlineVersion":"1.0.57"}]}""" },
+        { "configData not an array", """{"configData":{"onlineVersion":"1.0.57"}}""" },
+        { "empty configData", """{"configData":[]}""" },
+        { "not an object", """[{"onlineVersion":"1.0.57"}]""" },
+        { "no onlineVersion", """{"configData":[{"videoRate":9}]}""" },
+        { "onlineVersion not a version", """{"configData":[{"onlineVersion":"latest","videoRate":9}]}""" },
+        { "a later element without a version", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9},{"videoRate":1}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDocuments))]
+    public void A_document_that_cannot_be_used_leaves_the_defaults(string what, string body)
+    {
+        _server.Serve("config", body);
+
+        Fetch(_server.Url("config"));
+
+        Assert.Equal(1, _callbacks);
+        AssertDefaults(CloudConfigManager.configData);
+        Assert.Contains(LogLines, l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
+        Assert.True(what.Length > 0);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_to_the_defaults()
+    {
+        _server.Silent("config");
+
+        Fetch(_server.Url("config"));
+
+        Assert.Equal(1, _callbacks);
+        AssertDefaults(CloudConfigManager.configData);
+        Assert.Contains(LogLines, l => l.Contains("no complete answer", StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_oversized_document_is_refused()
+    {
+        string padding = new string(' ', 1024 * 1024);
+        _server.Serve("config", GoodDocument + padding);
+
+        Fetch(_server.Url("config"));
+
+        AssertDefaults(CloudConfigManager.configData);
+        Assert.Contains(LogLines, l => l.Contains("larger than 1048576 bytes", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void Without_an_address_the_defaults_apply(string? url)
+    {
+        Fetch(url);
+
+        Assert.Equal(1, _callbacks);
+        AssertDefaults(CloudConfigManager.configData);
+        Assert.Contains(LogLines, l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_local_file_serves_for_offline_play()
+    {
+        string path = Path.Combine(DataDir, "offline.config");
+        File.WriteAllText(path, GoodDocument);
+
+        Fetch(new Uri(path).AbsoluteUri);
+
+        Assert.Equal(7, CloudConfigManager.configData.videoRollGetAwardCount);
+    }
+
+    [Fact]
+    public void The_address_comes_from_the_command_line_then_the_environment_then_the_settings_file()
+    {
+        File.WriteAllText(GameSettings.FilePath, """{"configUrl":"http://settings.example/config","other":1}""");
+        Assert.Equal("http://settings.example/config", GameSettings.ResolveConfigUrl());
+
+        Environment.SetEnvironmentVariable(GameSettings.ConfigUrlVariable, "http://env.example/config");
+        Assert.Equal("http://env.example/config", GameSettings.ResolveConfigUrl());
+
+        GameSettings.CommandLineConfigUrl = "/tmp/local.config";
+        Assert.Equal("/tmp/local.config", GameSettings.ResolveConfigUrl());
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[\"configUrl\"]")]
+    [InlineData("{\"configUrl\": 12}")]
+    public void A_bad_settings_file_is_reported_and_ignored(string contents)
+    {
+        File.WriteAllText(GameSettings.FilePath, contents);
+
+        Assert.Equal("", GameSettings.ResolveConfigUrl());
+        Assert.Contains(LogLines, l => l.Contains("settings file", StringComparison.Ordinal) && l.Contains("ignored", StringComparison.Ordinal));
+    }
+}
+
+public class CloudConfigValueTests : DataFixture
+{
+    private static CloudConfigData Fill(string json)
+    {
+        var data = new CloudConfigData();
+        CloudConfigManager.SetConfigValue(data, ConfigNode.Parse(json));
+        return data;
+    }
+
+    [Fact]
+    public void Whole_numbers_missing_from_the_object_become_zero_and_the_delay_times_fifty()
+    {
+        var data = Fill("""{"onlineVersion":"1.0.57"}""");
+
+        Assert.Equal(0, data.videoRollGetAwardCount);
+        Assert.Equal(0, data.videoEpicGetAwardCount);
+        Assert.Equal(0, data.videoRate);
+        Assert.Equal(0, data.bgmIndex);
+        Assert.Equal(0f, data.delayShowBoxCamera);
+        Assert.Equal((50, 50), (data.interDelayTime, data.fullscreenDelayTime));
+        Assert.Equal(["Skarvo"], data.topics);
+        Assert.Equal("关于我们", data.aboutText);
+        Assert.True(data.skinData.IsAbsent);
+        Assert.True(data.skinData["1011"].IsAbsent);
+        Assert.Equal(0, data.giftData["code"]["value"].AsInt);
+    }
+
+    [Theory]
+    [InlineData("30", 30)]
+    [InlineData("\"30\"", 30)]
+    [InlineData("\" -7 \"", -7)]
+    [InlineData("\"+3\"", 3)]
+    [InlineData("0", 50)]
+    [InlineData("\"0\"", 50)]
+    [InlineData("3.5", 50)]
+    [InlineData("\"abc\"", 50)]
+    [InlineData("true", 50)]
+    [InlineData("2147483648", 50)]
+    [InlineData("null", 50)]
+    [InlineData("[1]", 50)]
+    public void Whole_numbers_are_read_leniently_from_their_text(string value, int expected)
+    {
+        var data = Fill($$"""{"onlineVersion":"1.0.57","interDelayTime":{{value}}}""");
+
+        Assert.Equal(expected, data.interDelayTime);
+    }
+
+    [Theory]
+    [InlineData("1.0.56", true)]
+    [InlineData("1.0", true)]
+    [InlineData("1.0.57", false)]
+    [InlineData("1.0.57.0", false)]
+    [InlineData("1.1", false)]
+    [InlineData("2.0.0.1", false)]
+    public void Auditing_reads_the_auditing_keys_when_this_build_is_newer(string online, bool auditing)
+    {
+        var data = Fill($$"""
+            {"onlineVersion":"{{online}}","showGiftUI":1,"showGiftUIAuditing":2,"delayShowBoxCamera":10,"delayShowBoxCameraAuditing":20}
+            """);
+
+        Assert.Equal(auditing, GameManager.UserAuditingConf(online));
+        Assert.Equal(auditing ? 2 : 1, data.showGiftUI);
+        Assert.Equal(auditing ? 20f : 10f, data.delayShowBoxCamera);
+    }
+
+    [Fact]
+    public void An_empty_online_version_falls_back_to_the_configuration_in_force()
+    {
+        CloudConfigManager.configData.onlineVersion = "1.0.50";
+
+        Assert.True(GameManager.UserAuditingConf(""));
+        CloudConfigManager.configData.onlineVersion = null;
+        Assert.Throws<FormatException>(() => GameManager.UserAuditingConf(""));
+    }
+
+    [Theory]
+    [InlineData("\"a&b&c\"", new[] { "a", "b", "c" })]
+    [InlineData("\"\"", new[] { "" })]
+    [InlineData("\"solo\"", new[] { "solo" })]
+    public void Topics_are_split_at_ampersands(string value, string[] topics)
+    {
+        Assert.Equal(topics, Fill($$"""{"onlineVersion":"1.0.57","topics":{{value}}}""").topics);
+    }
+
+    [Fact]
+    public void Texts_present_replace_the_defaults_even_when_empty()
+    {
+        var data = Fill("""{"onlineVersion":"1.0.57","aboutText":"","shareTitle":"来挖沙"}""");
+
+        Assert.Equal("", data.aboutText);
+        Assert.Equal("来挖沙", data.shareTitle);
+    }
+
+    [Fact]
+    public void The_limited_skin_video_count_comes_from_the_skin_prices_when_there_are_any()
+    {
+        Assert.Equal(4, Fill("""{"onlineVersion":"1.0.57","skinData":{"1011":4},"videoEpicGetAwardCount":9}""").videoEpicGetAwardCount);
+        Assert.Equal(0, Fill("""{"onlineVersion":"1.0.57","skinData":{"1002":4},"videoEpicGetAwardCount":9}""").videoEpicGetAwardCount);
+        Assert.Equal(9, Fill("""{"onlineVersion":"1.0.57","skinData":{},"videoEpicGetAwardCount":9}""").videoEpicGetAwardCount);
+    }
+}
