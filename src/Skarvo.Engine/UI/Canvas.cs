@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Skarvo.Engine.UI;
+
+/// <summary>
+/// The root of a screen hierarchy. The canvas is a fixed area of <see cref="ReferenceResolution"/> units (720×1280,
+/// portrait) scaled to fit the window whole and centred in it, with bars left and right or above and below when the
+/// window's shape differs (scale = min(width / 720, height / 1280)).
+/// <para>Canvas space: units of the reference resolution, origin at the centre of the canvas, x to the right, y up.
+/// Screen space: window pixels, origin at the top-left corner, y down.</para>
+/// A canvas under another canvas is laid out and drawn as an ordinary node of the outer one.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float DefaultWidth = 720, DefaultHeight = 1280;
+
+    private UiSystem? _system;
+
+    /// <summary>Size of the canvas in canvas units.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(DefaultWidth, DefaultHeight);
+
+    /// <summary>Canvases with a higher order are drawn above and take pointer input before those with a lower one.</summary>
+    public int SortOrder { get; set; }
+
+    private UiSystem System => _system ??= UiSystem.Of(GameObject.Owner);
+
+    /// <summary>The window size in pixels, as the host last set it on <see cref="UiSystem.ScreenSize"/>.</summary>
+    public Vector2 ScreenSize => System.ScreenSize;
+
+    /// <summary>Size of the canvas in canvas units (the reference resolution).</summary>
+    public Vector2 Size => ReferenceResolution;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale => ScaleFor(ScreenSize, ReferenceResolution);
+
+    /// <summary>The part of the window the canvas covers, in screen pixels.</summary>
+    public UiRect ScreenArea
+    {
+        get
+        {
+            var size = ReferenceResolution * Scale;
+            var screen = ScreenSize;
+            return new UiRect((screen.X - size.X) / 2, (screen.Y - size.Y) / 2, size.X, size.Y);
+        }
+    }
+
+    /// <summary>True unless the canvas sits under another canvas.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Local rectangle of the canvas in canvas space (centred on the origin).</summary>
+    public UiRect Rect => new(-ReferenceResolution.X / 2, -ReferenceResolution.Y / 2, ReferenceResolution.X, ReferenceResolution.Y);
+
+    /// <summary>Canvas space to screen pixels.</summary>
+    public Matrix3x2 CanvasToScreenMatrix => CanvasToScreenFor(ScreenSize, ReferenceResolution);
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToScreenMatrix);
+
+    /// <summary>Screen pixels to canvas space.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint)
+    {
+        var screen = ScreenSize;
+        float s = Scale;
+        return new Vector2((screenPoint.X - screen.X / 2) / s, (screen.Y / 2 - screenPoint.Y) / s);
+    }
+
+    internal static float ScaleFor(Vector2 screen, Vector2 reference)
+    {
+        if (reference.X <= 0 || reference.Y <= 0) return 1;
+        return MathF.Max(1e-6f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+    }
+
+    internal static Matrix3x2 CanvasToScreenFor(Vector2 screen, Vector2 reference)
+    {
+        float s = ScaleFor(screen, reference);
+        return new Matrix3x2(s, 0, 0, -s, screen.X / 2, screen.Y / 2);
+    }
+
+    protected internal override void OnEnable() => System.Register(this);
+    protected internal override void OnDisable() => System.Unregister(this);
+    protected internal override void OnDestroy() => System.Unregister(this);
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Skarvo.Engine.UI;
+
+/// <summary>
+/// The UI of one runtime: the window size in pixels, the canvases that are showing, the pointer and keyboard
+/// input. Made on first use (<see cref="Of"/>); it hooks itself into <see cref="Runtime.InputPhase"/>, where the
+/// input the host fed since the last frame is dispatched.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private Vector2 _screenSize = new(Canvas.DefaultWidth, Canvas.DefaultHeight);
+
+    public Runtime Runtime { get; }
+    public PointerInput Pointers { get; }
+    public KeyInput Keys { get; }
+
+    private UiSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        Pointers = new PointerInput(this);
+        Keys = new KeyInput();
+        runtime.InputPhase += DispatchInput;
+    }
+
+    /// <summary>The UI of a runtime, made on first use.</summary>
+    public static UiSystem Of(Runtime runtime) => runtime.GetService(static r => new UiSystem(r));
+
+    /// <summary>The UI of <see cref="Runtime.Current"/>.</summary>
+    public static UiSystem Current => Of(Runtime.Current);
+
+    /// <summary>Size of the window's drawing area in pixels; the host sets it at start and on every resize.
+    /// Headless runs keep the reference size 720×1280, where one canvas unit is one pixel.
+    /// Sizes below one pixel are raised to one.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set => _screenSize = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y));
+    }
+
+    /// <summary>The showing top-level canvases in draw order: by <see cref="Canvas.SortOrder"/>, then in the order they
+    /// were switched on. Canvases placed under another canvas are drawn as part of it and are not listed.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            var list = new List<Canvas>(_canvases.Count);
+            foreach (var c in _canvases)
+                if (c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
+            // List.Sort is not stable; sort by (order, registration index).
+            return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        }
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>The topmost graphic under a screen point that takes pointer input, or null (see <see cref="PointerInput"/>).</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        var canvases = Canvases;
+        var items = new List<UiTree.Entry>();
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            items.Clear();
+            UiTree.Collect(canvases[c], items);
+            for (int i = items.Count - 1; i >= 0; i--)
+                if (items[i].HitsPoint(screenPoint)) return items[i].Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>True when a widget that takes pointer input lies under the screen point.</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    private void DispatchInput()
+    {
+        Keys.BeginFrame();
+        Pointers.Dispatch();
+    }
+}
