@@ -1,0 +1,83 @@
+namespace Skarvo.Engine.UI;
+
+/// <summary>
+/// Base of the widgets the pointer works (<see cref="Button"/>, <see cref="Toggle"/>, <see cref="Slider"/>). A selectable
+/// reacts only while <see cref="IsInteractable"/>; while it does not, it still covers what lies below it. It tints its
+/// <see cref="TargetGraphic"/> (by default the first graphic on its object) with <see cref="NormalColor"/>,
+/// <see cref="PressedColor"/> while pressed, or <see cref="DisabledColor"/> while not interactable.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private Graphic? _target;
+    private bool _targetSet;
+
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.784f, 0.784f, 0.784f);
+    public Color DisabledColor { get; set; } = new(0.784f, 0.784f, 0.784f, 0.5f);
+
+    /// <summary>The graphic tinted by the state; null until one is set or found on the object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get
+        {
+            if (_target is null && !_targetSet && !IsDestroyed)
+            {
+                _target = GetComponent<Graphic>();
+                if (_target is not null) _target.TintSource = this;
+            }
+            return _target;
+        }
+        set
+        {
+            if (_target is not null && _target.TintSource == this) _target.TintSource = null;
+            _target = value;
+            _targetSet = true;
+            if (value is not null) value.TintSource = this;
+        }
+    }
+
+    /// <summary>True from a press on the widget until its release.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Interactable, enabled on an active object, and no canvas group above turns interaction off.</summary>
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
+
+    internal Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+
+    protected internal override void OnDisable() => IsPressed = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (IsInteractable()) IsPressed = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
+}
+
+/// <summary>
+/// Fires <see cref="OnClick"/> when a pointer pressed on it is released over it while it is interactable. In templates
+/// the handler is named by <see cref="ClickMethod"/> (a method without arguments), looked for on
+/// <see cref="ClickTarget"/>, or when that is not set on the button's object and then its parents.
+/// </summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    private bool _reported;
+
+    public UiEvent OnClick { get; } = new();
+    public string? ClickMethod { get; set; }
+    public GameObject? ClickTarget { get; set; }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable()) Click();
+    }
+
+    /// <summary>Runs the click at once: the template's method first, then the listeners.</summary>
+    public void Click()
+    {
+        MethodBinding.Invoke(this, ClickTarget, ClickMethod, null, null, ref _reported);
+        OnClick.Invoke();
+    }
+}
