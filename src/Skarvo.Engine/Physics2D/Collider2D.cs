@@ -108,8 +108,10 @@ public abstract class Collider2D : Component
         }
     }
 
-    /// <summary>The rigid body carrying this collider, or null when it is static or out of the world.</summary>
-    public Rigidbody2D? AttachedRigidbody => Rigidbody;
+    /// <summary>The rigid body carrying this collider, or null for a static collider. A collider that was switched off
+    /// still names the rigid body it belonged to.</summary>
+    public Rigidbody2D? AttachedRigidbody =>
+        Rigidbody ?? (NotifyRigidbody is { IsDestroyed: false, Removing: false } rb ? rb : null);
 
     /// <summary>The layer of the collider's object.</summary>
     public int Layer => GameObject.Layer;

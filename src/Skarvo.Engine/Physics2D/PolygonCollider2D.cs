@@ -102,7 +102,14 @@ public sealed class PolygonCollider2D : Collider2D
     }
 
     /// <summary>Number of edge runs in the world now.</summary>
-    internal int PieceCount => _pieces.Count;
+    internal int PieceCount
+    {
+        get
+        {
+            World?.Flush();
+            return _pieces.Count;
+        }
+    }
     /// <summary>Runs made and dropped by the last rebuild.</summary>
     internal int LastPiecesAdded { get; private set; }
     internal int LastPiecesRemoved { get; private set; }

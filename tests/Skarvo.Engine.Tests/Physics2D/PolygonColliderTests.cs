@@ -1,0 +1,193 @@
+using System.Numerics;
+using Skarvo.Engine;
+using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
+
+namespace Skarvo.Engine.Tests.Physics2D;
+
+public class PolygonColliderTests : IDisposable
+{
+    private readonly PhysicsScene _s = new();
+    public void Dispose() => _s.Dispose();
+
+    /// <summary>An axis-aligned rectangle outline with a point every <paramref name="step"/> units, counter-clockwise from its top-left corner.</summary>
+    private static List<Vector2> Rect(float x0, float y0, float x1, float y1, float step = 0.25f)
+    {
+        var pts = new List<Vector2>();
+        void Side(Vector2 a, Vector2 b)
+        {
+            int n = Math.Max(1, (int)MathF.Round(Vector2.Distance(a, b) / step));
+            for (int i = 0; i < n; i++) pts.Add(Vector2.Lerp(a, b, i / (float)n));
+        }
+        Side(new(x0, y0), new(x0, y1));
+        Side(new(x0, y1), new(x1, y1));
+        Side(new(x1, y1), new(x1, y0));
+        Side(new(x1, y0), new(x0, y0));
+        return pts;
+    }
+
+    private static PolygonCollider2D Sand(params IReadOnlyList<Vector2>[] paths)
+    {
+        var go = new GameObject("sand") { Layer = Layers.Sand };
+        var pc = go.AddComponent<PolygonCollider2D>();
+        pc.SetPaths(paths);
+        return pc;
+    }
+
+    [Fact]
+    public void AnInnerPathIsAHoleThatKeepsABodyInside()
+    {
+        Sand(Rect(-5, -5, 5, 5), Rect(-1, -1, 1, 1));
+        var inside = Ball(new Vector2(0, 0), name: "inside");
+        var onTop = Ball(new Vector2(0, -7), name: "onTop");
+        _s.Steps(200);
+        Assert.InRange(Pos(inside).Y, 0.73f, 0.76f);  // on the hole's floor (y = 1)
+        Assert.InRange(Pos(onTop).Y, -5.27f, -5.24f); // on the block's top (y = -5)
+
+        // A push sideways inside the hole ends at the hole's wall.
+        inside.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(30, -5);
+        _s.Steps(100);
+        Assert.InRange(Pos(inside).X, -0.76f, 0.76f);
+        Assert.InRange(Pos(inside).Y, -0.76f, 0.76f);
+    }
+
+    [Fact]
+    public void RebuildingFarRunsLeavesARestingBodyUntouched()
+    {
+        // A long floor; the ball rests near its right end while the far left end is re-cut every step.
+        var floor = Rect(-20, 0, 20, 4);
+        var sand = Sand(floor, Rect(30, 0, 34, 4));
+        var ball = Ball(new Vector2(15, -0.5f), name: "ball");
+        var log = ball.AddComponent<ContactLog>();
+        _s.Steps(150);
+        var rest = Pos(ball);
+        Assert.InRange(rest.Y, -0.27f, -0.24f);
+        int enters = log.Count("enter:sand");
+        int pieces = sand.PieceCount;
+
+        float maxDrift = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            // Move one point of the far end of the floor and one of the island, as a cut there would.
+            var f = new List<Vector2>(floor);
+            int k = 3 + i % 4;
+            f[k] += new Vector2(0.05f * (i % 3), 0);
+            var island = Rect(30, 0, 34, 4);
+            island[2] += new Vector2(0.1f, 0.02f * i);
+            sand.SetPaths(new IReadOnlyList<Vector2>[] { f, island });
+            _s.Steps(1);
+            Assert.InRange(sand.LastPiecesAdded, 1, 6);
+            maxDrift = MathF.Max(maxDrift, Vector2.Distance(rest, Pos(ball)));
+        }
+        Assert.True(maxDrift < 1e-4f, $"resting ball moved by {maxDrift}");
+        Assert.Equal(enters, log.Count("enter:sand"));
+        Assert.Equal(0, log.Count("exit:sand"));
+        Assert.InRange(sand.PieceCount, pieces - 3, pieces + 3);
+    }
+
+    [Fact]
+    public void SamePointsInAnotherOrderRebuildNothing()
+    {
+        var a = Rect(-5, 0, 5, 4);
+        var b = Rect(10, 0, 14, 2);
+        var sand = Sand(a, b);
+        int pieces = sand.PieceCount;
+        Assert.True(pieces >= 4);
+
+        // Paths swapped, each starting at another point, one walked the other way round.
+        var a2 = a.Skip(17).Concat(a.Take(17)).ToList();
+        var b2 = Enumerable.Reverse(b).ToList();
+        sand.SetPaths(new IReadOnlyList<Vector2>[] { b2, a2 });
+        _s.Steps(1);
+        Assert.Equal(0, sand.LastPiecesAdded);
+        Assert.Equal(0, sand.LastPiecesRemoved);
+        Assert.Equal(pieces, sand.PieceCount);
+    }
+
+    [Fact]
+    public void CuttingAChannelUnderARestingBodyLetsItFall()
+    {
+        var sand = Sand(Rect(-10, 0, 10, 4));
+        var ball = Ball(new Vector2(0, -0.5f));
+        _s.Steps(100);
+        Assert.InRange(Pos(ball).Y, -0.27f, -0.24f);
+        _s.Steps(200); // asleep by now; the cut must wake it
+        Assert.False(ball.GetComponent<Rigidbody2D>()!.IsAwake);
+
+        // The channel splits the block in two outlines with a gap from x = -1 to 1.
+        sand.PathCount = 2;
+        sand.SetPath(0, Rect(-10, 0, -1, 4));
+        sand.SetPath(1, Rect(1, 0, 10, 4));
+        _s.Steps(100);
+        Assert.True(Pos(ball).Y > 5, $"ball at {Pos(ball)} did not fall through the channel");
+    }
+
+    [Fact]
+    public void NoPathsCollideWithNothing()
+    {
+        var sand = Sand(Rect(-10, 0, 10, 4));
+        sand.PathCount = 0;
+        var ball = Ball(new Vector2(0, -1));
+        _s.Steps(100);
+        Assert.True(Pos(ball).Y > 5);
+        Assert.Equal(0, sand.PieceCount);
+    }
+
+    [Fact]
+    public void PathsAreCopiedAndCheckedWhenSet()
+    {
+        var go = new GameObject("sand");
+        var pc = go.AddComponent<PolygonCollider2D>();
+        Assert.Equal(0, pc.PathCount);
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => pc.SetPath(0, new[] { Vector2.Zero }));
+        Assert.Contains("PathCount", ex.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pc.PathCount = -1);
+
+        var pts = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) };
+        pc.PathCount = 2;
+        pc.SetPath(1, pts);
+        pts[0] = new Vector2(9, 9);
+        Assert.Equal(new Vector2(0, 0), pc.GetPath(1)[0]);
+        pc.GetPath(1)[0] = new Vector2(7, 7);
+        Assert.Equal(new Vector2(0, 0), pc.GetPath(1)[0]);
+        Assert.Empty(pc.GetPath(0));
+        Assert.Equal(3, pc.GetTotalPointCount());
+        var into = new List<Vector2> { Vector2.One };
+        Assert.Equal(3, pc.GetPath(1, into));
+        Assert.Equal(3, into.Count);
+
+        var bad = Assert.Throws<ArgumentException>(() => pc.SetPath(0, new[] { Vector2.Zero, new Vector2(float.NaN, 1) }));
+        Assert.Contains("Point 1", bad.Message);
+        Assert.Empty(pc.GetPath(0)); // nothing was lost
+        Assert.Throws<ArgumentNullException>(() => pc.SetPaths(new IReadOnlyList<Vector2>[] { pts, null! }));
+        Assert.Equal(2, pc.PathCount);
+
+        pc.PathCount = 1;
+        Assert.Equal(1, pc.PathCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pc.GetPath(1));
+    }
+
+    [Fact]
+    public void RepeatedAndTooFewPointsAreHarmless()
+    {
+        var sand = Sand(
+            new[] { new Vector2(-3, 0), new Vector2(-3, 0), new Vector2(3, 0), new Vector2(3, 0.0001f), new Vector2(3, 2), new Vector2(-3, 2), new Vector2(-3, 0) },
+            new[] { new Vector2(10, 10), new Vector2(11, 10) },
+            Array.Empty<Vector2>());
+        var ball = Ball(new Vector2(0, -1));
+        _s.Steps(100);
+        Assert.InRange(Pos(ball).Y, -0.27f, -0.24f);
+        Assert.Equal(3, sand.PathCount);
+    }
+
+    [Fact]
+    public void PathsFollowTheObjectsPlacement()
+    {
+        var go = new GameObject("sand");
+        go.Transform.Position = new Vector3(100, 50, 0);
+        var pc = go.AddComponent<PolygonCollider2D>();
+        pc.SetPaths(new[] { Rect(-2, 0, 2, 1) });
+        var ball = Ball(new Vector2(100, 48));
+        _s.Steps(100);
+        Assert.InRange(Pos(ball).Y, 49.73f, 49.76f);
+    }
+}
