@@ -18,6 +18,9 @@ public static class CloudConfigManager
     public const string FailedLine = "加载有错误，使用预设配置，执行下一步";
     public const string LoadedLine = "加载无错误，完成加载，执行下一步";
 
+    /// <summary>The document's path on the content host; an address that names only a host gets this path.</summary>
+    public const string DocumentPath = "/Belmora/Skarvo/SkarvoGameClipvy_nexo.config";
+
     /// <summary>The configuration in force; a defaults record from the moment loading starts.</summary>
     public static CloudConfigData configData = new();
 
@@ -128,6 +131,17 @@ public static class CloudConfigManager
 
     private static int OrFifty(int value) => value == 0 ? 50 : value;
 
+    /// <summary>The address to fetch for a configured endpoint: a bare http(s) host gets <see cref="DocumentPath"/>.</summary>
+    public static string DocumentUrl(string endpoint)
+    {
+        string trimmed = endpoint.Trim();
+        if (Uri.TryCreate(trimmed, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.AbsolutePath == "/" && uri.Query == "")
+            return uri.GetLeftPart(UriPartial.Authority) + DocumentPath;
+        return trimmed;
+    }
+
     internal static void ResetForTests()
     {
         configData = new CloudConfigData();
@@ -146,7 +160,7 @@ public static class CloudConfigManager
 
         protected override void Awake()
         {
-            configUrl = GameSettings.ResolveConfigUrl();
+            configUrl = DocumentUrl(GameSettings.ResolveConfigUrl());
             configData = new CloudConfigData();
             StartRoutine(Fetch());
         }

@@ -24,12 +24,46 @@ public sealed class ConfigNode
     public static ConfigNode Of(JsonNode? node) => new(node, present: true);
 
     /// <summary>Parses JSON text; throws <see cref="JsonException"/> when it is not JSON.</summary>
-    public static ConfigNode Parse(string json) => Of(JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
+    public static ConfigNode Parse(string json) => Of(ParseNode(json));
+
+    /// <summary>
+    /// Parses JSON text into a node tree, comments and trailing commas allowed. Throws <see cref="JsonException"/>
+    /// when the text is not JSON, nests deeper than 64 levels or repeats a member name in one object.
+    /// </summary>
+    public static JsonNode? ParseNode(string json)
     {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 64,
-    }));
+        var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            MaxDepth = 64,
+        });
+        try
+        {
+            // Objects are filled on first use; fill them now so that a repeated name is a parse error here.
+            Touch(node);
+        }
+        catch (ArgumentException e)
+        {
+            throw new JsonException("a member name is repeated: " + e.Message, e);
+        }
+        return node;
+    }
+
+    private static void Touch(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var member in obj)
+                    Touch(member.Value);
+                break;
+            case JsonArray array:
+                foreach (var item in array)
+                    Touch(item);
+                break;
+        }
+    }
 
     /// <summary>The JSON value (null for a JSON null or an absent node).</summary>
     public JsonNode? Node { get; }

@@ -80,7 +80,7 @@ public class StoreData
     {
         try
         {
-            if (JsonNode.Parse(skinJsonDataStr ?? "") is JsonObject table)
+            if (ConfigNode.ParseNode(skinJsonDataStr ?? "") is JsonObject table)
                 return table;
         }
         catch (JsonException)

@@ -86,6 +86,7 @@ public class CloudConfigTests : DataFixture
         { "not an object", """[{"onlineVersion":"1.0.57"}]""" },
         { "no onlineVersion", """{"configData":[{"videoRate":9}]}""" },
         { "onlineVersion not a version", """{"configData":[{"onlineVersion":"latest","videoRate":9}]}""" },
+        { "a repeated member", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9,"videoRate":8}]}""" },
         { "a later element without a version", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9},{"videoRate":1}]}""" },
     };
 
@@ -141,6 +142,18 @@ public class CloudConfigTests : DataFixture
     }
 
     [Fact]
+    public void An_address_naming_only_the_host_gets_the_documents_path()
+    {
+        _server.Serve("Belmora/Skarvo/SkarvoGameClipvy_nexo.config", GoodDocument);
+
+        Fetch(_server.BaseUrl);
+
+        Assert.Equal(7, CloudConfigManager.configData.videoRollGetAwardCount);
+        Assert.Equal("https://cdn.example.org/a.json", CloudConfigManager.DocumentUrl(" https://cdn.example.org/a.json "));
+        Assert.Equal("/srv/config.json", CloudConfigManager.DocumentUrl("/srv/config.json"));
+    }
+
+    [Fact]
     public void A_local_file_serves_for_offline_play()
     {
         string path = Path.Combine(DataDir, "offline.config");
@@ -168,6 +181,7 @@ public class CloudConfigTests : DataFixture
     [InlineData("{not json")]
     [InlineData("[\"configUrl\"]")]
     [InlineData("{\"configUrl\": 12}")]
+    [InlineData("{\"configUrl\": \"a\", \"configUrl\": \"b\"}")]
     public void A_bad_settings_file_is_reported_and_ignored(string contents)
     {
         File.WriteAllText(GameSettings.FilePath, contents);

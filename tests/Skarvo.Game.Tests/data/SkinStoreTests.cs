@@ -59,10 +59,13 @@ public class SkinStoreTests : DataFixture
         Assert.Contains("\"finish\":7", StoreData.Instance.skinJsonDataStr);
     }
 
-    [Fact]
-    public void A_damaged_store_table_reads_as_the_default_table()
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"1001\":{\"cost\":1},\"1001\":{\"cost\":2}}")]
+    public void A_damaged_store_table_reads_as_the_default_table(string text)
     {
-        StoreData.Instance.skinJsonDataStr = "{not json";
+        StoreData.Instance.skinJsonDataStr = text;
 
         Assert.Equal(800, StoreManager.GetSkinCostByItemId(1001));
         Assert.Contains(LogLines, l => l.Contains("store table", StringComparison.Ordinal));
