@@ -68,6 +68,9 @@ public static class FileStore
     /// </summary>
     internal static Action<FileStream, int>? WriteHook { get; set; }
 
+    /// <summary>Test hook: runs before a file is moved aside (it may throw, as a read-only folder would).</summary>
+    internal static Action<string, string>? MoveHook { get; set; }
+
     /// <summary>
     /// Renames the file to "&lt;name&gt;.bad-&lt;time stamp&gt;" beside it (a number is added if that name is taken)
     /// and returns the new path.
@@ -78,6 +81,7 @@ public static class FileStore
         string target = $"{path}.bad-{stamp}";
         for (int i = 2; File.Exists(target) || Directory.Exists(target); i++)
             target = $"{path}.bad-{stamp}-{i}";
+        MoveHook?.Invoke(path, target);
         File.Move(path, target);
         return target;
     }

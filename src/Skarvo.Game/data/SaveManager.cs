@@ -28,6 +28,7 @@ public static class SaveManager
     private static SaveData? _loadData;
     private static GameObject? autoSaveInstance;
     private static bool _loaded;
+    private static bool _savingBlocked;
 
     /// <summary>The save container: the registered records, in registration order.</summary>
     [Serializable]
@@ -115,7 +116,7 @@ public static class SaveManager
     /// </summary>
     public static void SaveGame()
     {
-        if (!_loaded)
+        if (!_loaded || _savingBlocked)
             return;
         string path = SavePath;
         try
@@ -191,7 +192,9 @@ public static class SaveManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The unreadable save file {path} could not be moved aside: {e.Message}");
+            // Saving now would replace the only copy of a file we could not read; this run plays without saving.
+            _savingBlocked = true;
+            Log.Error($"The unreadable save file {path} could not be moved aside ({e.Message}); nothing will be saved this run so it stays as it is.");
         }
     }
 
@@ -203,5 +206,6 @@ public static class SaveManager
         _loadData = null;
         autoSaveInstance = null;
         _loaded = false;
+        _savingBlocked = false;
     }
 }

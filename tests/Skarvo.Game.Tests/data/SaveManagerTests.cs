@@ -209,6 +209,26 @@ public class SaveManagerTests : DataFixture
     }
 
     [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        byte[] junk = [1, 2, 3, 4, 5];
+        File.WriteAllBytes(SavePath, junk);
+        Skarvo.Engine.IO.FileStore.MoveHook = (_, _) => throw new UnauthorizedAccessException("read-only folder");
+        try
+        {
+            Boot();
+            Host.RunFor(6); // the auto-save runs twice meanwhile
+            UserData.Instance.CurStageId = 5;
+        }
+        finally
+        {
+            Skarvo.Engine.IO.FileStore.MoveHook = null;
+        }
+        Assert.Equal(junk, File.ReadAllBytes(SavePath));
+        Assert.Contains(LogLines, l => l.Contains("could not be moved aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_write_that_fails_halfway_leaves_the_old_save_loadable_and_later_saves_run()
     {
         Boot();
