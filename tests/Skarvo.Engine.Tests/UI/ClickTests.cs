@@ -1,0 +1,137 @@
+using System.Numerics;
+using Skarvo.Engine.Tests.Core;
+using Skarvo.Engine.UI;
+using static Skarvo.Engine.Tests.UI.UiKit;
+
+namespace Skarvo.Engine.Tests.UI;
+
+public class ClickTests : IDisposable
+{
+    private readonly HostFixture _f = new();
+    private HeadlessHost Host => _f.Host;
+    public void Dispose() => _f.Dispose();
+
+    private static readonly Vector2 Inside = new(360, 640), Outside = new(360, 100);
+
+    public static TheoryData<string, Vector2[], int> Presses() => new()
+    {
+        // down, moves..., up
+        { "down and up inside", [Inside, Inside], 1 },
+        { "down inside, up outside", [Inside, Outside], 0 },
+        { "down outside, up inside", [Outside, Inside], 0 },
+        { "dragged out and back in", [Inside, Outside, Inside + new Vector2(20, 0)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void AClickNeedsThePressAndTheReleaseOnTheButton(string name, Vector2[] path, int clicks)
+    {
+        _ = name;
+        var canvas = NewCanvas();
+        var (_, got) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        var pad = ImageAt(canvas, "pad", 0, 0, 200, 100).GameObject.AddComponent<PointerProbe>();
+        foreach (var target in new[] { "pad", "btn" })
+        {
+            Ui.Pointers.Down(0, path[0]);
+            for (int i = 1; i < path.Length - 1; i++) Ui.Pointers.Move(0, path[i]);
+            Ui.Pointers.Up(0, path[^1]);
+            Host.Step();
+            if (target == "pad")
+            {
+                Assert.Equal(clicks, pad.Got.Count(g => g == "probe.click"));
+                // The release goes to what got the press, wherever the pointer is let go.
+                Assert.Equal(path[0] == Inside ? 1 : 0, pad.Got.Count(g => g == "probe.up"));
+                pad.Transform.SetAsFirstSibling();   // now the button is on top
+            }
+        }
+        Assert.Equal(clicks, got.Count);
+    }
+
+    [Fact]
+    public void EventsWaitForTheInputPhaseAndACancelledPressNeverClicks()
+    {
+        var canvas = NewCanvas();
+        var (_, got) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        Ui.Pointers.Down(3, Inside);
+        Assert.False(Ui.Pointers.IsPressed(3));
+        Host.Step();
+        Assert.True(Ui.Pointers.IsPressed(3));
+        Ui.Pointers.Cancel(3);
+        Host.Step();
+        Assert.False(Ui.Pointers.IsPressed(3));
+        Assert.Empty(got);
+
+        // A second down without an up first ends the old press without a click.
+        Ui.Pointers.Down(3, Inside);
+        Ui.Pointers.Down(3, Inside);
+        Host.Step();
+        Assert.Empty(got);
+        Ui.Pointers.Up(3, Inside);
+        Host.Step();
+        Assert.Single(got);
+    }
+
+    [Fact]
+    public void TwoPointersWorkTwoButtonsAtOnce()
+    {
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        ButtonAt(canvas, "left", -200, 0, 100, 100, clicks);
+        ButtonAt(canvas, "right", 200, 0, 100, 100, clicks);
+        Ui.Pointers.Down(1, Screen(-200, 0));
+        Ui.Pointers.Down(2, Screen(200, 0));
+        Ui.Pointers.Up(2, Screen(200, 0));
+        Ui.Pointers.Up(1, Screen(200, 0));   // finger 1 slid to the other button: no click for either
+        Host.Step();
+        Assert.Equal(new[] { "right" }, clicks);
+    }
+
+    [Fact]
+    public void TheButtonTintsItsGraphicWhilePressedAndWhenNotInteractable()
+    {
+        var canvas = NewCanvas();
+        var (button, _) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        var img = button.GetComponent<Image>()!;
+        img.Color = new Color(1, 0.5f, 0);
+        button.PressedColor = new Color(0.5f, 0.5f, 0.5f);
+        Color Drawn() => UiDrawList.Collect(Host.Runtime).Single().Color;
+
+        Assert.Equal(new Color(1, 0.5f, 0), Drawn());
+        Ui.Pointers.Down(0, Inside);
+        Host.Step();
+        Assert.True(button.IsPressed);
+        Assert.Equal(new Color(0.5f, 0.25f, 0), Drawn());
+        Ui.Pointers.Up(0, Outside);
+        Host.Step();
+        Assert.False(button.IsPressed);
+        Assert.Equal(new Color(1, 0.5f, 0), Drawn());
+
+        button.Interactable = false;
+        Assert.Equal(img.Color * button.DisabledColor, Drawn());
+        Ui.Pointers.Down(0, Inside);
+        Host.Step();
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void AFailingClickHandlerIsLoggedAndInputGoesOn()
+    {
+        using var host = new HeadlessHost(rethrowErrors: false);
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            var canvas = NewCanvas();
+            var (button, got) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+            button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+            Tap(host, Inside);
+            Tap(host, Inside);
+            Assert.Equal(2, got.Count);
+            Assert.Equal(2, lines.Count(l => l.Contains("OnPointerClick") && l.Contains("boom")));
+        }
+        finally
+        {
+            Log.LineWritten -= lines.Add;
+        }
+    }
+}
