@@ -1,0 +1,114 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Xna.Framework.Audio;
+using Skarvo.Engine;
+
+namespace Skarvo.Desktop;
+
+/// <summary>
+/// Plays the engine's audio sources through MonoGame (OpenAL). Each clip becomes one <see cref="SoundEffect"/> the
+/// first time it is played; each play is its own <see cref="SoundEffectInstance"/>, released once it has finished.
+/// </summary>
+internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = new();
+    private readonly List<Voice> _voices = new();
+    private bool _warnedLimit;
+
+    /// <summary>Opens the sound device. Returns null (after one log line) when there is none; the game then runs silently.</summary>
+    public static MonoGameAudioOutput? TryOpen()
+    {
+        try
+        {
+            // The first SoundEffect touches the device; a machine without one fails here.
+            using var probe = new SoundEffect(new byte[2205 * 2], 22050, AudioChannels.Mono);
+            SoundEffect.MasterVolume = 1f;
+            return new MonoGameAudioOutput();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            Log.Warn($"No sound device ({e.GetType().Name}: {e.Message}); the game runs silently.");
+            return null;
+        }
+    }
+
+    public IAudioVoice? Play(AudioClip clip, float volume, bool loop)
+    {
+        try
+        {
+            if (!_effects.TryGetValue(clip, out var effect))
+            {
+                effect = new SoundEffect(clip.ToPcm16Bytes(), clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                _effects.Add(clip, effect);
+            }
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            var voice = new Voice(instance);
+            _voices.Add(voice);
+            return voice;
+        }
+        catch (InstancePlayLimitException)
+        {
+            if (!_warnedLimit) Log.Warn("Too many sounds at once; further sounds are skipped until some end.");
+            _warnedLimit = true;
+            return null;
+        }
+    }
+
+    public void Update()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.IsPlaying || v.IsPaused) continue;
+            v.Release();
+            _voices.RemoveAt(i);
+        }
+    }
+
+    public int VoiceCount => _voices.Count;
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) v.Release();
+        _voices.Clear();
+        foreach (var (_, effect) in _effects) effect.Dispose();
+        _effects.Clear();
+    }
+
+    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    {
+        private bool _released;
+
+        public bool IsPlaying => !_released && instance.State == SoundState.Playing;
+        public bool IsPaused => !_released && instance.State == SoundState.Paused;
+
+        public void SetVolume(float volume)
+        {
+            if (!_released) instance.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+
+        public void Pause()
+        {
+            if (!_released && instance.State == SoundState.Playing) instance.Pause();
+        }
+
+        public void Resume()
+        {
+            if (!_released && instance.State == SoundState.Paused) instance.Resume();
+        }
+
+        public void Stop()
+        {
+            if (!_released) instance.Stop(true);
+        }
+
+        public void Release()
+        {
+            if (_released) return;
+            _released = true;
+            instance.Dispose();
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Globalization;
+
+namespace Skarvo.Desktop;
+
+/// <summary>What the executable was asked to do.</summary>
+internal enum RunMode
+{
+    /// <summary>Open the game window.</summary>
+    Window,
+    Help,
+    /// <summary>A sub-command chosen by the first word (bench, save, config, check-png); its words follow in <see cref="Options.CommandArgs"/>.</summary>
+    Command,
+}
+
+/// <summary>The parsed command line.</summary>
+internal sealed record Options
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int DefaultScreenshotFrames = 120;
+
+    public RunMode Mode { get; init; } = RunMode.Window;
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Write a PNG of the window after <see cref="Frames"/> frames, then exit.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Frames to render before exiting; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+    /// <summary>A developer scene instead of the game ("dig-demo").</summary>
+    public string? Scene { get; init; }
+    /// <summary>Number of falling circles in the dig demo.</summary>
+    public int? Circles { get; init; }
+    /// <summary>Print frame timing on standard output when the run ends (used by the frame-rate benchmark).</summary>
+    public bool ReportTiming { get; init; }
+    /// <summary>The sub-command's name when <see cref="Mode"/> is <see cref="RunMode.Command"/>.</summary>
+    public string? Command { get; init; }
+    public IReadOnlyList<string> CommandArgs { get; init; } = [];
+}
+
+/// <summary>Either options or the one line that says what is wrong with the command line.</summary>
+internal readonly record struct ParseResult(Options? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+    public const int UsageExitCode = 2;
+}
+
+/// <summary>Reads the executable's command line. Sub-commands are chosen by the first word; everything else is
+/// an option for the game window. Options take their value as the next word or after "=" (--window=540x960).</summary>
+internal static class CommandLine
+{
+    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png"];
+    public static readonly IReadOnlyList<string> Scenes = ["dig-demo"];
+
+    public const int MaxWindowSide = 16384;
+    public const int MinWindowSide = 64;
+
+    public static string Usage => """
+        Usage: skarvo [options]
+               skarvo bench [names...]           timing figures (cuts, physics, frame rate); 'bench --list' names them
+               skarvo save dump | save write FILE
+               skarvo config show
+               skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that is not one flat colour
+
+        Options:
+          --window WxH        window size in pixels (default 540x960, portrait; the window is resizable)
+          --fullscreen        start in full screen (F11 switches)
+          --mute              no sound
+          --data-dir DIR      folder for the save file, settings, log and screenshots
+          --seed N            seed the random source (a whole number)
+          --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
+          --frames N          render N frames, then exit
+          --scene NAME        a developer scene instead of the game: dig-demo
+          --circles N         number of falling circles in the dig demo (default 300)
+          --report-timing     print the time to the first frame and the frame rate when done
+          -h, --help          this text
+
+        Keys: F11 full screen, F12 screenshot to the data folder, Esc back.
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && Commands.Contains(args[0]))
+            return new(new Options { Mode = RunMode.Command, Command = args[0], CommandArgs = args.Skip(1).ToArray() }, null);
+
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string word = args[i];
+            string name = word;
+            string? inline = null;
+            int eq = word.IndexOf('=');
+            if (word.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = word[..eq];
+                inline = word[(eq + 1)..];
+            }
+
+            // Takes the option's value: after "=" or the next word.
+            string? error = null;
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count && !(args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                    return args[++i];
+                error = $"option {name} needs a value";
+                return "";
+            }
+            ParseResult Fail(string message) => new(null, message);
+            bool Flag() => inline is null;
+
+            switch (name)
+            {
+                case "-h":
+                case "--help":
+                    return new(new Options { Mode = RunMode.Help }, null);
+                case "--window":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!TryParseSize(v, out int w, out int h))
+                        return Fail($"--window: \"{v}\" is not a size like 540x960 (each side {MinWindowSide}..{MaxWindowSide})");
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--fullscreen":
+                    if (!Flag()) return Fail("--fullscreen takes no value");
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--mute":
+                    if (!Flag()) return Fail("--mute takes no value");
+                    o = o with { Mute = true };
+                    break;
+                case "--report-timing":
+                    if (!Flag()) return Fail("--report-timing takes no value");
+                    o = o with { ReportTiming = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        return Fail($"--data-dir: \"{v}\" is not a folder path");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed: \"{v}\" is not a whole number ({int.MinValue}..{int.MaxValue})");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        return Fail($"--screenshot: \"{v}\" is not a file path");
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail($"--frames: \"{v}\" is not a frame count (1 or more)");
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--circles":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 100_000)
+                        return Fail($"--circles: \"{v}\" is not a count (0..100000)");
+                    o = o with { Circles = n };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!Scenes.Contains(v)) return Fail($"--scene: unknown scene \"{v}\" (known: {string.Join(", ", Scenes)})");
+                    o = o with { Scene = v };
+                    break;
+                }
+                default:
+                    if (Commands.Contains(word))
+                        return Fail($"\"{word}\" must come first on the command line (skarvo {word} ...)");
+                    return Fail(word.StartsWith('-')
+                        ? $"unknown option \"{word}\" (skarvo --help lists the options)"
+                        : $"unexpected word \"{word}\" (skarvo --help lists the options)");
+            }
+        }
+
+        if (o.Circles is not null && o.Scene != "dig-demo")
+            return new(null, "--circles only applies to --scene dig-demo");
+        if (o.Screenshot is not null && o.Frames is null)
+            o = o with { Frames = Options.DefaultScreenshotFrames };
+        return new(o, null);
+    }
+
+    /// <summary>"540x960" (or with "X" or "×") to a width and height within the allowed range.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X', '×');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+}

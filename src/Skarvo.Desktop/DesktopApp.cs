@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework.Graphics;
+using Skarvo.Engine;
+using Skarvo.Game;
+
+namespace Skarvo.Desktop;
+
+/// <summary>Opens the game window with the options of the command line and runs it until it closes.</summary>
+internal static class DesktopApp
+{
+    public static int Run(Options options, Stopwatch sinceStart)
+    {
+        if (options.DataDir is { } dir) AppPaths.DataDir = dir;
+        if (options.Seed is { } seed) EngineRandom.SetSeed(seed);
+        try
+        {
+            Log.OpenFile(Path.Combine(AppPaths.EnsureDataDir(), "skarvo.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message}; nothing will be saved.");
+        }
+        Sounds.Register();
+
+        Action<Runtime> build = options.Scene switch
+        {
+            "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
+            _ => rt => DigDemo.Build(rt, DigDemo.DefaultCircles),
+        };
+
+        SkarvoGame game;
+        try
+        {
+            game = new SkarvoGame(options, build, sinceStart);
+        }
+        catch (Exception e) when (IsNoDisplay(e))
+        {
+            Console.Error.WriteLine($"skarvo: cannot open a window ({e.Message}); is there a display? (xvfb-run runs it without one)");
+            return 1;
+        }
+        using (game)
+        {
+            try
+            {
+                game.Run();
+            }
+            catch (Exception e) when (IsNoDisplay(e))
+            {
+                Console.Error.WriteLine($"skarvo: cannot open a window ({e.Message}); is there a display? (xvfb-run runs it without one)");
+                return 1;
+            }
+            finally
+            {
+                game.Runtime?.Shutdown();
+                Log.CloseFile();
+            }
+            return game.ExitCode;
+        }
+    }
+
+    private static bool IsNoDisplay(Exception e) =>
+        e is NoSuitableGraphicsDeviceException or PlatformNotSupportedException
+        || e.GetType().Name is "NoSuitableGraphicsDeviceException" or "SDL2Exception"
+        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase);
+}

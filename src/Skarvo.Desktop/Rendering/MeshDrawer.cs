@@ -1,0 +1,333 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Skarvo.Engine;
+using Camera = Skarvo.Engine.Camera;
+using EngineColor = Skarvo.Engine.Color;
+using Mesh = Skarvo.Engine.Mesh;
+using Num = System.Numerics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Skarvo.Desktop;
+
+/// <summary>
+/// Draws the scene's mesh renderers through one camera with <see cref="BasicEffect"/>: material colour (or the
+/// renderer's override), vertex colours, texture, a directional light for lit materials, and alpha blending for
+/// transparent ones (drawn after the opaque ones, farthest first).
+/// <para>Big meshes keep vertex and index buffers on the GPU, uploaded again only when the mesh's
+/// <see cref="Mesh.Version"/> changes. Small meshes (sprites, circles, markers) are gathered per material into one
+/// vertex array transformed on the CPU and drawn with one call, so thousands of them stay cheap.</para>
+/// </summary>
+internal sealed class MeshDrawer : IDisposable
+{
+    /// <summary>Meshes up to this many vertices are batched instead of drawn one by one.</summary>
+    public const int BatchVertexLimit = 256;
+
+    /// <summary>Frames a cached GPU mesh may go unused before its buffers are freed.</summary>
+    private const int EvictAfterFrames = 120;
+
+    private static readonly Num.Vector3 LightDirection = Num.Vector3.Normalize(new(0.35f, 0.55f, 1f));
+
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _textures;
+    private readonly BasicEffect _effect;
+    private readonly Dictionary<Mesh, GpuMesh> _gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Single> _opaque = new();
+    private readonly List<Single> _transparent = new();
+    private readonly List<Batch> _activeBatches = new();
+    private readonly List<Mesh> _evict = new();
+    private int _frame;
+
+    public MeshDrawer(GraphicsDevice device, TextureCache textures)
+    {
+        _device = device;
+        _textures = textures;
+        _effect = new BasicEffect(device);
+    }
+
+    /// <summary>Counts of the last <see cref="Draw"/>: draw calls, triangles, renderers drawn and GPU uploads.</summary>
+    public (int DrawCalls, int Triangles, int Renderers, int Uploads) LastFrame { get; private set; }
+
+    public int CachedMeshCount => _gpu.Count;
+
+    public void Draw(Camera camera, IReadOnlyList<MeshRenderer> renderers)
+    {
+        _frame++;
+        int drawCalls = 0, triangles = 0, drawn = 0, uploads = 0;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        var frustum = new BoundingFrustum((view * projection).ToXna());
+        var camPos = camera.Transform.Position;
+        var camForward = camera.Transform.Forward;
+
+        _opaque.Clear();
+        _transparent.Clear();
+        foreach (var b in _activeBatches) b.Clear();
+        _activeBatches.Clear();
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
+            var wb = mesh.Bounds.Transformed(world);
+            var box = new BoundingBox(wb.Min.ToXna(), wb.Max.ToXna());
+            if (frustum.Contains(box) == ContainmentType.Disjoint) continue;
+            drawn++;
+
+            var material = r.Material;
+            var texture = mesh.UvData.Length > 0 ? _textures.ForMaterial(material) : null;
+            bool lit = material?.Shader != "Unlit" && mesh.NormalData.Length > 0;
+            bool transparent = material?.Transparent == true || r.EffectiveColor.A < 0.999f;
+            float depth = Num.Vector3.Dot(wb.Center - camPos, camForward);
+
+            if (mesh.VertexCount <= BatchVertexLimit)
+            {
+                var key = new BatchKey(texture, lit, transparent);
+                if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
+                if (batch.Entries.Count == 0) _activeBatches.Add(batch);
+                batch.Entries.Add(new BatchEntry(mesh, world, r.EffectiveColor, depth));
+            }
+            else
+            {
+                var item = new Single(mesh, world, r.EffectiveColor, texture, lit, depth);
+                (transparent ? _transparent : _opaque).Add(item);
+            }
+        }
+
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearWrap;
+        _effect.View = view.ToXna();
+        _effect.Projection = projection.ToXna();
+        SetUpLight();
+
+        // Opaque first, with depth writes.
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        foreach (var item in _opaque) DrawSingle(item, ref drawCalls, ref triangles, ref uploads);
+        foreach (var b in _activeBatches)
+            if (!b.Key.Transparent) DrawBatch(b, ref drawCalls, ref triangles);
+
+        // Then transparent, farthest first, testing depth without writing it.
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        foreach (var b in _activeBatches)
+            if (b.Key.Transparent) DrawBatch(b, ref drawCalls, ref triangles);
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var item in _transparent) DrawSingle(item, ref drawCalls, ref triangles, ref uploads);
+
+        EvictUnused();
+        LastFrame = (drawCalls, triangles, drawn, uploads);
+    }
+
+    private void SetUpLight()
+    {
+        _effect.AmbientLightColor = new Vector3(0.5f, 0.5f, 0.52f);
+        _effect.DirectionalLight0.Enabled = true;
+        _effect.DirectionalLight0.Direction = LightDirection.ToXna();
+        _effect.DirectionalLight0.DiffuseColor = new Vector3(0.6f, 0.6f, 0.57f);
+        _effect.DirectionalLight0.SpecularColor = Vector3.Zero;
+        _effect.DirectionalLight1.Enabled = false;
+        _effect.DirectionalLight2.Enabled = false;
+        _effect.SpecularPower = 16;
+        _effect.SpecularColor = Vector3.Zero;
+        _effect.PreferPerPixelLighting = false;
+    }
+
+    private void Configure(Matrix world, EngineColor color, Texture2D? texture, bool lit)
+    {
+        _effect.World = world;
+        _effect.DiffuseColor = new Vector3(color.R, color.G, color.B);
+        _effect.Alpha = Math.Clamp(color.A, 0f, 1f);
+        _effect.VertexColorEnabled = true;
+        _effect.LightingEnabled = lit;
+        _effect.TextureEnabled = texture is not null;
+        _effect.Texture = texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+    }
+
+    // ---------------------------------------------------------------- single meshes
+
+    private void DrawSingle(in Single item, ref int drawCalls, ref int triangles, ref int uploads)
+    {
+        var gpu = Upload(item.Mesh, ref uploads);
+        if (gpu.PrimitiveCount == 0) return;
+        Configure(item.World.ToXna(), item.Color, item.Texture, item.Lit);
+        _device.SetVertexBuffer(gpu.Vertices);
+        _device.Indices = gpu.Indices;
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
+        drawCalls++;
+        triangles += gpu.PrimitiveCount;
+    }
+
+    private GpuMesh Upload(Mesh mesh, ref int uploads)
+    {
+        if (!_gpu.TryGetValue(mesh, out var gpu)) _gpu[mesh] = gpu = new GpuMesh();
+        gpu.LastUsed = _frame;
+        if (gpu.Version == mesh.Version && gpu.Vertices is not null) return gpu;
+        uploads++;
+        gpu.UploadCount++;
+        bool dynamic = gpu.UploadCount > 1; // a mesh that changed once will change again (the dug sand)
+
+        int n = mesh.VertexCount;
+        var verts = new VertexPnct[n];
+        FillVertices(mesh, verts, 0, null, EngineColor.White);
+        if (gpu.Vertices is null || gpu.Vertices.VertexCount < n || gpu.IsDynamic != dynamic)
+        {
+            gpu.Vertices?.Dispose();
+            int capacity = dynamic ? n + n / 2 : n;
+            gpu.Vertices = dynamic
+                ? new DynamicVertexBuffer(_device, VertexPnct.Declaration, capacity, BufferUsage.WriteOnly)
+                : new VertexBuffer(_device, VertexPnct.Declaration, capacity, BufferUsage.WriteOnly);
+        }
+        gpu.Vertices.SetData(verts);
+
+        var tris = mesh.TriangleData;
+        int count = tris.Length - tris.Length % 3;
+        bool wide = n > ushort.MaxValue;
+        var wantSize = wide ? IndexElementSize.ThirtyTwoBits : IndexElementSize.SixteenBits;
+        if (gpu.Indices is null || gpu.Indices.IndexCount < count || gpu.Indices.IndexElementSize != wantSize || gpu.IsDynamic != dynamic)
+        {
+            gpu.Indices?.Dispose();
+            int capacity = Math.Max(3, dynamic ? count + count / 2 : count);
+            gpu.Indices = dynamic
+                ? new DynamicIndexBuffer(_device, wantSize, capacity, BufferUsage.WriteOnly)
+                : new IndexBuffer(_device, wantSize, capacity, BufferUsage.WriteOnly);
+        }
+        if (wide)
+        {
+            var idx = tris[..count].ToArray();
+            gpu.Indices.SetData(idx);
+        }
+        else
+        {
+            var idx = new ushort[count];
+            for (int i = 0; i < count; i++) idx[i] = (ushort)tris[i];
+            if (count > 0) gpu.Indices.SetData(idx);
+        }
+        gpu.PrimitiveCount = count / 3;
+        gpu.IsDynamic = dynamic;
+        gpu.Version = mesh.Version;
+        return gpu;
+    }
+
+    /// <summary>Copies a mesh's vertices into <paramref name="target"/> at <paramref name="offset"/>. With a world
+    /// matrix the positions and normals are carried into world space and the colour is baked in.</summary>
+    private static void FillVertices(Mesh mesh, VertexPnct[] target, int offset, Num.Matrix4x4? world, EngineColor tint)
+    {
+        var pos = mesh.VertexData;
+        var nrm = mesh.NormalData;
+        var uv = mesh.UvData;
+        var col = mesh.ColorData;
+        bool hasN = nrm.Length == pos.Length, hasUv = uv.Length == pos.Length, hasC = col.Length == pos.Length;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            ref var v = ref target[offset + i];
+            var p = pos[i];
+            var n = hasN ? nrm[i] : new Num.Vector3(0, 0, -1);
+            if (world is { } m)
+            {
+                p = Num.Vector3.Transform(p, m);
+                n = Num.Vector3.TransformNormal(n, m);
+                float len = n.Length();
+                if (len > 1e-8f) n /= len;
+            }
+            v.Position = new Vector3(p.X, p.Y, p.Z);
+            v.Normal = new Vector3(n.X, n.Y, n.Z);
+            var c = hasC ? col[i] * tint : tint;
+            v.Color = c.ToPremultiplied();
+            v.Uv = hasUv ? new Vector2(uv[i].X, uv[i].Y) : Vector2.Zero;
+        }
+    }
+
+    // ---------------------------------------------------------------- batches
+
+    private void DrawBatch(Batch batch, ref int drawCalls, ref int triangles)
+    {
+        if (batch.Key.Transparent) batch.Entries.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        int vCount = 0, iCount = 0;
+        foreach (var e in batch.Entries)
+        {
+            vCount += e.Mesh.VertexCount;
+            iCount += e.Mesh.IndexCount - e.Mesh.IndexCount % 3;
+        }
+        if (iCount == 0) return;
+        batch.Ensure(vCount, iCount);
+        int vAt = 0, iAt = 0;
+        foreach (var e in batch.Entries)
+        {
+            FillVertices(e.Mesh, batch.Vertices, vAt, e.World, e.Color);
+            var tris = e.Mesh.TriangleData;
+            int count = tris.Length - tris.Length % 3;
+            for (int i = 0; i < count; i++) batch.Indices[iAt + i] = vAt + tris[i];
+            vAt += e.Mesh.VertexCount;
+            iAt += count;
+        }
+        Configure(Matrix.Identity, EngineColor.White, batch.Key.Texture, batch.Key.Lit);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, batch.Vertices, 0, vAt, batch.Indices, 0, iAt / 3);
+        drawCalls++;
+        triangles += iAt / 3;
+    }
+
+    private void EvictUnused()
+    {
+        if (_frame % 60 != 0) return;
+        _evict.Clear();
+        foreach (var (mesh, gpu) in _gpu)
+            if (_frame - gpu.LastUsed > EvictAfterFrames) _evict.Add(mesh);
+        foreach (var mesh in _evict)
+        {
+            _gpu[mesh].Dispose();
+            _gpu.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _gpu.Values) g.Dispose();
+        _gpu.Clear();
+        _effect.Dispose();
+    }
+
+    private readonly record struct Single(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, Texture2D? Texture, bool Lit, float Depth);
+
+    private readonly record struct BatchEntry(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, float Depth);
+
+    private readonly record struct BatchKey(Texture2D? Texture, bool Lit, bool Transparent);
+
+    private sealed class Batch(BatchKey key)
+    {
+        public readonly BatchKey Key = key;
+        public readonly List<BatchEntry> Entries = new();
+        public VertexPnct[] Vertices = new VertexPnct[1024];
+        public int[] Indices = new int[1536];
+
+        public void Clear() => Entries.Clear();
+
+        public void Ensure(int vertices, int indices)
+        {
+            if (Vertices.Length < vertices) Vertices = new VertexPnct[vertices + vertices / 2];
+            if (Indices.Length < indices) Indices = new int[indices + indices / 2];
+        }
+    }
+
+    private sealed class GpuMesh : IDisposable
+    {
+        public VertexBuffer? Vertices;
+        public IndexBuffer? Indices;
+        public int Version = -1;
+        public int PrimitiveCount;
+        public int LastUsed;
+        public int UploadCount;
+        public bool IsDynamic;
+
+        public void Dispose()
+        {
+            Vertices?.Dispose();
+            Indices?.Dispose();
+            Vertices = null;
+            Indices = null;
+        }
+    }
+}

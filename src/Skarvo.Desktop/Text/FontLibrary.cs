@@ -1,0 +1,58 @@
+using FontStashSharp;
+using Skarvo.Engine;
+
+namespace Skarvo.Desktop;
+
+/// <summary>
+/// The one font the game draws every text with, shipped under content/fonts/. Glyphs are rasterized on demand at
+/// each size asked for, so Chinese texts need no pre-baked character list.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    public const string FontFile = "DroidSansFallbackFull.ttf";
+
+    private readonly FontSystem _system;
+    private readonly Dictionary<int, DynamicSpriteFont> _bySize = new();
+
+    public TrueTypeCmap Cmap { get; }
+
+    private FontLibrary(byte[] data, TrueTypeCmap cmap)
+    {
+        Cmap = cmap;
+        _system = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = 1024,
+            TextureHeight = 1024,
+            FontResolutionFactor = 1f,
+            KernelWidth = 0,
+            KernelHeight = 0,
+        });
+        _system.AddFont(data);
+    }
+
+    /// <summary>Path of the bundled font.</summary>
+    public static string BundledFontPath => Path.Combine(AppPaths.ContentDir, "fonts", FontFile);
+
+    /// <summary>Loads the bundled font; throws with a clear message when the file is missing or unusable.</summary>
+    public static FontLibrary LoadBundled()
+    {
+        var path = BundledFontPath;
+        if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}", path);
+        var data = File.ReadAllBytes(path);
+        return new FontLibrary(data, TrueTypeCmap.Parse(data, FontFile));
+    }
+
+    /// <summary>The font at a pixel size (rounded; sizes below 4 are drawn at 4).</summary>
+    public DynamicSpriteFont Get(float pixelSize)
+    {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
+        if (!_bySize.TryGetValue(size, out var font))
+        {
+            font = _system.GetFont(size);
+            _bySize[size] = font;
+        }
+        return font;
+    }
+
+    public void Dispose() => _system.Dispose();
+}

@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Skarvo.Engine;
+using Camera = Skarvo.Engine.Camera;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Skarvo.Desktop;
+
+/// <summary>
+/// The game window. Each MonoGame tick runs one engine frame (<see cref="Runtime.RunFrame"/>) whose drawing step
+/// renders the scene's cameras and then the UI canvas. MonoGame's fixed time step and vertical sync are off; the
+/// loop keeps <see cref="Runtime.TargetFrameRate"/> itself. Keys: F11 full screen, F12 screenshot into the data
+/// folder, Esc to the engine.
+/// </summary>
+internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
+{
+    private readonly Options _options;
+    private readonly Action<Runtime> _buildScene;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly FrameLimiter _limiter = new();
+    private readonly Stopwatch _sinceStart;
+    private readonly Stopwatch _frameClock = new();
+    private Runtime _runtime = null!;
+    private TextureCache _textures = null!;
+    private MeshDrawer _meshes = null!;
+    private MonoGameAudioOutput? _audio;
+    private KeyboardState _keysBefore;
+    private int _windowedWidth, _windowedHeight;
+    private bool _screenshotRequested;
+    private int _frames;
+    private double _firstFrameSeconds = -1;
+    private double _measureStartSeconds;
+
+    /// <summary>Exit code once the window closes: 0, or 1 when the requested screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Drawing step of the scene, after the meshes (the UI canvas draws here).</summary>
+    public event Action<GraphicsDevice>? DrawOverlay;
+
+    public SkarvoGame(Options options, Action<Runtime> buildScene, Stopwatch sinceStart)
+    {
+        _options = options;
+        _buildScene = buildScene;
+        _sinceStart = sinceStart;
+        _windowedWidth = options.Width;
+        _windowedHeight = options.Height;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Skarvo";
+    }
+
+    public Runtime Runtime => _runtime;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        _runtime = Runtime.Current;
+        _runtime.RethrowErrors = false;
+        OnResize();
+
+        _audio = _options.Mute ? null : MonoGameAudioOutput.TryOpen();
+        if (_audio is not null) AudioSystem.Output = _audio;
+        AudioSystem.Muted = _options.Mute;
+
+        _buildScene(_runtime);
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureCache(GraphicsDevice);
+        _meshes = new MeshDrawer(GraphicsDevice, _textures);
+    }
+
+    private void OnResize()
+    {
+        var bounds = Window.ClientBounds;
+        int w = Math.Max(1, bounds.Width), h = Math.Max(1, bounds.Height);
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedWidth = w;
+            _windowedHeight = h;
+        }
+        if (_graphics.PreferredBackBufferWidth != w || _graphics.PreferredBackBufferHeight != h)
+        {
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        Camera.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        ScreenResized?.Invoke(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Raised with the drawing area's new size in pixels.</summary>
+    public event Action<int, int>? ScreenResized;
+
+    /// <summary>Raised once per tick before the engine frame, with the keyboard state (input is fed here).</summary>
+    public event Action<KeyboardState>? PollInput;
+
+    private void ToggleFullscreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        _graphics.ApplyChanges();
+        OnResize();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        if (IsActive)
+        {
+            if (Pressed(keys, Keys.F11)) ToggleFullscreen();
+            if (Pressed(keys, Keys.F12)) _screenshotRequested = true;
+        }
+        PollInput?.Invoke(keys);
+        _keysBefore = keys;
+
+        // A run with a frame count steps the game by a fixed amount per frame, so a screenshot shows the same
+        // moment however fast the machine draws; otherwise frames follow the real clock.
+        float dt;
+        if (_options.Frames is not null)
+            dt = 1f / (_runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60);
+        else
+        {
+            dt = _frameClock.IsRunning ? (float)_frameClock.Elapsed.TotalSeconds : 0f;
+            _frameClock.Restart();
+        }
+
+        _runtime.RunFrame(dt, Render);
+        AudioSystem.Output.Update();
+
+        _frames++;
+        if (_frames == 1)
+        {
+            _firstFrameSeconds = _sinceStart.Elapsed.TotalSeconds;
+            _measureStartSeconds = _firstFrameSeconds;
+        }
+        if (_options.Frames is { } limit && _frames >= limit)
+        {
+            FinishRun();
+            Exit();
+        }
+        else if (_options.Frames is null) _limiter.Wait(_runtime.TargetFrameRate);
+        base.Update(gameTime);
+    }
+
+    private bool Pressed(KeyboardState now, Keys key) => now.IsKeyDown(key) && !_keysBefore.IsKeyDown(key);
+
+    private void Render()
+    {
+        var device = GraphicsDevice;
+        var cameras = Camera.AllCameras;
+        cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Color(0.08f, 0.08f, 0.1f);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear.ToXnaStraight(), 1f, 0);
+        var renderers = RenderRegistry.Of(_runtime).Renderers;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (i > 0) device.Clear(ClearOptions.DepthBuffer, XnaColor.Black, 1f, 0);
+            _meshes.Draw(cameras[i], renderers);
+        }
+        DrawOverlay?.Invoke(device);
+
+        bool lastFrame = _options.Frames is { } limit && _frames + 1 >= limit;
+        if (lastFrame && _options.Screenshot is { } path)
+        {
+            if (!SaveScreenshot(path)) ExitCode = 1;
+        }
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            SaveScreenshot(Path.Combine(AppPaths.DataDir, "screenshots", $"skarvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    /// <summary>Writes the back buffer, as drawn so far this frame, to a PNG file.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new XnaColor[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            for (int i = 0; i < data.Length; i++) data[i].A = 255;
+            using var tex = new Texture2D(GraphicsDevice, w, h);
+            tex.SetData(data);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var file = File.Create(full)) tex.SaveAsPng(file, w, h);
+            Log.Info($"Screenshot {w}x{h} written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"Cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void FinishRun()
+    {
+        if (!_options.ReportTiming) return;
+        double total = _sinceStart.Elapsed.TotalSeconds - _measureStartSeconds;
+        int measured = Math.Max(0, _frames - 1);
+        double fps = total > 0 ? measured / total : 0;
+        var stats = _meshes.LastFrame;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers}"));
+    }
+
+    protected override void UnloadContent()
+    {
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        if (_audio is not null)
+        {
+            AudioSystem.Output = new SilentAudioOutput();
+            _audio.Dispose();
+        }
+        base.UnloadContent();
+    }
+}
