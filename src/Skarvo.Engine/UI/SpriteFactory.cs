@@ -50,7 +50,7 @@ public static class SpriteFactory
         {
             Check(width, height);
             float r = Math.Clamp(radius, 0, Math.Min(width, height) / 2f);
-            var sprite = Render(width, height, Box(width, height, r), p => Color.Lerp(top, bottom, height <= 1 ? 0 : p.Y / (height - 1)), "rounded gradient");
+            var sprite = Render(width, height, Box(width, height, r), p => Color.Lerp(top, bottom, height <= 1 ? 0 : (p.Y - 0.5f) / (height - 1)), "rounded gradient");
             sprite.Border = SliceBorder(width, height, r);
             return sprite;
         });
@@ -61,8 +61,8 @@ public static class SpriteFactory
         {
             Check(width, height);
             return Render(width, height, _ => -10, p => vertical
-                ? Color.Lerp(from, to, height <= 1 ? 0 : p.Y / (height - 1))
-                : Color.Lerp(from, to, width <= 1 ? 0 : p.X / (width - 1)), "gradient");
+                ? Color.Lerp(from, to, height <= 1 ? 0 : (p.Y - 0.5f) / (height - 1))
+                : Color.Lerp(from, to, width <= 1 ? 0 : (p.X - 0.5f) / (width - 1)), "gradient");
         });
 
     public static Sprite Circle(int diameter, Color? fill = null)
@@ -218,6 +218,8 @@ public static class SpriteFactory
 
     // ---------------------------------------------------------------- rendering
 
+    /// <summary>Rasterises a shape: each pixel is covered by how far its centre lies inside the shape (a one-pixel soft
+    /// edge); <paramref name="color"/> gets the pixel centre.</summary>
     private static Sprite Render(int w, int h, Sdf sdf, Func<Vector2, Color> color, string name)
     {
         var tex = new TextureData(w, h, name);

@@ -70,6 +70,11 @@ public class LayoutTests : IDisposable
         Ui.ScreenSize = new Vector2(w, h);
         Assert.Equal(scale, canvas.Scale, 5);
         Near(area, canvas.ScreenArea);
+        // The canvas's own rectangle is the reference area, whatever its RectTransform says.
+        var own = canvas.GameObject.AddComponent<RectTransform>();
+        own.SizeDelta = new Vector2(5, 5);
+        Assert.Equal(new Vector2(720, 1280), own.Size);
+        Near(area, own.ScreenRect);
 
         // A widget in the top-left corner of the canvas sits in the top-left corner of that area.
         var corner = Widget(canvas, "corner", 0, 0, 100, 40);

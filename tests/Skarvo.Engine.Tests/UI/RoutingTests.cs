@@ -35,6 +35,8 @@ public class RoutingTests : IDisposable
         Tap(Host, 25, 0);
         Assert.Equal(new[] { "A" }, clicks);
         Assert.Same(a.GameObject, Ui.Raycast(Screen(25, 0))?.GameObject);
+        b.Transform.SetSiblingIndex(999);     // how screens opened on top are placed
+        Assert.Same(b.GameObject, Ui.Raycast(Screen(25, 0))?.GameObject);
     }
 
     [Fact]

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Skarvo.Engine.Tests.Core;
+using Skarvo.Engine.UI;
+using static Skarvo.Engine.Tests.UI.UiKit;
+
+namespace Skarvo.Engine.Tests.UI;
+
+public class DrawListTests : IDisposable
+{
+    private readonly HostFixture _f = new();
+    private HeadlessHost Host => _f.Host;
+    public void Dispose() => _f.Dispose();
+
+    private List<UiDrawItem> Draw() => UiDrawList.Collect(Host.Runtime);
+
+    private static void Near(UiRect expected, UiRect actual, float tol = 1e-3f) =>
+        Assert.True(MathF.Abs(expected.X - actual.X) < tol && MathF.Abs(expected.Y - actual.Y) < tol &&
+                    MathF.Abs(expected.Width - actual.Width) < tol && MathF.Abs(expected.Height - actual.Height) < tol,
+            $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ItemsComeInDrawOrderWithInactiveAndInvisibleOnesLeftOut()
+    {
+        var top = NewCanvas("top", sortOrder: 1);
+        ImageAt(top, "popup", 0, 0, 10, 10);
+        var canvas = NewCanvas();
+        var bg = ImageAt(canvas, "bg", 0, 0, 720, 1280);
+        var panel = ImageAt(bg, "panel", 0, 0, 300, 300);
+        ImageAt(panel, "icon", 0, 0, 50, 50);
+        ImageAt(bg, "hidden", 0, 0, 50, 50).GameObject.SetActive(false);
+        ImageAt(bg, "clear", 0, 0, 50, 50).Color = Color.Clear;
+        var off = ImageAt(bg, "off", 0, 0, 50, 50);
+        off.Enabled = false;
+        new GameObject("not on a canvas").AddComponent<Image>();
+        var label = Widget(bg, "label", 0, 0, 100, 40).GameObject.AddComponent<Text>();
+        label.Value = "关卡1";
+
+        Assert.Equal(new[] { "bg", "panel", "icon", "label", "popup" }, Draw().Select(i => i.Graphic.GameObject.Name));
+        canvas.SortOrder = 2;
+        Assert.Equal("popup", Draw()[0].Graphic.GameObject.Name);
+        canvas.Enabled = false;
+        Assert.Single(Draw());
+    }
+
+    [Fact]
+    public void AQuadCarriesItsScreenRectangleColourAndTexture()
+    {
+        Ui.ScreenSize = new Vector2(540, 960);   // scale 0.75
+        var canvas = NewCanvas();
+        var group = Widget(canvas, "group", 0, 0, 720, 1280).GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var img = ImageAt(group, "icon", 100, 200, 80, 40);
+        img.Color = new Color(1, 0, 0, 0.8f);
+        img.Sprite = SpriteFactory.Circle(16);
+
+        var item = Draw().Single();
+        Assert.Equal(UiDrawKind.Quad, item.Kind);
+        Near(new UiRect(270 + 60 * 0.75f, 480 - 220 * 0.75f, 60, 30), item.Bounds);
+        Assert.Equal(item.Bounds.Min, item.TopLeft);
+        Assert.Equal(new Vector2(60, 30), item.Size);
+        Assert.Equal(0, item.Rotation);
+        Assert.Equal(new Color(1, 0, 0, 0.4f), item.Color);
+        Assert.Same(img.Sprite.Texture, item.Texture);
+        Assert.Equal(UiRect.Unit, item.Uv);
+        Assert.Null(item.Clip);
+    }
+
+    [Fact]
+    public void TurnedAndMirroredWidgetsGiveTheCornerToDrawFrom()
+    {
+        var canvas = NewCanvas();
+        var img = ImageAt(canvas, "wheel", 0, 0, 100, 50);
+        img.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var item = Draw().Single();
+        // A quarter turn anticlockwise is -π/2 in the screen's clockwise sense; the drawing starts at the turned
+        // top-left corner and is still 100×50 before the turn.
+        Assert.Equal(-MathF.PI / 2, item.Rotation, 4);
+        Assert.Equal(item.Corners.TopLeft, item.TopLeft);
+        Assert.Equal(new Vector2(100, 50), item.Size);
+        Near(new UiRect(335, 590, 50, 100), item.Bounds);
+
+        img.Transform.LocalEulerAngles = Vector3.Zero;
+        img.Transform.LocalScale = new Vector3(-1, 1, 1);
+        item = Draw().Single();
+        Assert.True(item.FlipX);
+        Assert.False(item.FlipY);
+        Assert.Equal(0, item.Rotation);
+        Assert.Equal(new Vector2(310, 615), item.TopLeft);   // the visual top-left is the widget's own top-right
+    }
+
+    [Fact]
+    public void ASlicedImageKeepsItsBorderAndStretchesItsMiddle()
+    {
+        var canvas = NewCanvas();
+        var sprite = new Sprite(new TextureData(32, 32), border: new SpriteBorder(8, 4, 8, 12));
+        var img = ImageAt(canvas, "panel", 0, 0, 200, 100);
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        var items = Draw();
+        Assert.Equal(9, items.Count);
+        // Bottom-left piece first: 8 wide, 12 high, at the bottom-left of the panel (screen 260..268, 678..690).
+        Near(new UiRect(260, 678, 8, 12), items[0].Bounds);
+        Near(new UiRect(0, 20 / 32f, 8 / 32f, 12 / 32f), items[0].Uv);
+        // The middle piece stretches.
+        Near(new UiRect(268, 594, 184, 84), items[4].Bounds);
+        Near(new UiRect(8 / 32f, 4 / 32f, 16 / 32f, 16 / 32f), items[4].Uv);
+        // Top-right piece last.
+        Near(new UiRect(452, 590, 8, 4), items[8].Bounds);
+
+        img.FillCenter = false;
+        Assert.Equal(8, Draw().Count);
+        // Smaller than its border: the border shrinks to fit.
+        img.RectTransform!.SizeDelta = new Vector2(8, 100);
+        Assert.Equal(4, Draw().Max(i => i.Bounds.Width), 3);
+    }
+
+    public static TheoryData<FillMethod, FillOrigin, UiRect, UiRect> FillCases() => new()
+    {
+        // rectangle 200×100 at the canvas centre: screen (260, 590)..(460, 690)
+        { FillMethod.Horizontal, FillOrigin.Start, new UiRect(260, 590, 50, 100), new UiRect(0, 0, 0.25f, 1) },
+        { FillMethod.Horizontal, FillOrigin.End, new UiRect(410, 590, 50, 100), new UiRect(0.75f, 0, 0.25f, 1) },
+        { FillMethod.Vertical, FillOrigin.Start, new UiRect(260, 665, 200, 25), new UiRect(0, 0.75f, 1, 0.25f) },
+        { FillMethod.Vertical, FillOrigin.End, new UiRect(260, 590, 200, 25), new UiRect(0, 0, 1, 0.25f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FillCases))]
+    public void AFilledImageShowsItsFractionFromItsOrigin(FillMethod method, FillOrigin origin, UiRect bounds, UiRect uv)
+    {
+        var canvas = NewCanvas();
+        var bar = ImageAt(canvas, "bar", 0, 0, 200, 100);
+        bar.Sprite = SpriteFactory.White();
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = method;
+        bar.FillOrigin = origin;
+        bar.FillAmount = 0.25f;
+        var item = Draw().Single();
+        Near(bounds, item.Bounds);
+        Near(uv, item.Uv);
+        bar.FillAmount = 0;
+        Assert.Empty(Draw());
+    }
+
+    [Fact]
+    public void TextItemsCarryTheTextAndScaledSizes()
+    {
+        Ui.ScreenSize = new Vector2(360, 640);   // scale 0.5
+        var canvas = NewCanvas();
+        var t = Widget(canvas, "coins", 0, 0, 300, 60).GameObject.AddComponent<Text>();
+        t.Value = "x1250";
+        t.FontSize = 40;
+        t.Alignment = TextAnchor.MiddleRight;
+        t.Wrap = false;
+        t.OutlineWidth = 2;
+        t.OutlineColor = new Color(0, 0, 0, 0.5f);
+        t.Color = Color.White.WithAlpha(0.5f);
+        t.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var item = Draw().Single();
+        Assert.Equal(UiDrawKind.Text, item.Kind);
+        Assert.Equal("x1250", item.Text);
+        Assert.Equal(30, item.FontSize, 3);
+        Assert.Equal(1.5f, item.OutlineWidth, 3);
+        Assert.Equal(0.25f, item.OutlineColor.A, 4);
+        Assert.Equal(TextAnchor.MiddleRight, item.Alignment);
+        Assert.False(item.Wrap);
+        Assert.Null(item.Font);
+        Near(new UiRect(180 - 112.5f, 320 - 22.5f, 225, 45), item.Bounds);
+
+        t.Value = "";
+        Assert.Empty(Draw());
+    }
+
+    [Fact]
+    public void AMaskClipsWhatIsBelowIt()
+    {
+        var canvas = NewCanvas();
+        var view = ImageAt(canvas, "view", 0, 0, 200, 200);
+        view.GameObject.AddComponent<RectMask>();
+        ImageAt(view, "inside", 0, 0, 50, 50);
+        ImageAt(view, "across", 100, 0, 100, 50);
+        ImageAt(view, "outside", 300, 0, 50, 50);
+        var items = Draw();
+        Assert.Equal(new[] { "view", "inside", "across" }, items.Select(i => i.Graphic.GameObject.Name));
+        Assert.Null(items[0].Clip);
+        Assert.Equal(new UiRect(260, 540, 200, 200), items[1].Clip);
+    }
+
+    [Fact]
+    public void ARawImageShowsATextureOrACamerasPicture()
+    {
+        var canvas = NewCanvas();
+        var raw = Widget(canvas, "model", 0, 0, 256, 256).GameObject.AddComponent<RawImage>();
+        var tex = new TextureData(8, 8, "noise");
+        raw.Texture = tex;
+        raw.UvRect = new UiRect(0, 0, 0.5f, 0.5f);
+        var item = Draw().Single();
+        Assert.Same(tex, item.Texture);
+        Assert.Equal(new UiRect(0, 0, 0.5f, 0.5f), item.Uv);
+
+        var target = new RenderTextureRef(256, 256, "skin view") { ClearColor = Color.Clear };
+        raw.RenderTexture = target;
+        item = Draw().Single();
+        Assert.Same(target, item.RenderTexture);
+        Assert.Null(item.Texture);
+        Assert.Equal(1 << Layers.UI, target.CullingMask);
+    }
+}
