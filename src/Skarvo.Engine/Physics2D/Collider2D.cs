@@ -42,6 +42,8 @@ public abstract class Collider2D : Component
     internal int WorldIndex = -1;
     internal int CachedLayer;
     internal int QueryStamp;
+    internal int HandlerCheckedAt;
+    internal bool HasHandler;
     // Pose of the collider's own static body as last taken from the transform.
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;

@@ -189,8 +189,8 @@ internal sealed class ContactTracker
             var a = p.A;
             var b = p.B;
             if (a.Body is null || b.Body is null) continue;
-            bool toA = WantsCollisions(a);
-            bool toB = WantsCollisions(b);
+            bool toA = WantsCollisions(a, number);
+            bool toB = WantsCollisions(b, number);
             if (!toA && !toB) continue;
             var e = new Pending { A = a, B = b };
             FillContact(ref p, ref e);
@@ -258,7 +258,18 @@ internal sealed class ContactTracker
 
     private static bool Alive(GameObject go) => !go.IsDestroyed && go.ActiveInHierarchy;
 
-    private static bool WantsCollisions(Collider2D c)
+    /// <summary>Whether a collider's object (or its rigid body's) has an enabled collision handler, worked out once per dispatch.</summary>
+    private static bool WantsCollisions(Collider2D c, int number)
+    {
+        if (c.HandlerCheckedAt != number)
+        {
+            c.HandlerCheckedAt = number;
+            c.HasHandler = FindCollisionHandler(c);
+        }
+        return c.HasHandler;
+    }
+
+    private static bool FindCollisionHandler(Collider2D c)
     {
         var go = c.GameObject;
         if (!Alive(go)) return false;

@@ -342,7 +342,8 @@ internal sealed class PhysicsWorld2D : IDisposable
         _dirty.Clear();
     }
 
-    private void Step(float dt)
+    /// <summary>One physics step; the runtime calls it from <see cref="Runtime.PhysicsStep"/>.</summary>
+    internal void Step(float dt)
     {
         Flush();
         SyncTransforms();
