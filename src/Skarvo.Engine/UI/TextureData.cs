@@ -153,8 +153,8 @@ public sealed class RenderTextureRef
     public int Height { get; }
     public Color ClearColor { get; set; } = Color.Clear;
 
-    /// <summary>The camera component whose view fills the picture; null draws nothing but the clear colour.</summary>
-    public Component? Camera { get; set; }
+    /// <summary>The camera whose view fills the picture; null draws nothing but the clear colour.</summary>
+    public Camera? Camera { get; set; }
 
     /// <summary>Layers the camera draws into this picture (by default the layer "UI").</summary>
     public int CullingMask { get; set; } = 1 << Layers.UI;
