@@ -85,6 +85,39 @@ public class PolygonColliderTests : IDisposable
     }
 
     [Fact]
+    public void RebuildingTheRunUnderARestingBodyNeitherDropsNorReportsIt()
+    {
+        // Every step dents the face right under the ball a little, so the run it rests on is replaced each time.
+        var floor = Rect(-10, 0, 10, 4, 0.25f);
+        var sand = Sand(floor);
+        var ball = Ball(new Vector2(0, -0.5f), name: "ball");
+        var log = ball.AddComponent<ContactLog>();
+        var circle = ball.GetComponent<CircleCollider2D>()!;
+        _s.Steps(150);
+        var rest = Pos(ball);
+        int under = floor.FindIndex(p => p.Y == 0 && MathF.Abs(p.X) < 1e-3f);
+        Assert.True(under >= 0);
+
+        float worst = 0;
+        int replaced = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            var f = new List<Vector2>(floor);
+            f[under] += new Vector2(0, 0.002f * (1 + i % 2));
+            var before = circle.Body!.ContactList?.Contact;
+            var touched = before?.FixtureA.Body == circle.Body ? before?.FixtureB : before?.FixtureA;
+            sand.SetPaths(new IReadOnlyList<Vector2>[] { f });
+            _s.Steps(1);
+            if (touched is not null && touched.Body is null) replaced++; // the fixture it touched left the world
+            worst = MathF.Max(worst, Vector2.Distance(rest, Pos(ball)));
+        }
+        Assert.True(replaced > 30, $"the run under the ball was replaced only {replaced} times");
+        Assert.True(worst < 0.01f, $"ball moved by {worst}");
+        Assert.Equal(1, log.Count("enter:sand"));
+        Assert.Equal(0, log.Count("exit:sand"));
+    }
+
+    [Fact]
     public void SamePointsInAnotherOrderRebuildNothing()
     {
         var a = Rect(-5, 0, 5, 4);
