@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skarvo.Engine;
 
@@ -147,15 +149,14 @@ public sealed class Mesh
         CheckWritable();
         if (triangles.Length % 3 != 0)
             throw new ArgumentException($"Mesh \"{Name}\": {triangles.Length} triangle indices are not a multiple of three.", nameof(triangles));
-        int max = -1;
-        foreach (int i in triangles)
+        var (min, max) = MinMax(triangles);
+        if (triangles.Length > 0 && (min < 0 || max >= _vertexCount))
         {
-            if (i < 0 || i >= _vertexCount)
-                throw new ArgumentException($"Mesh \"{Name}\": triangle index {i} is outside the {_vertexCount} vertices.", nameof(triangles));
-            if (i > max) max = i;
+            int bad = min < 0 ? min : max;
+            throw new ArgumentException($"Mesh \"{Name}\": triangle index {bad} is outside the {_vertexCount} vertices.", nameof(triangles));
         }
         Fill(ref _triangles, ref _indexCount, triangles);
-        _maxIndex = max;
+        _maxIndex = triangles.Length > 0 ? max : -1;
         Version++;
     }
 
@@ -187,15 +188,19 @@ public sealed class Mesh
         if (_normals.Length < _vertexCount) _normals = new Vector3[Capacity(_vertexCount)];
         var n = _normals.AsSpan(0, _vertexCount);
         n.Clear();
-        var v = _vertices;
-        var t = _triangles;
+        // Every index was checked against the vertex count when the triangles were set, and the vertices cannot shrink
+        // below the largest index, so the loop may skip the bounds checks.
+        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(_vertices);
+        ref Vector3 nr = ref MemoryMarshal.GetReference(n);
+        ref int t = ref MemoryMarshal.GetArrayDataReference(_triangles);
         for (int i = 0; i + 2 < _indexCount; i += 3)
         {
-            int a = t[i], b = t[i + 1], c = t[i + 2];
-            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
+            int a = Unsafe.Add(ref t, i), b = Unsafe.Add(ref t, i + 1), c = Unsafe.Add(ref t, i + 2);
+            var pa = Unsafe.Add(ref v, a);
+            var face = Vector3.Cross(Unsafe.Add(ref v, b) - pa, Unsafe.Add(ref v, c) - pa);
+            Unsafe.Add(ref nr, a) += face;
+            Unsafe.Add(ref nr, b) += face;
+            Unsafe.Add(ref nr, c) += face;
         }
         for (int i = 0; i < n.Length; i++)
         {
@@ -241,6 +246,35 @@ public sealed class Mesh
         if (buffer.Length < data.Length) buffer = new T[Capacity(data.Length)];
         data.CopyTo(buffer);
         count = data.Length;
+    }
+
+    private static (int Min, int Max) MinMax(ReadOnlySpan<int> values)
+    {
+        int min = int.MaxValue, max = int.MinValue;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && values.Length >= Vector<int>.Count * 2)
+        {
+            var vmin = new Vector<int>(int.MaxValue);
+            var vmax = new Vector<int>(int.MinValue);
+            var vectors = MemoryMarshal.Cast<int, Vector<int>>(values);
+            foreach (var x in vectors)
+            {
+                vmin = Vector.Min(vmin, x);
+                vmax = Vector.Max(vmax, x);
+            }
+            for (int k = 0; k < Vector<int>.Count; k++)
+            {
+                min = Math.Min(min, vmin[k]);
+                max = Math.Max(max, vmax[k]);
+            }
+            i = vectors.Length * Vector<int>.Count;
+        }
+        for (; i < values.Length; i++)
+        {
+            min = Math.Min(min, values[i]);
+            max = Math.Max(max, values[i]);
+        }
+        return (min, max);
     }
 
     private static int Capacity(int needed) => needed <= 4 ? needed : (int)Math.Min(Array.MaxLength, (long)needed + needed / 4);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Skarvo.Engine;
 
@@ -33,26 +34,42 @@ public class MeshGenerator : Behaviour
     /// <summary>The traced outlines: vertex indices, the last one repeating the first.</summary>
     public readonly List<List<int>> outlines = new();
 
-    /// <summary>Surface mesh vertices, local coordinates, z = 0.</summary>
-    public readonly List<Vector3> vertices = new();
+    /// <summary>Surface mesh vertices of the last rebuild, local coordinates, z = 0 (a view of the generator's own
+    /// buffer: the next rebuild overwrites it).</summary>
+    public IReadOnlyList<Vector3> vertices => new ArraySegment<Vector3>(_vertexBuffer, 0, _vertexCount);
 
-    /// <summary>Surface mesh triangle indices, three per triangle.</summary>
-    public readonly List<int> triangles = new();
+    /// <summary>Surface mesh triangle indices of the last rebuild, three per triangle (a view, like <see cref="vertices"/>).</summary>
+    public IReadOnlyList<int> triangles => new ArraySegment<int>(_triangleBuffer, 0, _indexCount);
+
+    // Vertices and triangle indices are written into these buffers while squares are triangulated and copied into
+    // the lists at the end.
+    private Vector3[] _vertexBuffer = [];
+    // Rebuild number of the current grid: a node's vertex index counts only when it was given in this rebuild.
+    private int _epoch;
+    private int[] _triangleBuffer = [];
+    private int _vertexCount;
+    private int _indexCount;
 
     // triangleDictionary: for every vertex, the triangles that use it in creation order, kept as one linked list
-    // per vertex in flat arrays (head and tail entry per vertex; triangle and next entry per entry).
+    // per vertex in flat arrays (head and tail entry per vertex; triangle and next entry per entry). Only vertices
+    // that outline tracing can visit get their lists: the corners of full squares are interior from the start and
+    // are never asked for theirs, so the triangles of full squares are not listed at all.
     private int[] _triHead = [];
     private int[] _triTail = [];
     private int[] _entryTriangle = [];
     private int[] _entryNext = [];
     private int _entryCount;
+    // Triangles of squares that are not full, in creation order.
+    private int[] _edgeTriangles = [];
+    private int _edgeTriangleCount;
+    private bool _inFullSquare;
 
     // checkedVertices: one flag per vertex index.
     private bool[] _checkedVertices = [];
 
     private readonly List<List<int>> _outlinePool = new();
     private readonly List<List<Vector2>> _pathPool = new();
-    private readonly List<Vector2> _uv = new();
+    private Vector2[] _uv = [];
     private readonly List<Vector3> _wallVertices = new();
     private readonly List<int> _wallTriangles = new();
     private Mesh? _surfaceMesh;
@@ -75,22 +92,6 @@ public class MeshGenerator : Behaviour
         }
     }
 
-    /// <summary>Every triangle that uses the vertex, in creation order (empty for an unknown index).</summary>
-    public List<Triangle> TrianglesOf(int vertexIndex)
-    {
-        var list = new List<Triangle>();
-        if (vertexIndex < 0 || vertexIndex >= vertices.Count) return list;
-        for (int e = _triHead[vertexIndex]; e >= 0; e = _entryNext[e])
-        {
-            int t = _entryTriangle[e] * 3;
-            list.Add(new Triangle(triangles[t], triangles[t + 1], triangles[t + 2]));
-        }
-        return list;
-    }
-
-    /// <summary>True when the vertex lies on an outline or is known to be interior (after the last rebuild).</summary>
-    public bool IsChecked(int vertexIndex) => vertexIndex >= 0 && vertexIndex < vertices.Count && _checkedVertices[vertexIndex];
-
     // ---------------------------------------------------------------- rebuild
 
     /// <summary>Full rebuild of the surface mesh, the wall mesh and the collider paths from the map.</summary>
@@ -98,29 +99,28 @@ public class MeshGenerator : Behaviour
     {
         ArgumentNullException.ThrowIfNull(map);
         outlines.Clear();
-        _entryCount = 0;
 
         if (squareGrid is null || !squareGrid.TryRefresh(map, squareSize))
             squareGrid = new SquareGrid(map, squareSize);
+        _epoch = squareGrid.BeginRebuild(); // every node's vertex index is −1 again
 
-        vertices.Clear();
-        triangles.Clear();
-        PrepareTables(map.GetLength(0), map.GetLength(1));
-
+        PrepareBuffers(map.GetLength(0), map.GetLength(1));
         var squares = squareGrid.squares;
         int sx = squares.GetLength(0), sy = squares.GetLength(1);
         for (int x = 0; x < sx; x++)
             for (int y = 0; y < sy; y++)
                 TriangulateSquare(squares[x, y]);
+        ListTrianglesByVertex();
 
         var mesh = _surfaceMesh ??= new Mesh("Sand") { DontSave = true };
         mesh.Clear();
-        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
-        _uv.Clear();
-        var vs = CollectionsMarshal.AsSpan(vertices);
-        for (int i = 0; i < vs.Length; i++) _uv.Add(new Vector2(vs[i].X, vs[i].Y));
-        mesh.SetUVs(CollectionsMarshal.AsSpan(_uv));
-        mesh.SetTriangles(CollectionsMarshal.AsSpan(triangles));
+        var vs = _vertexBuffer.AsSpan(0, _vertexCount);
+        mesh.SetVertices(vs);
+        if (_uv.Length < vs.Length) _uv = new Vector2[_vertexBuffer.Length];
+        var uv = _uv.AsSpan(0, vs.Length);
+        for (int i = 0; i < vs.Length; i++) uv[i] = new Vector2(vs[i].X, vs[i].Y);
+        mesh.SetUVs(uv);
+        mesh.SetTriangles(_triangleBuffer.AsSpan(0, _indexCount));
         mesh.RecalculateNormals();
         var filter = GetComponent<MeshFilter>();
         if (filter is not null) filter.Mesh = mesh;
@@ -128,26 +128,33 @@ public class MeshGenerator : Behaviour
         CreateWallMesh();
     }
 
-    private void PrepareTables(int nx, int ny)
+    private void PrepareBuffers(int nx, int ny)
     {
+        // Every control node brings at most itself and its two edge nodes; every square at most four triangles.
         int maxVertices = Math.Max(0, nx * ny * 3);
-        if (_triHead.Length < maxVertices)
+        int maxTriangles = Math.Max(0, (nx - 1) * (ny - 1) * 4);
+        if (_vertexBuffer.Length < maxVertices)
         {
+            _vertexBuffer = new Vector3[maxVertices];
             _triHead = new int[maxVertices];
             _triTail = new int[maxVertices];
             _checkedVertices = new bool[maxVertices];
         }
         else
         {
-            Array.Clear(_checkedVertices);
+            Array.Clear(_checkedVertices, 0, _vertexCount); // flags of the last rebuild
         }
-        // Each square makes at most four triangles, each listed under its three vertices.
-        int maxEntries = Math.Max(0, (nx - 1) * (ny - 1) * 12);
-        if (_entryTriangle.Length < maxEntries)
+        if (_triangleBuffer.Length < maxTriangles * 3)
         {
-            _entryTriangle = new int[maxEntries];
-            _entryNext = new int[maxEntries];
+            _triangleBuffer = new int[maxTriangles * 3];
+            _edgeTriangles = new int[maxTriangles];
+            _entryTriangle = new int[maxTriangles * 3];
+            _entryNext = new int[maxTriangles * 3];
         }
+        _vertexCount = 0;
+        _indexCount = 0;
+        _entryCount = 0;
+        _edgeTriangleCount = 0;
     }
 
     private void TriangulateSquare(Square square)
@@ -207,11 +214,13 @@ public class MeshGenerator : Behaviour
 
             // all four
             case 15:
+                _inFullSquare = true;
                 MeshFromPoints(square.topLeft, square.topRight, square.bottomRight, square.bottomLeft);
-                _checkedVertices[square.topLeft.vertexIndex] = true;
-                _checkedVertices[square.topRight.vertexIndex] = true;
-                _checkedVertices[square.bottomRight.vertexIndex] = true;
-                _checkedVertices[square.bottomLeft.vertexIndex] = true;
+                _inFullSquare = false;
+                _checkedVertices[square.topLeft.index] = true;
+                _checkedVertices[square.topRight.index] = true;
+                _checkedVertices[square.bottomRight.index] = true;
+                _checkedVertices[square.bottomLeft.index] = true;
                 break;
         }
     }
@@ -249,23 +258,43 @@ public class MeshGenerator : Behaviour
 
     private void AssignVertcis(Node point)
     {
-        if (point.vertexIndex != -1) return;
-        int v = vertices.Count;
-        point.vertexIndex = v;
-        vertices.Add(point.position);
-        _triHead[v] = -1;
-        _triTail[v] = -1;
+        if (point.stamp == _epoch) return; // already a vertex of this rebuild
+        point.stamp = _epoch;
+        point.index = _vertexCount;
+        _vertexBuffer[_vertexCount++] = point.position;
     }
 
     private void CreateTriangle(Node a, Node b, Node c)
     {
-        int t = triangles.Count / 3;
-        triangles.Add(a.vertexIndex);
-        triangles.Add(b.vertexIndex);
-        triangles.Add(c.vertexIndex);
-        AddTriangleToDictionary(a.vertexIndex, t);
-        AddTriangleToDictionary(b.vertexIndex, t);
-        AddTriangleToDictionary(c.vertexIndex, t);
+        int i = _indexCount;
+        var t = _triangleBuffer;
+        t[i] = a.index;
+        t[i + 1] = b.index;
+        t[i + 2] = c.index;
+        _indexCount = i + 3;
+        if (!_inFullSquare) _edgeTriangles[_edgeTriangleCount++] = i / 3;
+    }
+
+    /// <summary>Fills the per-vertex triangle lists (AddTriangleToDictionary for every triangle, in creation order)
+    /// for the vertices that are not interior.</summary>
+    private void ListTrianglesByVertex()
+    {
+        var head = _triHead;
+        var tail = _triTail;
+        Array.Fill(head, -1, 0, _vertexCount);
+        Array.Fill(tail, -1, 0, _vertexCount);
+        var tris = _triangleBuffer;
+        var isChecked = _checkedVertices;
+        for (int k = 0; k < _edgeTriangleCount; k++)
+        {
+            int t = _edgeTriangles[k];
+            for (int j = 0; j < 3; j++)
+            {
+                int v = tris[t * 3 + j];
+                if (isChecked[v]) continue;
+                AddTriangleToDictionary(v, t);
+            }
+        }
     }
 
     private void AddTriangleToDictionary(int vertexIndex, int triangle)
@@ -282,8 +311,8 @@ public class MeshGenerator : Behaviour
 
     private void CalculateMeshOutlines()
     {
-        var tris = CollectionsMarshal.AsSpan(triangles);
-        int count = vertices.Count;
+        ReadOnlySpan<int> tris = _triangleBuffer.AsSpan(0, _indexCount);
+        int count = _vertexCount;
         for (int v = 0; v < count; v++)
         {
             if (_checkedVertices[v]) continue;
@@ -359,7 +388,7 @@ public class MeshGenerator : Behaviour
 
         _wallVertices.Clear();
         _wallTriangles.Clear();
-        var verts = CollectionsMarshal.AsSpan(vertices);
+        var verts = _vertexBuffer.AsSpan(0, _vertexCount);
         var depth = new Vector3(0, 0, wallHeight);
         for (int k = 0; k < outlines.Count; k++)
         {
@@ -409,10 +438,31 @@ public class MeshGenerator : Behaviour
     public class Node
     {
         public Vector3 position;
-        /// <summary>Index in the vertex list, or −1 until the node becomes a mesh vertex.</summary>
-        public int vertexIndex = -1;
+
+        // The index is stored with the number of the rebuild that gave it, so that starting a rebuild resets every
+        // node of the grid at once without visiting them.
+        internal int index = -1;
+        internal int stamp;
+        internal RebuildCounter? counter;
 
         public Node(Vector3 position) => this.position = position;
+
+        /// <summary>Index in the vertex list, or −1 until the node becomes a mesh vertex in the current rebuild.</summary>
+        public int vertexIndex
+        {
+            get => counter is null || stamp == counter.Value ? index : -1;
+            set
+            {
+                index = value;
+                if (counter is not null) stamp = counter.Value;
+            }
+        }
+    }
+
+    /// <summary>Number of the current rebuild of one grid, shared by its nodes.</summary>
+    internal sealed class RebuildCounter
+    {
+        public int Value;
     }
 
     /// <summary>A grid point at a cell centre, with the edge nodes towards the next cell up and to the right.</summary>
@@ -424,25 +474,35 @@ public class MeshGenerator : Behaviour
 
         public bool active => surface >= isoLevel;
 
+        // Inputs of the edge nodes' placement, to skip recomputing them when a refresh brings the same values.
+        private float _r, _u, _s;
+
         public ControlNode(Vector3 position, float surface, float r, float u, float s) : base(position)
         {
             above = new Node(position);
             right = new Node(position);
-            Set(surface, r, u, s);
+            Place(surface, r, u, s);
         }
 
-        /// <summary>Takes new cell values for the same grid point (used when a grid is refreshed in place).</summary>
+        /// <summary>Takes new cell values for the same grid point (used when a grid is refreshed in place; the vertex
+        /// indices are reset by the mesh generator).</summary>
         internal void Set(float surface, float r, float u, float s)
         {
-            vertexIndex = -1;
+            if (surface == this.surface && r == _r && u == _u && s == _s) return; // same inputs, same placement
+            Place(surface, r, u, s);
+        }
+
+        private void Place(float surface, float r, float u, float s)
+        {
             this.surface = surface;
+            _r = r;
+            _u = u;
+            _s = s;
             float tU = (isoLevel - surface) / (u - surface);
             float tR = (isoLevel - surface) / (r - surface);
             var p = position;
             above.position = Lerp(p, p + new Vector3(0, s, 0), MathUtil.Clamp01(tU));
-            above.vertexIndex = -1;
             right.position = Lerp(p, p + new Vector3(s, 0, 0), MathUtil.Clamp01(tR));
-            right.vertexIndex = -1;
         }
 
         private static Vector3 Lerp(Vector3 a, Vector3 b, float t) =>
@@ -487,6 +547,9 @@ public class MeshGenerator : Behaviour
         public Square[,] squares;
         private readonly ControlNode[,] _nodes;
         private readonly float _squareSize;
+        // The map values the nodes were last placed from, row by row (map[x, *] is one row), and which rows differ.
+        private readonly float[] _values;
+        private readonly bool[] _rowChanged;
 
         public SquareGrid(float[,] map, float squareSize)
         {
@@ -501,27 +564,52 @@ public class MeshGenerator : Behaviour
                     var pos = new Vector3(-nx * s / 2 + x * s + s / 2, -ny * s / 2 + y * s + s / 2, 0);
                     float r = x + 1 < nx ? map[x + 1, y] : 0f;
                     float u = y + 1 < ny ? map[x, y + 1] : 0f;
-                    _nodes[x, y] = new ControlNode(pos, map[x, y], r, u, s);
+                    var node = new ControlNode(pos, map[x, y], r, u, s);
+                    node.counter = node.above.counter = node.right.counter = _counter;
+                    _nodes[x, y] = node;
                 }
             }
             squares = new Square[Math.Max(0, nx - 1), Math.Max(0, ny - 1)];
             for (int x = 0; x < nx - 1; x++)
                 for (int y = 0; y < ny - 1; y++)
                     squares[x, y] = new Square(_nodes[x, y + 1], _nodes[x + 1, y + 1], _nodes[x + 1, y], _nodes[x, y]);
+            _values = Cells(map).ToArray();
+            _rowChanged = new bool[nx];
         }
+
+        private readonly RebuildCounter _counter = new();
+
+        /// <summary>Starts a new rebuild: every node's vertex index reads −1 until it is given again. Returns the
+        /// rebuild's number.</summary>
+        internal int BeginRebuild() => ++_counter.Value;
 
         /// <summary>The control node at cell [x, y].</summary>
         public ControlNode Node(int x, int y) => _nodes[x, y];
 
-        /// <summary>Refreshes the grid in place from a map of the same size and cell size; false (nothing changed) when
-        /// the sizes differ and a new grid is needed.</summary>
+        private static ReadOnlySpan<float> Cells(float[,] map) =>
+            MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, float>(ref MemoryMarshal.GetArrayDataReference(map)), map.Length);
+
+        /// <summary>Refreshes the grid in place from a map of the same size and cell size, touching only the rows
+        /// whose values changed (a node also depends on the row to its right); false (nothing changed) when the sizes
+        /// differ and a new grid is needed.</summary>
         internal bool TryRefresh(float[,] map, float squareSize)
         {
             int nx = map.GetLength(0), ny = map.GetLength(1);
             if (nx != _nodes.GetLength(0) || ny != _nodes.GetLength(1) || squareSize != _squareSize) return false;
             float s = squareSize;
+            var cells = Cells(map);
+            var last = _values.AsSpan();
+            bool any = false;
             for (int x = 0; x < nx; x++)
             {
+                bool changed = !cells.Slice(x * ny, ny).SequenceEqual(last.Slice(x * ny, ny));
+                _rowChanged[x] = changed;
+                any |= changed;
+            }
+            if (!any) return true;
+            for (int x = 0; x < nx; x++)
+            {
+                if (!_rowChanged[x] && (x + 1 >= nx || !_rowChanged[x + 1])) continue;
                 for (int y = 0; y < ny; y++)
                 {
                     float r = x + 1 < nx ? map[x + 1, y] : 0f;
@@ -530,8 +618,12 @@ public class MeshGenerator : Behaviour
                 }
             }
             for (int x = 0; x < nx - 1; x++)
+            {
+                if (!_rowChanged[x] && !_rowChanged[x + 1]) continue;
                 for (int y = 0; y < ny - 1; y++)
                     squares[x, y].UpdateConfiguration();
+            }
+            cells.CopyTo(last);
             return true;
         }
     }

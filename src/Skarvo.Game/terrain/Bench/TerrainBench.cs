@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Skarvo.Engine;
+
+namespace Skarvo.Game;
+
+/// <summary>
+/// Timing of one cut with its full rebuild (surface, walls, outlines, collider paths handed to the physics world and
+/// applied there) on sand grids of several sizes, along a moving drag. Runs on its own headless scene; call it from a
+/// command, not from inside a running game (it replaces the current runtime while it runs and leaves a fresh one).
+/// Build in Release for meaningful figures.
+/// </summary>
+public static class TerrainBench
+{
+    public static readonly (int Width, int Height)[] Grids = [(40, 60), (80, 120), (160, 240)];
+
+    /// <summary>World width of the benchmark's sand block; the cell size follows from the grid width.</summary>
+    public const float BlockWidth = 10f;
+
+    /// <summary>Figures of one grid, in milliseconds.</summary>
+    public readonly record struct CutFigures(
+        int Width, int Height, int Cuts,
+        double MedianMs, double P99Ms, double MeanMs, double MaxMs,
+        double RebuildMedianMs, double RebuildP99Ms, double ColliderMedianMs, double ColliderP99Ms,
+        int Outlines, int Vertices, int Triangles, int Gen0Collections, int Gen2Collections);
+
+    /// <summary>Prints median and 99th-percentile time of one cut on each grid size.</summary>
+    public static void Run(TextWriter output, int cutsPerGrid = 1000)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine("Terrain: one cut with full rebuild (surface, walls, outlines, collider update), dig radius " +
+                         GameGlobal.digRadius.ToString(inv) + ", along a moving drag");
+#if DEBUG
+        output.WriteLine("  (Debug build: figures are not representative; use -c Release)");
+#endif
+        output.WriteLine("  times in ms; 'rebuild' is the cut with surface, walls, outlines and new paths; 'collider' is the physics");
+        output.WriteLine("  world taking up the new paths; 'total' is both.");
+        output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10} {3,7} {4,7} {5,7} | {6,11} {7,7} | {8,12} {9,7} | {10,8} {11,8} {12,5}",
+            "grid", "cuts", "total med", "p99", "mean", "max", "rebuild med", "p99", "collider med", "p99", "vertices", "outlines", "gen0"));
+        foreach (var (w, h) in Grids)
+        {
+            var f = MeasureCuts(w, h, cutsPerGrid);
+            output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}",
+                $"{w}x{h}", f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections));
+        }
+    }
+
+    /// <summary>Makes a fresh sand block of the size, warms up, then times <paramref name="cuts"/> cuts along a drag.
+    /// "Rebuild" is the cut with the mesh, walls and paths; "collider" is the physics world taking up the new paths.</summary>
+    public static CutFigures MeasureCuts(int width, int height, int cuts, int warmupCuts = 50)
+    {
+        if (width < 3 || height < 3) throw new ArgumentOutOfRangeException(nameof(width), "A benchmark grid needs at least 3 × 3 cells.");
+        cuts = Math.Max(1, cuts);
+        using var host = new HeadlessHost(seed: 1);
+        float scale = BlockWidth / width;
+        var round = SandBlock.Create(width, height, scale, Vector3.Zero);
+        var gen = round.Transform.Find(Round.GeneratorName)!.GameObject;
+        var region = gen.GetComponent<RegionGenerator>()!;
+        var mesh = gen.GetComponent<MeshGenerator>()!;
+        host.Step();
+        Physics2D.SyncTransforms();
+
+        var total = new double[cuts];
+        var rebuild = new double[cuts];
+        var collider = new double[cuts];
+        float blockHeight = scale * height;
+        for (int i = 0; i < warmupCuts; i++)
+        {
+            region.Cut(DragPoint(i, blockHeight), GameGlobal.digRadius);
+            Physics2D.SyncTransforms();
+        }
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        double tick = 1000.0 / Stopwatch.Frequency;
+        for (int i = 0; i < cuts; i++)
+        {
+            var p = DragPoint(warmupCuts + i, blockHeight);
+            long t0 = Stopwatch.GetTimestamp();
+            region.Cut(p, GameGlobal.digRadius);
+            long t1 = Stopwatch.GetTimestamp();
+            Physics2D.SyncTransforms();
+            long t2 = Stopwatch.GetTimestamp();
+            rebuild[i] = (t1 - t0) * tick;
+            collider[i] = (t2 - t1) * tick;
+            total[i] = (t2 - t0) * tick;
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen2 = GC.CollectionCount(2) - gen2;
+
+        return new CutFigures(width, height, cuts,
+            Percentile(total, 0.5), Percentile(total, 0.99), total.Average(), total.Max(),
+            Percentile(rebuild, 0.5), Percentile(rebuild, 0.99), Percentile(collider, 0.5), Percentile(collider, 0.99),
+            mesh.outlines.Count, mesh.vertices.Count, mesh.triangles.Count / 3, gen0, gen2);
+    }
+
+    /// <summary>
+    /// Point <paramref name="i"/> of a drag that sweeps left and right across the block while creeping down it, about
+    /// 0.1 world units between events (a finger moving some 10 units a second at 100 events a second). Stays within
+    /// the middle of the block so that the sand keeps a mix of dug and untouched cells.
+    /// </summary>
+    public static Vector3 DragPoint(int i, float blockHeight)
+    {
+        float x = 0.4f * BlockWidth * MathF.Sin(i * 0.025f);
+        float span = 0.8f * blockHeight;
+        float y = -span / 2 + (i * 0.004f * span) % span;
+        return new Vector3(x, y, 0);
+    }
+
+    /// <summary>The value below which the given fraction of the samples lie (nearest rank).</summary>
+    public static double Percentile(double[] samples, double fraction)
+    {
+        if (samples.Length == 0) return double.NaN;
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}
