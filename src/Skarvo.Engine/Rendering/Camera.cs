@@ -12,10 +12,11 @@ namespace Skarvo.Engine;
 /// </para>
 /// <para>
 /// <b>Screen and viewport.</b> Screen points are window pixels with the origin at the top-left corner and y growing
-/// downward, from (0, 0) to (<see cref="ScreenWidth"/>, <see cref="ScreenHeight"/>). Viewport points use the same
-/// orientation scaled to 0..1: (0, 0) is the top-left corner, (1, 1) the bottom-right corner, (0.5, 0.5) the centre.
-/// The z of a viewport or screen point is the distance in front of the camera along its viewing direction, in world
-/// units.
+/// downward, from (0, 0) to (<see cref="ScreenWidth"/>, <see cref="ScreenHeight"/>); pointer events arrive in these.
+/// Viewport points run 0..1 with y growing UPWARD: (0, 0) is the bottom-left corner, (1, 1) the top-right corner,
+/// (0.5, 0.5) the centre, the same orientation as the UI canvas (y up), so (vx − 0.5, vy − 0.5) times the canvas size
+/// is a canvas position. Screen y = (1 − viewport y) · height. The z of a viewport or screen point is the distance in
+/// front of the camera along its viewing direction, in world units.
 /// </para>
 /// <para>
 /// <b>Matrices for drawing.</b> <see cref="ViewMatrix"/> and <see cref="ProjectionMatrix"/> follow the row-vector
@@ -117,7 +118,7 @@ public sealed class Camera : Component
     public Vector3 WorldToCameraPoint(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
-    /// <summary>World point → viewport point: x 0 (left) .. 1 (right), y 0 (top) .. 1 (bottom), z the distance in
+    /// <summary>World point → viewport point: x 0 (left) .. 1 (right), y 0 (bottom) .. 1 (top), z the distance in
     /// front of the camera. A point behind the camera gets a negative z (its x and y are then mirrored).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
@@ -125,33 +126,37 @@ public sealed class Camera : Component
         float t = TanHalfFov;
         float z = c.Z == 0 ? 1e-7f : c.Z;
         float nx = c.X / (z * t * Aspect);
-        float ny = c.Y / (z * t);
-        return new Vector3((nx + 1f) * 0.5f, (ny + 1f) * 0.5f, c.Z);
+        float nyDown = c.Y / (z * t);
+        return new Vector3((nx + 1f) * 0.5f, (1f - nyDown) * 0.5f, c.Z);
     }
 
     /// <summary>World point → screen point in pixels (origin top-left, y down); z as in <see cref="WorldToViewportPoint"/>.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
+        return new Vector3(v.X * PixelWidth, (1f - v.Y) * PixelHeight, v.Z);
     }
 
-    /// <summary>Viewport point (x, y in 0..1, y down; z the distance in front of the camera) → world point.</summary>
+    /// <summary>Viewport point (x, y in 0..1, y up; z the distance in front of the camera) → world point.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var dir = ViewportDirection(viewport.X, viewport.Y);
         return Transform.Position + Vector3.Transform(dir * viewport.Z, Transform.Rotation);
     }
 
-    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
+    /// <summary>Screen pixels (y down) → viewport (y up).</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / PixelWidth, 1f - screen.Y / PixelHeight, screen.Z);
+
+    /// <summary>Viewport (y up) → screen pixels (y down).</summary>
+    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * PixelWidth, (1f - viewport.Y) * PixelHeight, viewport.Z);
 
     /// <summary>The ray from the camera through a screen point in pixels (origin top-left, y down). The ray starts on
     /// the near plane and its direction has unit length.</summary>
-    public Ray ScreenPointToRay(Vector2 screenPixels) => ViewportPointToRay(new Vector2(screenPixels.X / PixelWidth, screenPixels.Y / PixelHeight));
+    public Ray ScreenPointToRay(Vector2 screenPixels) => ViewportPointToRay(new Vector2(screenPixels.X / PixelWidth, 1f - screenPixels.Y / PixelHeight));
 
     public Ray ScreenPointToRay(Vector3 screenPixels) => ScreenPointToRay(new Vector2(screenPixels.X, screenPixels.Y));
 
-    /// <summary>The ray through a viewport point (0..1, y down), starting on the near plane.</summary>
+    /// <summary>The ray through a viewport point (0..1, y up), starting on the near plane.</summary>
     public Ray ViewportPointToRay(Vector2 viewport)
     {
         var local = ViewportDirection(viewport.X, viewport.Y);
@@ -160,11 +165,11 @@ public sealed class Camera : Component
         return new Ray(origin, Vector3.Transform(local, rot));
     }
 
-    /// <summary>Direction in the camera frame to a viewport point, scaled so that its z is 1.</summary>
+    /// <summary>Direction in the camera frame (y down) to a viewport point (y up), scaled so that its z is 1.</summary>
     private Vector3 ViewportDirection(float vx, float vy)
     {
         float t = TanHalfFov;
-        return new Vector3((vx * 2f - 1f) * t * Aspect, (vy * 2f - 1f) * t, 1f);
+        return new Vector3((vx * 2f - 1f) * t * Aspect, (1f - vy * 2f) * t, 1f);
     }
 
     // ---------------------------------------------------------------- matrices

@@ -27,12 +27,16 @@ public class CameraTests : IDisposable
     {
         var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
         Near(new Vector3(0.5f, 0.5f, 10), cam.WorldToViewportPoint(Vector3.Zero));
+        // Viewport y grows upward, screen y downward: world +y is below the centre in both.
         var below = cam.WorldToViewportPoint(new Vector3(0, 1, 0));
         var right = cam.WorldToViewportPoint(new Vector3(1, 0, 0));
-        Assert.True(below.Y > 0.5f, $"+y should be below the centre, got {below}");
+        Assert.True(below.Y < 0.5f, $"+y should be below the centre, got viewport {below}");
         Assert.Equal(0.5f, below.X, 4);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 0)).Y > cam.PixelHeight / 2f);
         Assert.True(right.X > 0.5f, $"+x should be right of the centre, got {right}");
         Assert.Equal(0.5f, right.Y, 4);
+        Near(new Vector3(0, 1280, 10), cam.ViewportToScreenPoint(new Vector3(0, 0, 10)));
+        Near(new Vector3(0, 1, 10), cam.ScreenToViewportPoint(new Vector3(0, 0, 10)));
 
         // The top-left pixel's ray goes up-left: toward -x and -y.
         var r = cam.ScreenPointToRay(new Vector2(0, 0));
