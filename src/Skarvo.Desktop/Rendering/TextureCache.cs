@@ -1,25 +1,64 @@
 using Microsoft.Xna.Framework.Graphics;
 using Skarvo.Engine;
+using Skarvo.Engine.UI;
 
 namespace Skarvo.Desktop;
 
 /// <summary>
-/// GPU textures for what materials and widgets name: a MonoGame texture handed over directly, or a PNG under the
-/// content folder by resource path ("Images/sand" → content/Images/sand.png). Loaded once, alpha premultiplied to
-/// match the renderer's blending. A missing or broken file is logged once and draws untextured.
+/// GPU textures for what materials and widgets name: the engine's generated pictures (<see cref="TextureData"/>,
+/// uploaded again when their version changes), sprites, a MonoGame texture handed over directly, or a picture by
+/// resource path (a registered <see cref="TextureData"/> or <see cref="Sprite"/>, else content/&lt;path&gt;.png).
+/// Alpha is premultiplied to match the renderer's blending. A missing or broken file is logged once and draws
+/// untextured.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<string, Texture2D?> _byPath = new();
+    private readonly Dictionary<TextureData, (Texture2D Texture, int Version)> _generated = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
     public Texture2D? ForMaterial(Material? material)
     {
         if (material is null) return null;
-        if (material.Texture is Texture2D t) return t.IsDisposed ? null : t;
-        return material.TexturePath is { Length: > 0 } path ? Load(path) : null;
+        switch (material.Texture)
+        {
+            case Texture2D t: return t.IsDisposed ? null : t;
+            case TextureData d: return Get(d);
+            case Sprite sp: return Get(sp.Texture);
+        }
+        if (material.TexturePath is not { Length: > 0 } path) return null;
+        if (Resources.Load<TextureData>(path) is { } data) return Get(data);
+        if (Resources.Load<Sprite>(path) is { } sprite) return Get(sprite.Texture);
+        return Load(path);
+    }
+
+    /// <summary>The GPU texture of an engine picture: its pixels for a generated one, its file otherwise.</summary>
+    public Texture2D? Get(TextureData data)
+    {
+        if (!data.IsGenerated) return data.ContentPath is { } path ? Load(path) : null;
+        if (_generated.TryGetValue(data, out var hit) && hit.Version == data.Version) return hit.Texture;
+        var tex = hit.Texture is { } old && old.Width == data.Width && old.Height == data.Height ? old : null;
+        if (tex is null)
+        {
+            hit.Texture?.Dispose();
+            tex = new Texture2D(_device, data.Width, data.Height);
+        }
+        tex.SetData(Premultiplied(data.Pixels!, data.Width * data.Height));
+        _generated[data] = (tex, data.Version);
+        return tex;
+    }
+
+    private static Microsoft.Xna.Framework.Color[] Premultiplied(ReadOnlySpan<byte> rgba, int pixels)
+    {
+        var data = new Microsoft.Xna.Framework.Color[pixels];
+        for (int i = 0; i < data.Length; i++)
+        {
+            int a = rgba[i * 4 + 3];
+            data[i] = new Microsoft.Xna.Framework.Color((byte)(rgba[i * 4] * a / 255), (byte)(rgba[i * 4 + 1] * a / 255), (byte)(rgba[i * 4 + 2] * a / 255), (byte)a);
+        }
+        return data;
     }
 
     public Texture2D? Load(string resourcePath)
@@ -44,23 +83,11 @@ internal sealed class TextureCache : IDisposable
         return made;
     }
 
-    /// <summary>A texture from straight RGBA bytes, premultiplied here.</summary>
-    public Texture2D FromRgba(int width, int height, ReadOnlySpan<byte> rgba)
-    {
-        var data = new Microsoft.Xna.Framework.Color[width * height];
-        for (int i = 0; i < data.Length; i++)
-        {
-            int a = rgba[i * 4 + 3];
-            data[i] = new Microsoft.Xna.Framework.Color(rgba[i * 4] * a / 255, rgba[i * 4 + 1] * a / 255, rgba[i * 4 + 2] * a / 255, a);
-        }
-        var tex = new Texture2D(_device, width, height);
-        tex.SetData(data);
-        return tex;
-    }
-
     public void Dispose()
     {
         foreach (var t in _byPath.Values) t?.Dispose();
         _byPath.Clear();
+        foreach (var (t, _) in _generated.Values) t.Dispose();
+        _generated.Clear();
     }
 }

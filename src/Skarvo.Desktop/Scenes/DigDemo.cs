@@ -1,56 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Skarvo.Engine;
+using Skarvo.Engine.UI;
+using Skarvo.Game;
 using Color = Skarvo.Engine.Color;
 
 namespace Skarvo.Desktop;
 
-/// <summary>A developer scene: a block of sand to dig with the mouse and circles falling through it.</summary>
+/// <summary>
+/// A developer scene: a block of sand to dig with the mouse and a crowd of circles poured onto it, falling under
+/// +y gravity (down the screen) and through the channels the player digs. Circles that leave the bottom are poured
+/// in again at the top. A label shows the circle count and the frame rate.
+/// </summary>
 internal static class DigDemo
 {
     public const int DefaultCircles = 300;
 
+    /// <summary>Sand grid of the demo: 40×60 cells of 0.25 world units (10 × 15 units), centred on the origin.</summary>
+    public const int GridWidth = 40, GridHeight = 60;
+    public const float CellSize = 0.25f;
+    public const float CircleRadius = 0.14f;
+
+    public static float BlockTop => -GridHeight * CellSize / 2;
+    public static float BlockBottom => GridHeight * CellSize / 2;
+    public static float BlockHalfWidth => GridWidth * CellSize / 2;
+
+    private static readonly Color[] Palette =
+    [
+        Color.FromHex("#3B82F6"), Color.FromHex("#2563EB"), Color.FromHex("#60A5FA"),
+        Color.FromHex("#EF4444"), Color.FromHex("#F59E0B"), Color.FromHex("#10B981"),
+    ];
+
     public static void Build(Runtime runtime, int circles)
     {
+        // The camera looks along +z at the sand in the z = 0 plane; world +y is screen-down.
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60;
-        cam.BackgroundColor = new Color(0.55f, 0.78f, 0.95f);
-        camGo.Transform.Position = new Vector3(0, 0, -20);
+        cam.BackgroundColor = Color.FromHex("#8ECDF0");
+        cam.CullingMask = Layers.AllMask & ~(1 << Layers.UI);
+        camGo.Transform.Position = new Vector3(0, -0.6f, -17.5f);
 
-        var sand = new GameObject("Sand");
-        var mesh = new Mesh("sand");
-        mesh.SetVertices([new(-8, -12, 0), new(8, -12, 0), new(8, 12, 0), new(-8, 12, 0)]);
-        mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
-        sand.AddComponent<MeshFilter>().Mesh = mesh;
-        sand.AddComponent<MeshRenderer>().Material = new Material("Unlit", new Color(0.9f, 0.75f, 0.45f));
+        var block = SandBlock.Create(GridWidth, GridHeight, CellSize, Vector3.Zero);
+        // The sand gets a grain texture; the surface mesh's texture coordinates are world units.
+        if (block.Transform.Find(Round.GeneratorName)?.GameObject.GetComponent<MeshRenderer>() is { } surface)
+        {
+            var m = (surface.Material ?? SandBlock.SurfaceMaterial).Clone();
+            m.Color = Color.White;
+            m.Texture = SandTexture.Make();
+            surface.Material = m;
+        }
+        block.AddComponent<DemoPreDig>();
 
-        var disc = Disc(0.3f, 16);
-        var mat = new Material("Unlit", new Color(0.9f, 0.2f, 0.2f));
-        var rng = new Random(1);
+        // Behind the sand, a darker backdrop shows through the channels.
+        var back = new GameObject("Backdrop");
+        back.Transform.Position = new Vector3(0, 0, 0.55f);
+        back.AddComponent<MeshFilter>().Mesh = Quad(BlockHalfWidth * 2, BlockBottom - BlockTop);
+        back.AddComponent<MeshRenderer>().Material = new Material("Unlit", Color.FromHex("#6E4B2A"));
+
+        // The dig receiver: pointer presses that no widget takes dig the sand.
+        var touch = new GameObject("TouchArea");
+        var area = touch.AddComponent<TouchArea>();
+        var relay = touch.AddComponent<DigPointerRelay>();
+        relay.Target = area;
+        UiSystem.Of(runtime).Pointers.AddWorldReceiver(relay);
+
+        var circleSprite = SpriteFactory.Circle(64);
+        var material = new Material("Unlit", Color.White) { Texture = circleSprite.Texture, Transparent = true };
+        var quad = Quad(CircleRadius * 2.3f, CircleRadius * 2.3f);
+        var rng = new Random(EngineRandom.Seed ?? 12345);
+        var crowd = new GameObject("Circles");
         for (int i = 0; i < circles; i++)
         {
-            var c = new GameObject("Circle " + i);
-            c.Transform.Position = new Vector3(rng.NextSingle() * 14 - 7, rng.NextSingle() * 20 - 10, -0.1f);
-            c.AddComponent<MeshFilter>().Mesh = disc;
-            c.AddComponent<MeshRenderer>().Material = mat;
+            var c = new GameObject("Circle");
+            c.Transform.SetParent(crowd.Transform, false);
+            c.Layer = Layers.Ball;
+            c.Transform.Position = PourPoint(rng, i, circles);
+            c.AddComponent<MeshFilter>().Mesh = quad;
+            var r = c.AddComponent<MeshRenderer>();
+            r.Material = material;
+            r.ColorOverride = Palette[rng.Next(Palette.Length)];
+            var body = c.AddComponent<Rigidbody2D>();
+            body.FreezeRotation = true;
+            c.AddComponent<CircleCollider2D>().Radius = CircleRadius;
         }
+        var pour = crowd.AddComponent<DemoPourer>();
+        pour.Random = rng;
+        pour.Circles = circles;
+
+        BuildLabel(circles);
     }
 
-    private static Mesh Disc(float radius, int segments)
+    /// <summary>Starting point of circle <paramref name="i"/>: a column above the block, poured over the middle.</summary>
+    internal static Vector3 PourPoint(Random rng, int i, int count)
     {
-        var v = new Vector3[segments + 1];
-        var t = new int[segments * 3];
-        for (int i = 0; i < segments; i++)
-        {
-            float a = i * MathF.Tau / segments;
-            v[i + 1] = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
-            t[i * 3] = 0;
-            t[i * 3 + 1] = i + 1;
-            t[i * 3 + 2] = (i + 1) % segments + 1;
-        }
-        var m = new Mesh("disc");
-        m.SetVertices(v);
-        m.SetTriangles(t);
+        float spread = BlockHalfWidth * 0.3f;
+        float x = (rng.NextSingle() * 2 - 1) * spread;
+        float rows = MathF.Max(1, count / 40f);
+        float y = BlockTop - 0.6f - rng.NextSingle() * rows * CircleRadius * 2.2f;
+        return new Vector3(x, y, -0.3f);
+    }
+
+    private static void BuildLabel(int circles)
+    {
+        var canvasGo = new GameObject("Canvas") { Layer = Layers.UI };
+        canvasGo.AddComponent<Canvas>().SortOrder = 10;
+
+        var panel = new GameObject("Panel") { Layer = Layers.UI };
+        panel.Transform.SetParent(canvasGo.Transform, false);
+        var prt = panel.AddComponent<RectTransform>();
+        prt.AnchorMin = new Vector2(0, 1);
+        prt.AnchorMax = new Vector2(1, 1);
+        prt.Pivot = new Vector2(0.5f, 1);
+        prt.AnchoredPosition = new Vector2(0, -24);
+        prt.SizeDelta = new Vector2(-48, 92);
+        var img = panel.AddComponent<Image>();
+        img.Sprite = SpriteFactory.RoundedRect(96, 96, 24, Color.White);
+        img.Type = ImageType.Sliced;
+        img.Color = new Color(0.1f, 0.12f, 0.18f, 0.62f);
+        img.RaycastTarget = false;
+
+        var label = new GameObject("Label") { Layer = Layers.UI };
+        label.Transform.SetParent(panel.Transform, false);
+        var lrt = label.AddComponent<RectTransform>();
+        lrt.AnchorMin = Vector2.Zero;
+        lrt.AnchorMax = Vector2.One;
+        lrt.SizeDelta = new Vector2(-36, -12);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 30;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.OutlineWidth = 0;
+        text.RaycastTarget = false;
+        var hud = label.AddComponent<DemoHud>();
+        hud.Label = text;
+        hud.Circles = circles;
+    }
+
+    /// <summary>A rectangle in the z = 0 plane, centred on its origin, with texture coordinates.</summary>
+    private static Mesh Quad(float width, float height)
+    {
+        float w = width / 2, h = height / 2;
+        var m = new Mesh("quad");
+        m.SetVertices([new(-w, -h, 0), new(w, -h, 0), new(w, h, 0), new(-w, h, 0)]);
+        m.SetUVs([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+        m.SetTriangles([0, 1, 2, 0, 2, 3]);
         return m;
+    }
+}
+
+/// <summary>Digs a winding channel from the top of the block to the bottom when the scene starts, so that the
+/// circles have somewhere to go before the player digs.</summary>
+internal sealed class DemoPreDig : Behaviour
+{
+    protected override void Start()
+    {
+        var region = GetComponentInChildren<RegionGenerator>();
+        if (region is null) return;
+        float top = DigDemo.BlockTop, bottom = DigDemo.BlockBottom, half = DigDemo.BlockHalfWidth;
+        for (float y = top - 0.5f; y <= bottom + 0.5f; y += 0.35f)
+        {
+            float t = (y - top) / (bottom - top);
+            float x = MathF.Sin(t * MathF.PI * 2.2f) * half * 0.45f;
+            region.Cut(new Vector3(x, y, 0), GameGlobal.digRadius * 0.8f);
+        }
+    }
+}
+
+/// <summary>Passes the pointer presses the UI does not take to the sand's touch area.</summary>
+internal sealed class DigPointerRelay : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public TouchArea? Target { get; set; }
+
+    public void OnPointerDown(PointerEventData e) => Target?.OnPointerDown(e.Position);
+    public void OnDrag(PointerEventData e) => Target?.OnDrag(e.Position);
+    public void OnPointerUp(PointerEventData e) => Target?.OnPointerUp(e.Position);
+}
+
+/// <summary>Pours circles that fell out of the bottom (or out at a side) back in at the top.</summary>
+internal sealed class DemoPourer : Behaviour
+{
+    public Random Random { get; set; } = new(1);
+    public int Circles { get; set; }
+
+    protected override void FixedUpdate()
+    {
+        float bottom = DigDemo.BlockBottom + 3f, side = DigDemo.BlockHalfWidth + 3f;
+        foreach (var child in Transform.Children)
+        {
+            var p = child.Position;
+            if (p.Y < bottom && MathF.Abs(p.X) < side) continue;
+            var body = child.GameObject.GetComponent<Rigidbody2D>();
+            if (body is null) continue;
+            var start = DigDemo.PourPoint(Random, 0, Circles);
+            body.Position = new Vector2(start.X, DigDemo.BlockTop - 1.5f);
+            body.Velocity = Vector2.Zero;
+        }
+    }
+}
+
+/// <summary>The demo's label: what to do, the circle count and the frame rate of the window.</summary>
+internal sealed class DemoHud : Behaviour
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _frames;
+
+    public Text? Label { get; set; }
+    public int Circles { get; set; }
+
+    protected override void Start() => Show(0);
+
+    protected override void Update()
+    {
+        _frames++;
+        double s = _clock.Elapsed.TotalSeconds;
+        if (s < 0.5) return;
+        Show(_frames / s);
+        _frames = 0;
+        _clock.Restart();
+    }
+
+    private void Show(double fps)
+    {
+        if (Label is null) return;
+        Label.Value = string.Format(CultureInfo.InvariantCulture, "拖动鼠标挖沙  ·  {0} 个球  ·  {1:0} fps", Circles, fps);
     }
 }

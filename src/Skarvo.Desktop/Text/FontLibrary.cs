@@ -9,7 +9,7 @@ namespace Skarvo.Desktop;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    public const string FontFile = "DroidSansFallbackFull.ttf";
+    public const string FontFile = "WenQuanYiMicroHei.ttf";
 
     private readonly FontSystem _system;
     private readonly Dictionary<int, DynamicSpriteFont> _bySize = new();

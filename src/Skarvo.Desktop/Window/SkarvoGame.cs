@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using Skarvo.Engine;
+using Skarvo.Engine.UI;
 using Camera = Skarvo.Engine.Camera;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -25,6 +27,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private Runtime _runtime = null!;
     private TextureCache _textures = null!;
     private MeshDrawer _meshes = null!;
+    private FontLibrary? _fonts;
+    private UiDrawer _ui = null!;
+    private readonly InputBridge _input = new();
     private MonoGameAudioOutput? _audio;
     private KeyboardState _keysBefore;
     private int _windowedWidth, _windowedHeight;
@@ -32,12 +37,11 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private int _frames;
     private double _firstFrameSeconds = -1;
     private double _measureStartSeconds;
+    private double _frameMsTotal, _drawMsTotal, _presentMsTotal;
+    private long _presentStart;
 
     /// <summary>Exit code once the window closes: 0, or 1 when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
-
-    /// <summary>Drawing step of the scene, after the meshes (the UI canvas draws here).</summary>
-    public event Action<GraphicsDevice>? DrawOverlay;
 
     public SkarvoGame(Options options, Action<Runtime> buildScene, Stopwatch sinceStart)
     {
@@ -71,6 +75,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnResize();
         _runtime = Runtime.Current;
         _runtime.RethrowErrors = false;
+        TouchPanel.EnableMouseTouchPoint = false;
+        TouchPanel.EnableMouseGestures = false;
         OnResize();
 
         _audio = _options.Mute ? null : MonoGameAudioOutput.TryOpen();
@@ -84,6 +90,15 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     {
         _textures = new TextureCache(GraphicsDevice);
         _meshes = new MeshDrawer(GraphicsDevice, _textures);
+        try
+        {
+            _fonts = FontLibrary.LoadBundled();
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Log.Error($"{e.Message}; texts are not drawn.");
+        }
+        _ui = new UiDrawer(GraphicsDevice, _textures, _meshes, _fonts);
     }
 
     private void OnResize()
@@ -103,14 +118,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         }
         var pp = GraphicsDevice.PresentationParameters;
         Camera.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
-        ScreenResized?.Invoke(pp.BackBufferWidth, pp.BackBufferHeight);
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+        if (_runtime is not null) UiSystem.Of(_runtime).ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
     }
-
-    /// <summary>Raised with the drawing area's new size in pixels.</summary>
-    public event Action<int, int>? ScreenResized;
-
-    /// <summary>Raised once per tick before the engine frame, with the keyboard state (input is fed here).</summary>
-    public event Action<KeyboardState>? PollInput;
 
     private void ToggleFullscreen()
     {
@@ -139,7 +150,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             if (Pressed(keys, Keys.F11)) ToggleFullscreen();
             if (Pressed(keys, Keys.F12)) _screenshotRequested = true;
         }
-        PollInput?.Invoke(keys);
+        _input.Poll(UiSystem.Of(_runtime), Mouse.GetState(), TouchPanel.GetState(), keys, IsActive);
         _keysBefore = keys;
 
         // A run with a frame count steps the game by a fixed amount per frame, so a screenshot shows the same
@@ -153,8 +164,11 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _frameClock.Restart();
         }
 
+        if (_presentStart != 0) _presentMsTotal += (Stopwatch.GetTimestamp() - _presentStart) * 1000.0 / Stopwatch.Frequency;
+        long frameStart = Stopwatch.GetTimestamp();
         _runtime.RunFrame(dt, Render);
         AudioSystem.Output.Update();
+        if (_frames > 0) _frameMsTotal += (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
 
         _frames++;
         if (_frames == 1)
@@ -169,6 +183,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         }
         else if (_options.Frames is null) _limiter.Wait(_runtime.TargetFrameRate);
         base.Update(gameTime);
+        _presentStart = Stopwatch.GetTimestamp();
     }
 
     private bool Pressed(KeyboardState now, Keys key) => now.IsKeyDown(key) && !_keysBefore.IsKeyDown(key);
@@ -176,6 +191,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private void Render()
     {
         var device = GraphicsDevice;
+        long drawStart = Stopwatch.GetTimestamp();
+        _ui.PrepareRenderTextures(_runtime);
         var cameras = Camera.AllCameras;
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Color(0.08f, 0.08f, 0.1f);
@@ -186,7 +203,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             if (i > 0) device.Clear(ClearOptions.DepthBuffer, XnaColor.Black, 1f, 0);
             _meshes.Draw(cameras[i], renderers);
         }
-        DrawOverlay?.Invoke(device);
+        _ui.Draw();
+        if (_frames > 0) _drawMsTotal += (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
 
         bool lastFrame = _options.Frames is { } limit && _frames + 1 >= limit;
         if (lastFrame && _options.Screenshot is { } path)
@@ -232,13 +250,18 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         int measured = Math.Max(0, _frames - 1);
         double fps = total > 0 ? measured / total : 0;
         var stats = _meshes.LastFrame;
+        double n = Math.Max(1, measured);
+        // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone; present_ms: the
+        // time from the end of one frame to the start of the next (presenting the picture, window events).
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers}"));
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} present_ms={_presentMsTotal / n:0.00} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
     }
 
     protected override void UnloadContent()
     {
+        _ui?.Dispose();
         _meshes?.Dispose();
+        _fonts?.Dispose();
         _textures?.Dispose();
         if (_audio is not null)
         {

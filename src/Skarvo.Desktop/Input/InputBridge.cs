@@ -1,0 +1,116 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Skarvo.Engine.UI;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Skarvo.Desktop;
+
+/// <summary>
+/// Feeds the engine's pointer and keyboard input from MonoGame's once per tick: the left mouse button is pointer 0,
+/// each finger on a touch screen its own pointer (ids from 1), positions in window pixels. While a finger is down
+/// the mouse is ignored (touch screens also move the system pointer). Losing the window's focus cancels every press.
+/// </summary>
+internal sealed class InputBridge
+{
+    public const int MousePointer = 0;
+
+    private bool _mouseDown;
+    private Vector2 _mousePos;
+    private readonly Dictionary<int, Vector2> _touches = new();
+    private readonly HashSet<int> _seen = new();
+    private KeyboardState _keysBefore;
+
+    private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+
+    /// <summary>Reads the devices and queues what changed since the last call.</summary>
+    public void Poll(UiSystem ui, MouseState mouse, TouchCollection touches, KeyboardState keys, bool windowActive)
+    {
+        var pointers = ui.Pointers;
+        if (!windowActive)
+        {
+            CancelAll(pointers);
+            ReleaseAllKeys(ui.Keys);
+            return;
+        }
+
+        // Touch first: a live finger keeps the mouse out.
+        _seen.Clear();
+        foreach (var t in touches)
+        {
+            int id = 1 + (t.Id & 0x3FFFFFFF);
+            var pos = new Vector2(t.Position.X, t.Position.Y);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    if (!_touches.ContainsKey(id)) pointers.Down(id, pos);
+                    _touches[id] = pos;
+                    _seen.Add(id);
+                    break;
+                case TouchLocationState.Moved:
+                    if (!_touches.ContainsKey(id)) pointers.Down(id, pos);
+                    else if (_touches[id] != pos) pointers.Move(id, pos);
+                    _touches[id] = pos;
+                    _seen.Add(id);
+                    break;
+                case TouchLocationState.Released:
+                    if (_touches.Remove(id)) pointers.Up(id, pos);
+                    break;
+            }
+        }
+        foreach (var id in _touches.Keys.Where(k => !_seen.Contains(k)).ToList())
+        {
+            pointers.Cancel(id);
+            _touches.Remove(id);
+        }
+
+        var mpos = new Vector2(mouse.X, mouse.Y);
+        bool down = mouse.LeftButton == ButtonState.Pressed && _touches.Count == 0;
+        if (down && !_mouseDown) pointers.Down(MousePointer, mpos);
+        else if (down && mpos != _mousePos) pointers.Move(MousePointer, mpos);
+        else if (!down && _mouseDown)
+        {
+            if (_touches.Count > 0) pointers.Cancel(MousePointer);
+            else pointers.Up(MousePointer, mpos);
+        }
+        _mouseDown = down;
+        _mousePos = mpos;
+
+        foreach (var (key, code) in KeyMap)
+        {
+            bool now = keys.IsKeyDown(key), before = _keysBefore.IsKeyDown(key);
+            if (now && !before) ui.Keys.Press(code);
+            else if (!now && before) ui.Keys.Release(code);
+        }
+        _keysBefore = keys;
+    }
+
+    private void CancelAll(PointerInput pointers)
+    {
+        if (_mouseDown) pointers.Cancel(MousePointer);
+        _mouseDown = false;
+        foreach (var id in _touches.Keys) pointers.Cancel(id);
+        _touches.Clear();
+    }
+
+    private void ReleaseAllKeys(KeyInput keys)
+    {
+        foreach (var (key, code) in KeyMap)
+            if (_keysBefore.IsKeyDown(key)) keys.Release(code);
+        _keysBefore = default;
+    }
+
+    /// <summary>The MonoGame key for each engine key code.</summary>
+    internal static (Keys Key, KeyCode Code)[] BuildKeyMap()
+    {
+        var list = new List<(Keys, KeyCode)>
+        {
+            (Keys.Escape, KeyCode.Escape), (Keys.Enter, KeyCode.Enter), (Keys.Space, KeyCode.Space),
+            (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
+            (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
+        };
+        for (int i = 0; i < 12; i++) list.Add((Keys.F1 + i, KeyCode.F1 + i));
+        for (int i = 0; i < 26; i++) list.Add((Keys.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Keys.D0 + i, KeyCode.D0 + i));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,177 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Skarvo.Engine;
+using Skarvo.Engine.UI;
+using Camera = Skarvo.Engine.Camera;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Skarvo.Desktop;
+
+/// <summary>
+/// Draws the engine's UI draw list over the world with one SpriteBatch: quads from generated or PNG textures and
+/// from camera pictures (render textures), and texts through the bundled font, with clipping by scissor rectangles.
+/// Textures come from the shared <see cref="TextureCache"/>.
+/// </summary>
+internal sealed class UiDrawer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _files;
+    private readonly MeshDrawer _meshes;
+    private readonly FontLibrary? _fonts;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly Dictionary<RenderTextureRef, RenderTarget2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiDrawItem> _items = new();
+    private readonly HashSet<RenderTextureRef> _seenTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private UiRect? _batchClip;
+    private bool _begun;
+
+    public UiDrawer(GraphicsDevice device, TextureCache files, MeshDrawer meshes, FontLibrary? fonts)
+    {
+        _device = device;
+        _files = files;
+        _meshes = meshes;
+        _fonts = fonts;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
+    }
+
+    /// <summary>Items drawn in the last frame.</summary>
+    public int LastItemCount { get; private set; }
+
+    /// <summary>Renders the camera pictures that this frame's UI shows. Call before the world is drawn to the screen
+    /// (it switches render targets).</summary>
+    public void PrepareRenderTextures(Runtime runtime)
+    {
+        _items.Clear();
+        UiDrawList.Collect(runtime, _items);
+        _seenTargets.Clear();
+        foreach (var item in _items)
+        {
+            if (item.RenderTexture is not { } rt || !_seenTargets.Add(rt)) continue;
+            if (!_targets.TryGetValue(rt, out var target) || target.Width != rt.Width || target.Height != rt.Height)
+            {
+                target?.Dispose();
+                target = new RenderTarget2D(_device, rt.Width, rt.Height, false, SurfaceFormat.Color, DepthFormat.Depth24);
+                _targets[rt] = target;
+            }
+            _device.SetRenderTarget(target);
+            _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, rt.ClearColor.ToPremultiplied(), 1f, 0);
+            if (rt.Camera is Camera cam && cam.IsActive)
+            {
+                float aspect = cam.Aspect;
+                cam.Aspect = rt.Width / (float)rt.Height;
+                int mask = cam.CullingMask;
+                cam.CullingMask = rt.CullingMask;
+                _meshes.Draw(cam, RenderRegistry.Of(runtime).Renderers);
+                cam.CullingMask = mask;
+                cam.Aspect = aspect;
+            }
+            _device.SetRenderTarget(null);
+        }
+    }
+
+    /// <summary>Draws the items collected by <see cref="PrepareRenderTextures"/>.</summary>
+    public void Draw()
+    {
+        _begun = false;
+        _batchClip = null;
+        foreach (var item in _items)
+        {
+            SetClip(item.Clip);
+            if (item.Kind == UiDrawKind.Quad) DrawQuad(item);
+            else DrawText(item);
+        }
+        if (_begun) _batch.End();
+        _device.ScissorRectangle = new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        LastItemCount = _items.Count;
+    }
+
+    private void SetClip(UiRect? clip)
+    {
+        if (_begun && clip == _batchClip) return;
+        if (_begun) _batch.End();
+        _batchClip = clip;
+        if (clip is { } c)
+        {
+            var pp = _device.PresentationParameters;
+            int x0 = Math.Clamp((int)MathF.Floor(c.X), 0, pp.BackBufferWidth), y0 = Math.Clamp((int)MathF.Floor(c.Y), 0, pp.BackBufferHeight);
+            int x1 = Math.Clamp((int)MathF.Ceiling(c.XMax), 0, pp.BackBufferWidth), y1 = Math.Clamp((int)MathF.Ceiling(c.YMax), 0, pp.BackBufferHeight);
+            _device.ScissorRectangle = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clip is null ? _scissorOff : _scissorOn);
+        _begun = true;
+    }
+
+    private void DrawQuad(UiDrawItem item)
+    {
+        Texture2D? tex = null;
+        if (item.Texture is { } td) tex = _files.Get(td);
+        else if (item.RenderTexture is { } rt) tex = _targets.GetValueOrDefault(rt);
+        tex ??= _white;
+        var src = new Rectangle(
+            (int)MathF.Round(item.Uv.X * tex.Width), (int)MathF.Round(item.Uv.Y * tex.Height),
+            Math.Max(1, (int)MathF.Round(item.Uv.Width * tex.Width)), Math.Max(1, (int)MathF.Round(item.Uv.Height * tex.Height)));
+        var scale = new Vector2(item.Size.X / src.Width, item.Size.Y / src.Height);
+        var effects = (item.FlipX ? SpriteEffects.FlipHorizontally : 0) | (item.FlipY ? SpriteEffects.FlipVertically : 0);
+        _batch.Draw(tex, new Vector2(item.TopLeft.X, item.TopLeft.Y), src, item.Color.ToPremultiplied(), item.Rotation, Vector2.Zero, scale, effects, 0f);
+    }
+
+    private void DrawText(UiDrawItem item)
+    {
+        if (_fonts is null || string.IsNullOrEmpty(item.Text) || item.FontSize < 1) return;
+        var font = _fonts.Get(item.FontSize);
+        var lines = TextLayout.BreakLines(item.Text, item.Size.X, s => font.MeasureString(s).X, item.Wrap);
+        float lineHeight = font.LineHeight * (item.LineSpacing > 0 ? item.LineSpacing : 1);
+        var (fx, fy) = TextLayout.AnchorFractions(item.Alignment);
+        float blockHeight = lineHeight * lines.Count;
+        float y = (item.Size.Y - blockHeight) * fy;
+        float cos = MathF.Cos(item.Rotation), sin = MathF.Sin(item.Rotation);
+        var color = item.Color.ToPremultiplied();
+        var outline = item.OutlineColor.ToPremultiplied();
+        bool bold = item.FontStyle is Skarvo.Engine.UI.FontStyle.Bold or Skarvo.Engine.UI.FontStyle.BoldItalic;
+        float boldShift = MathF.Max(1f, item.FontSize / 28f);
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                float x = (item.Size.X - font.MeasureString(line).X) * fx;
+                var local = new Vector2(x, y);
+                var pos = new Vector2(item.TopLeft.X + local.X * cos - local.Y * sin, item.TopLeft.Y + local.X * sin + local.Y * cos);
+                if (item.OutlineWidth > 0)
+                {
+                    float w = item.OutlineWidth;
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4;
+                        var off = new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w);
+                        DrawLine(font, line, pos + off, outline, item.Rotation, bold, boldShift);
+                    }
+                }
+                if (item.Color.A > 0) DrawLine(font, line, pos, color, item.Rotation, bold, boldShift);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private void DrawLine(DynamicSpriteFont font, string line, Vector2 pos, XnaColor color, float rotation, bool bold, float boldShift)
+    {
+        font.DrawText(_batch, line, pos, color, rotation, Vector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+        if (bold) font.DrawText(_batch, line, pos + new Vector2(boldShift * MathF.Cos(rotation), boldShift * MathF.Sin(rotation)), color, rotation, Vector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _targets.Values) t.Dispose();
+        _targets.Clear();
+        _white.Dispose();
+        _batch.Dispose();
+        _scissorOn.Dispose();
+        _scissorOff.Dispose();
+    }
+}
