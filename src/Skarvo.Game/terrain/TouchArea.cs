@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarvo.Engine;
+using Skarvo.Engine.UI;
 
 namespace Skarvo.Game;
 
@@ -7,8 +8,10 @@ namespace Skarvo.Game;
 /// The touch receiver over the stage: a pointer-down starts the stage (Prepare → Gaming) and digs, every drag
 /// event digs, pointer-up does nothing. Digging casts a ray from the main camera through the screen point and cuts
 /// every sand touch box ("RecvRay") the ray passes through, so stacked rounds are dug together.
+/// It takes the pointer events of the widget it sits on (a full-screen transparent image under the HUD's other
+/// widgets), or of the world when registered as a world receiver.
 /// </summary>
-public class TouchArea : Behaviour
+public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>How far the touch ray reaches, in world units.</summary>
     public const float RayLength = 100f;
@@ -18,6 +21,10 @@ public class TouchArea : Behaviour
 
     /// <summary>The hits of the last cast, nearest first.</summary>
     public RaycastHit[] hits = [];
+
+    public void OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.Position);
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.Position);
+    public void OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.Position);
 
     /// <summary>Pointer-down at a screen point (pixels, origin top-left).</summary>
     public void OnPointerDown(Vector2 screenPos)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarvo.Engine;
+using Skarvo.Engine.UI;
 using static Skarvo.Game.Tests.terrain.TerrainFixture;
 
 namespace Skarvo.Game.Tests.terrain;
@@ -104,6 +105,29 @@ public class TouchDiggingTests : IDisposable
     }
 
     [Fact]
+    public void PointerEventsRoutedByTheEngineDigAlongTheDrag()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(20, 10, 0.5f);
+        var touch = MakeTouchArea();
+        var pointers = UiSystem.Current.Pointers;
+        pointers.AddWorldReceiver(touch);
+
+        pointers.Down(0, Screen(cam, CellWorld(sand.Region, 4, 5)));
+        _f.Host.Step();
+        Assert.Equal(GameState.Gaming, GameManager.Instance.gameState);
+        for (int x = 5; x <= 15; x++)
+        {
+            pointers.Move(0, Screen(cam, CellWorld(sand.Region, x, 5)));
+            _f.Host.Step();
+        }
+        pointers.Up(0, Screen(cam, CellWorld(sand.Region, 15, 5)));
+        _f.Host.Step();
+        for (int x = 4; x <= 15; x++) Assert.True(sand.Region.map[x, 5] < 0.1f, $"cell [{x}, 5] = {sand.Region.map[x, 5]}");
+        Assert.Equal(1f, sand.Region.map[2, 2]);
+    }
+
+    [Fact]
     public void TouchBoxLeavesTheFrameAndATopAndBottomStripUndug()
     {
         var cam = MainCamera(new Vector3(0, 0, -10));
@@ -134,10 +158,9 @@ public class TouchDiggingTests : IDisposable
         Assert.Equal(1, plain.Collider.PathCount);
     }
 
-    [Fact]
-    public void PlaneDentsAreCumulativeAndTheColliderFollowsThem()
+    private static (Mesh Mesh, PlaneDeformer Deformer) SandPlane(Transform? parent = null)
     {
-        // A flat 5 × 5 grid of vertices in the plane's local x–z, seen from above by a ray going down −y.
+        // A flat 5 × 5 grid of vertices in the plane's local x–z, facing +y, one unit apart.
         var mesh = new Mesh("plane");
         var verts = new List<Vector3>();
         for (int x = 0; x < 5; x++)
@@ -153,13 +176,58 @@ public class TouchDiggingTests : IDisposable
         mesh.Vertices = verts.ToArray();
         mesh.Triangles = tris.ToArray();
         var go = new GameObject("sand plane");
+        if (parent is not null) go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(0, 1, 0);
         go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>();
         go.AddComponent<MeshCollider>().SharedMesh = mesh;
         var deformer = go.AddComponent<PlaneDeformer>();
         deformer.radiusOfDeformation = 0.5f;
         deformer.powerOfDeformation = 0.1f;
+        return (mesh, deformer);
+    }
 
+    [Fact]
+    public void HeldPointerDentsThePlaneEveryPhysicsStepAndBreaksRings()
+    {
+        var board = new GameObject("Board");
+        var (mesh, _) = SandPlane(board.Transform);
+        var ring = new GameObject("ring") { Tag = TouchController.RingTag };
+        ring.Transform.Position = new Vector3(0, 3, 0);
+        ring.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+
+        // A camera above the board looking straight down (its forward turned from +z to −y).
+        var camObject = new GameObject("Camera");
+        camObject.SetActive(false);
+        camObject.Transform.Position = new Vector3(0, 10, 0);
+        camObject.Transform.Rotation = MathUtil.FromEuler(90, 0, 0);
+        camObject.AddComponent<Camera>();
+        var controller = camObject.AddComponent<TouchController>();
+        controller.board = board;
+        controller.planeDistance = 4f;
+        camObject.SetActive(true);
+        Assert.Single(controller.sandPlanes);
+        Assert.Equal(new Vector3(0, 1, 0), controller.planeCenters[0]);
+
+        _f.Host.Runtime.FixedDeltaTime = 0.01f; // one physics step per frame
+        var pointers = UiSystem.Current.Pointers;
+        pointers.Down(0, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
+        _f.Host.Step(); // the press is dispatched after this frame's physics step
+        _f.Host.Step(); // first held step: the ray meets the ring, which goes at the end of the frame
+        Assert.False(EngineObject.IsAlive(ring));
+        Assert.Equal(0f, mesh.Vertices[12].Y);
+
+        _f.Host.StepFrames(3);
+        Assert.Equal(-0.3f, mesh.Vertices[12].Y, 4);
+        pointers.Up(0, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
+        _f.Host.StepFrames(3);
+        Assert.Equal(-0.4f, mesh.Vertices[12].Y, 4); // the step before the release was dispatched, then no more
+    }
+
+    [Fact]
+    public void PlaneDentsAreCumulativeAndTheColliderFollowsThem()
+    {
+        var (mesh, deformer) = SandPlane();
         var down = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
         Assert.True(Physics.Raycast(down, out var hit));
         Assert.Equal(1f, hit.Point.Y, 4);
