@@ -4,25 +4,30 @@ namespace Skarvo.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Stopwatch.StartNew());
+
+    /// <summary>Runs the command line: help, a sub-command, or the game window. A bad command line prints one line on
+    /// <paramref name="stderr"/> and returns <see cref="ParseResult.UsageExitCode"/>.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Stopwatch sinceStart)
     {
-        var sinceStart = Stopwatch.StartNew();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine($"skarvo: {parsed.Error}");
+            stderr.WriteLine($"skarvo: {parsed.Error}");
             return ParseResult.UsageExitCode;
         }
         var options = parsed.Options!;
-        switch (options.Mode)
+        return options.Mode switch
         {
-            case RunMode.Help:
-                Console.Out.WriteLine(CommandLine.Usage);
-                return 0;
-            case RunMode.Command:
-                return Dispatch.RunCommand(options.Command!, options.CommandArgs.ToArray(), Console.Out, Console.Error);
-            default:
-                return DesktopApp.Run(options, sinceStart);
-        }
+            RunMode.Help => Help(stdout),
+            RunMode.Command => Dispatch.RunCommand(options.Command!, options.CommandArgs.ToArray(), stdout, stderr),
+            _ => DesktopApp.Run(options, sinceStart),
+        };
+    }
+
+    private static int Help(TextWriter stdout)
+    {
+        stdout.WriteLine(CommandLine.Usage);
+        return 0;
     }
 }

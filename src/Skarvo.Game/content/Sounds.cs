@@ -58,7 +58,21 @@ public static class Sounds
             "bgm1" => Music(),
             _ => null,
         };
-        return s is null ? null : AudioClip.FromSamples(name, s, SampleRate);
+        if (s is null) return null;
+        FadeEdges(s);
+        return AudioClip.FromSamples(name, s, SampleRate);
+    }
+
+    /// <summary>Two-millisecond fades at both ends, so no clip starts or stops with a click.</summary>
+    private static void FadeEdges(float[] buf)
+    {
+        int n = Math.Min(SampleRate / 500, buf.Length / 2);
+        for (int i = 0; i < n; i++)
+        {
+            float k = i / (float)n;
+            buf[i] *= k;
+            buf[buf.Length - 1 - i] *= k;
+        }
     }
 
     // ---------------------------------------------------------------- effects
