@@ -61,10 +61,7 @@ internal static class DigDemo
 
         // The dig receiver: pointer presses that no widget takes dig the sand.
         var touch = new GameObject("TouchArea");
-        var area = touch.AddComponent<TouchArea>();
-        var relay = touch.AddComponent<DigPointerRelay>();
-        relay.Target = area;
-        UiSystem.Of(runtime).Pointers.AddWorldReceiver(relay);
+        UiSystem.Of(runtime).Pointers.AddWorldReceiver(touch.AddComponent<TouchArea>());
 
         var circleSprite = SpriteFactory.Circle(64);
         var material = new Material("Unlit", Color.White) { Texture = circleSprite.Texture, Transparent = true };
@@ -166,16 +163,6 @@ internal sealed class DemoPreDig : Behaviour
             region.Cut(new Vector3(x, y, 0), GameGlobal.digRadius * 0.8f);
         }
     }
-}
-
-/// <summary>Passes the pointer presses the UI does not take to the sand's touch area.</summary>
-internal sealed class DigPointerRelay : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
-{
-    public TouchArea? Target { get; set; }
-
-    public void OnPointerDown(PointerEventData e) => Target?.OnPointerDown(e.Position);
-    public void OnDrag(PointerEventData e) => Target?.OnDrag(e.Position);
-    public void OnPointerUp(PointerEventData e) => Target?.OnPointerUp(e.Position);
 }
 
 /// <summary>Pours circles that fell out of the bottom (or out at a side) back in at the top.</summary>
