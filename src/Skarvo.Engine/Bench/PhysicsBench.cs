@@ -57,6 +57,8 @@ public sealed class PhysicsBenchOptions
     /// <summary>Also measure each count with the circles kept from sleeping, as soldiers are whose movement sets their
     /// velocity on every step.</summary>
     public bool AlsoKeptAwake { get; init; } = true;
+    /// <summary>Each measurement is repeated this many times on a fresh scene; the report gives the median of each figure.</summary>
+    public int Repeats { get; init; } = 3;
     public Action<string>? Progress { get; init; }
 }
 
@@ -98,10 +100,17 @@ public static class PhysicsBench
         foreach (bool awake in options.AlsoKeptAwake ? new[] { false, true } : new[] { false })
         {
             string what = awake ? $"{n} circles kept awake" : $"{n} circles";
-            options.Progress?.Invoke($"{what}, no cuts…");
-            var plain = Measure(options, n, cut: false, out sandText, awake);
-            options.Progress?.Invoke($"{what}, cut every frame…");
-            var cut = Measure(options, n, cut: true, out _, awake);
+            var plains = new List<Result>();
+            var cuts = new List<Result>();
+            for (int r = 0; r < Math.Max(1, options.Repeats); r++)
+            {
+                options.Progress?.Invoke($"{what}, no cuts ({r + 1})…");
+                plains.Add(Measure(options, n, cut: false, out sandText, awake));
+                options.Progress?.Invoke($"{what}, cut every frame ({r + 1})…");
+                cuts.Add(Measure(options, n, cut: true, out _, awake));
+            }
+            var plain = MedianOf(plains);
+            var cut = MedianOf(cuts);
             results.Add(plain with
             {
                 CutStepMedianMs = cut.StepMedianMs,
@@ -205,6 +214,27 @@ public static class PhysicsBench
             cut ? rebuilt / (double)o.MeasuredSteps : 0, cut ? changedCuts / (double)o.MeasuredSteps : 0, awake, 0);
     }
 
+    /// <summary>Each figure as the median over the repeated runs (the machine may be busy with other work now and then).</summary>
+    private static Result MedianOf(List<Result> runs)
+    {
+        double M(Func<Result, double> f)
+        {
+            var a = runs.Select(f).OrderBy(x => x).ToArray();
+            return a[a.Length / 2];
+        }
+        return runs[0] with
+        {
+            StepMedianMs = M(r => r.StepMedianMs),
+            StepP99Ms = M(r => r.StepP99Ms),
+            UpdateMedianMs = M(r => r.UpdateMedianMs),
+            UpdateP99Ms = M(r => r.UpdateP99Ms),
+            CutTotalP99Ms = M(r => r.CutTotalP99Ms),
+            PiecesRebuiltPerCut = M(r => r.PiecesRebuiltPerCut),
+            ChangingCuts = M(r => r.ChangingCuts),
+            Awake = (int)M(r => r.Awake),
+        };
+    }
+
     private static double Median(double[] sorted) => sorted[sorted.Length / 2];
     private static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
 
@@ -212,7 +242,8 @@ public static class PhysicsBench
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine(ci, $"2D physics step, {o.MeasuredSteps} steps of {Runtime.DefaultFixedDeltaTime * 1000:0} ms after {o.SettleSteps} to settle; circles r={o.CircleRadius}; {sandText}");
+        sb.AppendLine(ci, $"2D physics step, {o.MeasuredSteps} steps of {Runtime.DefaultFixedDeltaTime * 1000:0} ms after {o.SettleSteps} to settle, median of {Math.Max(1, o.Repeats)} runs; circles r={o.CircleRadius}; {sandText}");
+        sb.AppendLine("paths, edges, runs: the sand before digging; 'sleep no': circles kept from sleeping, as soldiers driven every step are");
         sb.AppendLine("times in ms. 'cut': a cut along a moving drag before every step. 'update': replacing the collider's paths and");
         sb.AppendLine("rebuilding the changed edge runs, timed just before the step; 'step+update p99' counts both.");
         sb.AppendLine();

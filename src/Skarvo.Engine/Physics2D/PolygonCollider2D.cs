@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -32,6 +33,10 @@ public sealed class PolygonCollider2D : Collider2D
     // Runs in the world, found by their content.
     private readonly Dictionary<ulong, Piece> _pieceIndex = new();
     private readonly List<Piece> _pieces = new();
+    // The paths of the last rebuild with the runs made from them: a path that comes back unchanged keeps its runs at once.
+    private List<PathRecord> _records = new();
+    private List<PathRecord> _nextRecords = new();
+    private readonly List<Vector2[]> _slowPaths = new();
     private int _rebuildStamp;
 
     // Scratch buffers of a rebuild.
@@ -164,6 +169,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         _pieces.Clear();
         _pieceIndex.Clear();
+        _records.Clear();
     }
 
     /// <summary>Applies changed paths (called by the world before a step or query).</summary>
@@ -183,8 +189,37 @@ public sealed class PolygonCollider2D : Collider2D
         var body = Body!;
         int stamp = ++_rebuildStamp;
         _added.Clear();
+        _nextRecords.Clear();
+        _slowPaths.Clear();
+
+        // Paths given again point for point keep all their runs without being cut up again.
         foreach (var path in _paths)
         {
+            ulong pathHash = RawHash(path);
+            PathRecord? same = null;
+            foreach (var r in _records)
+            {
+                if (r.Hash != pathHash || r.Stamp == stamp || !SameBits(r.Points, path)) continue;
+                bool free = true;
+                foreach (var piece in r.Pieces)
+                    if (piece.Stamp == stamp) { free = false; break; }
+                if (free) { same = r; break; }
+            }
+            if (same is null)
+            {
+                _slowPaths.Add(path);
+                continue;
+            }
+            same.Stamp = stamp;
+            foreach (var piece in same.Pieces) piece.Stamp = stamp;
+            _nextRecords.Add(same);
+        }
+
+        foreach (var path in _slowPaths)
+        {
+            var record = new PathRecord(path, RawHash(path)) { Stamp = stamp };
+            _nextRecords.Add(record);
+            _currentRecord = record;
             if (!BuildLoop(path)) continue;
             FindCuts();
             int n = _loop.Count;
@@ -201,6 +236,10 @@ public sealed class PolygonCollider2D : Collider2D
                 }
             }
         }
+        _currentRecord = null;
+        _slowPaths.Clear();
+        (_records, _nextRecords) = (_nextRecords, _records);
+        _nextRecords.Clear();
 
         int removed = 0;
         for (int i = 0; i < _pieces.Count; i++)
@@ -301,10 +340,40 @@ public sealed class PolygonCollider2D : Collider2D
             if (p.Stamp != stamp && p.Matches(_run, prev, next))
             {
                 p.Stamp = stamp;
+                _currentRecord?.Pieces.Add(p);
                 return;
             }
         }
-        _added.Add(new Piece(this, _run.ToArray(), prev, next, hash) { Stamp = stamp });
+        var made = new Piece(this, _run.ToArray(), prev, next, hash) { Stamp = stamp };
+        _added.Add(made);
+        _currentRecord?.Pieces.Add(made);
+    }
+
+    private PathRecord? _currentRecord;
+
+    private static ulong RawHash(Vector2[] path)
+    {
+        ulong h = 14695981039346656037UL ^ (ulong)path.Length;
+        foreach (ulong bits in MemoryMarshal.Cast<Vector2, ulong>(path.AsSpan()))
+            h = (h ^ bits) * 0x100000001B3UL;
+        return h;
+    }
+
+    private static bool SameBits(Vector2[] a, Vector2[] b) =>
+        a.Length == b.Length && MemoryMarshal.Cast<Vector2, ulong>(a.AsSpan()).SequenceEqual(MemoryMarshal.Cast<Vector2, ulong>(b.AsSpan()));
+
+    private sealed class PathRecord
+    {
+        public readonly Vector2[] Points;
+        public readonly ulong Hash;
+        public readonly List<Piece> Pieces = new();
+        public int Stamp;
+
+        public PathRecord(Vector2[] points, ulong hash)
+        {
+            Points = points;
+            Hash = hash;
+        }
     }
 
     private bool RunIsBackwards()

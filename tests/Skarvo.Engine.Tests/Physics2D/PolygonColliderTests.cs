@@ -134,6 +134,17 @@ public class PolygonColliderTests : IDisposable
         Assert.Equal(0, sand.LastPiecesAdded);
         Assert.Equal(0, sand.LastPiecesRemoved);
         Assert.Equal(pieces, sand.PieceCount);
+
+        // The very same paths again, and a path given twice (it gets its own copy of every run, once).
+        sand.SetPaths(new IReadOnlyList<Vector2>[] { b2, a2 });
+        Assert.Equal(pieces, sand.PieceCount);
+        Assert.Equal(0, sand.LastPiecesAdded);
+        sand.SetPaths(new IReadOnlyList<Vector2>[] { b2, a2, b2 });
+        int withCopy = sand.PieceCount;
+        Assert.True(withCopy > pieces);
+        sand.SetPaths(new IReadOnlyList<Vector2>[] { b2, a2, b2 });
+        Assert.Equal(withCopy, sand.PieceCount);
+        Assert.Equal(0, sand.LastPiecesAdded);
     }
 
     [Fact]
