@@ -25,8 +25,18 @@ public static class TerrainBench
         double RebuildMedianMs, double RebuildP99Ms, double ColliderMedianMs, double ColliderP99Ms,
         int Outlines, int Vertices, int Triangles, int Gen0Collections, int Gen2Collections);
 
+    /// <summary>Prints median and 99th-percentile time of one cut on each grid size and, with
+    /// <paramref name="withPhysics"/>, the physics step benchmark on the real dig grid (<see cref="RunPhysics"/>).</summary>
+    public static void Run(TextWriter output, int cutsPerGrid = 1000, bool withPhysics = true)
+    {
+        RunCuts(output, cutsPerGrid);
+        if (!withPhysics) return;
+        output.WriteLine();
+        RunPhysics(output);
+    }
+
     /// <summary>Prints median and 99th-percentile time of one cut on each grid size.</summary>
-    public static void Run(TextWriter output, int cutsPerGrid = 1000)
+    public static void RunCuts(TextWriter output, int cutsPerGrid = 1000)
     {
         ArgumentNullException.ThrowIfNull(output);
         var inv = CultureInfo.InvariantCulture;
@@ -45,6 +55,91 @@ public static class TerrainBench
             output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}",
                 $"{w}x{h}", f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections));
         }
+    }
+
+    /// <summary>The engine's physics step benchmark (500 and 2,000 circles, with and without a cut every frame) run on
+    /// the real dig grid instead of the engine's stand-in; <paramref name="options"/> may change the counts and
+    /// lengths (its sand is replaced).</summary>
+    public static void RunPhysics(TextWriter output, PhysicsBenchOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var o = options ?? new PhysicsBenchOptions();
+        var withRealSand = new PhysicsBenchOptions
+        {
+            CircleCounts = o.CircleCounts,
+            CircleRadius = o.CircleRadius,
+            SettleSteps = o.SettleSteps,
+            MeasuredSteps = o.MeasuredSteps,
+            DragDepth = o.DragDepth,
+            DragSpeed = o.DragSpeed,
+            Progress = o.Progress,
+            CreateSand = () => RealSand(),
+        };
+        output.Write(PhysicsBench.Run(withRealSand));
+    }
+
+    /// <summary>
+    /// A partly dug sand round (<see cref="RegionGenerator"/> and <see cref="MeshGenerator"/>) for the physics
+    /// benchmark: pits on the top face, tunnels and scattered holes, the same layout as the engine's stand-in grid,
+    /// with cut radii widened by 1 / 0.7 because a cut of this grid opens about 0.7 of its radius. Its cuts use the
+    /// touch radius. The round lives in a headless scene of its own, made here (this makes that scene current: call
+    /// it before setting up the scene that is to be measured, as the physics benchmark does); its own collider is
+    /// left out, since the benchmark feeds the paths to a collider of its own.
+    /// </summary>
+    public static BenchSand RealSand(int width = 160, int height = 120, float scale = 0.25f)
+    {
+        var host = new HeadlessHost(seed: 1);
+        var round = SandBlock.Create(width, height, scale, Vector3.Zero);
+        var gen = round.Transform.Find(Round.GeneratorName)!.GameObject;
+        EngineObject.DestroyImmediate(gen.GetComponent<PolygonCollider2D>());
+        var region = gen.GetComponent<RegionGenerator>()!;
+        var mesh = gen.GetComponent<MeshGenerator>()!;
+        mesh.wallCollider = null;
+        host.Step();
+
+        var half = new Vector2(width * scale / 2, height * scale / 2);
+        var min = -half;
+        float w = 2 * half.X, h = 2 * half.Y;
+        const float widen = 1 / 0.7f;
+        var rnd = new Random(7);
+        for (int i = 0; i < 6; i++) // pits opening on the top face, where the crowd lands
+        {
+            float x = min.X + w * (i + 0.5f) / 6;
+            for (float d = 0; d < 3f; d += 0.5f) region.Cut(new Vector3(x, min.Y + scale + d, 0), 1.4f * widen);
+        }
+        for (int i = 0; i < 3; i++) // tunnels across part of the block
+        {
+            float y = min.Y + h * (0.45f + 0.18f * i);
+            float x0 = min.X + w * (0.1f + 0.25f * (float)rnd.NextDouble());
+            float len = w * (0.25f + 0.3f * (float)rnd.NextDouble());
+            for (float x = x0; x < x0 + len; x += 0.3f) region.Cut(new Vector3(x, y + 0.4f * MathF.Sin(x), 0), 0.8f * widen);
+        }
+        for (int i = 0; i < 24; i++) // scattered round holes
+        {
+            var c = new Vector2(min.X + w * (0.05f + 0.9f * (float)rnd.NextDouble()), min.Y + h * (0.3f + 0.65f * (float)rnd.NextDouble()));
+            region.Cut(new Vector3(c, 0), (0.6f + 0.9f * (float)rnd.NextDouble()) * widen);
+        }
+
+        return new BenchSand
+        {
+            InitialPaths = Copy(mesh.Paths),
+            CutAt = (_, at) =>
+            {
+                region.Cut(new Vector3(at, 0), GameGlobal.digRadius);
+                GC.KeepAlive(host);
+                return mesh.Paths;
+            },
+            Min = min,
+            Max = half,
+            Description = $"real dig grid {width}×{height} cells of {scale.ToString(CultureInfo.InvariantCulture)}, cut radius {GameGlobal.digRadius.ToString(CultureInfo.InvariantCulture)} (opens ~0.7)",
+        };
+    }
+
+    private static List<IReadOnlyList<Vector2>> Copy(IReadOnlyList<IReadOnlyList<Vector2>> paths)
+    {
+        var list = new List<IReadOnlyList<Vector2>>(paths.Count);
+        foreach (var p in paths) list.Add(p.ToArray());
+        return list;
     }
 
     /// <summary>Makes a fresh sand block of the size, warms up, then times <paramref name="cuts"/> cuts along a drag.
