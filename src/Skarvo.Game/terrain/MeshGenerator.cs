@@ -132,7 +132,7 @@ public class MeshGenerator : Behaviour
     {
         // Every control node brings at most itself and its two edge nodes; every square at most four triangles.
         int maxVertices = Math.Max(0, nx * ny * 3);
-        int maxTriangles = Math.Max(0, (nx - 1) * (ny - 1) * 4);
+        int maxTriangles = Math.Max(0, nx - 1) * Math.Max(0, ny - 1) * 4;
         if (_vertexBuffer.Length < maxVertices)
         {
             _vertexBuffer = new Vector3[maxVertices];

@@ -84,7 +84,7 @@ public class RegionGenerator : Behaviour
         plane.Transform.LocalPosition = Vector3.Zero;
         var box = plane.AddComponent<BoxCollider>();
         box.Center = Vector3.Zero;
-        box.Size = new Vector3(scale * (width - 2), scale * (height - 2) - 0.32f, 0.1f);
+        box.Size = new Vector3(MathF.Max(0, scale * (width - 2)), MathF.Max(0, scale * (height - 2) - 0.32f), 0.1f);
     }
 
     /// <summary>

@@ -133,6 +133,39 @@ public class MarchingSquaresTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0, 1f)]
+    [InlineData(2, 2, 1f)]
+    [InlineData(-3, 5, 1f)]
+    [InlineData(6, 6, 0f)]
+    [InlineData(6, 6, -2f)]
+    public void DegenerateLayoutsAreReportedAndLeaveAnEmptyOrUsableGrid(int w, int h, float s)
+    {
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            var sand = _f.Make(w, h, s);
+            sand.Region.Cut(sand.Region.Transform.Position, 2f);
+            if (w <= 2 || h <= 2)
+            {
+                Assert.Empty(sand.Mesh.triangles);
+                Assert.Equal(0, sand.Collider.PathCount);
+            }
+            else
+            {
+                Assert.Equal(1f, sand.Region.scale); // a cell size that is not positive falls back to 1
+                Assert.Contains(lines, l => l.Contains("cell size"));
+                Assert.Equal(2, sand.Collider.PathCount); // the outline and the hole of the middle four cells
+            }
+            if (w < 0) Assert.Contains(lines, l => l.Contains("negative"));
+        }
+        finally
+        {
+            Log.LineWritten -= lines.Add;
+        }
+    }
+
+    [Theory]
     [InlineData(0, 0, 0f)]
     [InlineData(1, 0, 0.5f)]
     [InlineData(0, -1, 0.5f)]
