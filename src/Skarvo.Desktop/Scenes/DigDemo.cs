@@ -73,7 +73,7 @@ internal static class DigDemo
             var c = new GameObject("Circle");
             c.Transform.SetParent(crowd.Transform, false);
             c.Layer = Layers.Ball;
-            c.Transform.Position = PourPoint(rng, i, circles);
+            c.Transform.Position = StartPoint(i);
             c.AddComponent<MeshFilter>().Mesh = quad;
             var r = c.AddComponent<MeshRenderer>();
             r.Material = material;
@@ -82,21 +82,24 @@ internal static class DigDemo
             body.FreezeRotation = true;
             c.AddComponent<CircleCollider2D>().Radius = CircleRadius;
         }
-        var pour = crowd.AddComponent<DemoPourer>();
-        pour.Random = rng;
-        pour.Circles = circles;
+        crowd.AddComponent<DemoPourer>().Random = rng;
 
         BuildLabel(circles);
     }
 
-    /// <summary>Starting point of circle <paramref name="i"/>: a column above the block, poured over the middle.</summary>
-    internal static Vector3 PourPoint(Random rng, int i, int count)
+    /// <summary>Spacing of the starting lattice: circles start apart, so none are pushed out of each other.</summary>
+    private static float Spacing => CircleRadius * 2.2f;
+
+    private static int Columns => Math.Max(1, (int)(BlockHalfWidth * 2 * 0.9f / Spacing));
+
+    /// <summary>Starting point of circle <paramref name="i"/>: rows across the block, stacked upward above its top
+    /// (every other row shifted by half a place).</summary>
+    internal static Vector3 StartPoint(int i)
     {
-        float spread = BlockHalfWidth * 0.3f;
-        float x = (rng.NextSingle() * 2 - 1) * spread;
-        float rows = MathF.Max(1, count / 40f);
-        float y = BlockTop - 0.6f - rng.NextSingle() * rows * CircleRadius * 2.2f;
-        return new Vector3(x, y, -0.3f);
+        int row = i / Columns, col = i % Columns;
+        float x = -BlockHalfWidth * 0.9f + Spacing * (col + 0.5f + (row % 2) * 0.5f);
+        float y = BlockTop - 0.6f - row * Spacing;
+        return new Vector3(MathF.Min(x, BlockHalfWidth * 0.95f), y, -0.3f);
     }
 
     private static void BuildLabel(int circles)
@@ -165,23 +168,41 @@ internal sealed class DemoPreDig : Behaviour
     }
 }
 
-/// <summary>Pours circles that fell out of the bottom (or out at a side) back in at the top.</summary>
+/// <summary>Takes the circles that fell out of the bottom (or off a side) out of the simulation and pours them in
+/// again over the top, a few per physics step and only where there is room.</summary>
 internal sealed class DemoPourer : Behaviour
 {
+    private const int PerStep = 5;
+    private readonly Queue<Rigidbody2D> _waiting = new();
+    private readonly List<Collider2D> _overlaps = new();
+    private List<Rigidbody2D> _bodies = new();
+
     public Random Random { get; set; } = new(1);
-    public int Circles { get; set; }
+
+    protected override void Start() => _bodies = GameObject.GetComponentsInChildren<Rigidbody2D>();
 
     protected override void FixedUpdate()
     {
         float bottom = DigDemo.BlockBottom + 3f, side = DigDemo.BlockHalfWidth + 3f;
-        foreach (var child in Transform.Children)
+        foreach (var body in _bodies)
         {
-            var p = child.Position;
+            if (!body.Simulated) continue;
+            var p = body.Position;
             if (p.Y < bottom && MathF.Abs(p.X) < side) continue;
-            var body = child.GameObject.GetComponent<Rigidbody2D>();
-            if (body is null) continue;
-            var start = DigDemo.PourPoint(Random, 0, Circles);
-            body.Position = new Vector2(start.X, DigDemo.BlockTop - 1.5f);
+            body.Simulated = false;
+            _waiting.Enqueue(body);
+        }
+        int mask = 1 << Layers.Ball;
+        for (int tries = 0; tries < PerStep * 2 && _waiting.Count > 0; tries++)
+        {
+            float x = (Random.NextSingle() * 2 - 1) * (DigDemo.BlockHalfWidth - 0.4f);
+            var at = new Vector2(x, DigDemo.BlockTop - 1.2f);
+            _overlaps.Clear();
+            if (Physics2D.OverlapCircleAll(at, DigDemo.CircleRadius * 1.1f, mask, _overlaps) > 0) continue;
+            var body = _waiting.Dequeue();
+            body.Transform.Position = new Vector3(at, body.Transform.Position.Z);
+            body.Simulated = true;
+            body.Position = at;
             body.Velocity = Vector2.Zero;
         }
     }
