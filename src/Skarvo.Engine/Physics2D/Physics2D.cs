@@ -27,6 +27,14 @@ public static class Physics2D
         set => World.QueriesHitTriggers = value;
     }
 
+    /// <summary>Whether fast bodies are sub-stepped against static colliders (default false: a body that moves more than
+    /// its radius in one step may pass through a thin edge; soldiers falling at their capped speed do not).</summary>
+    public static bool ContinuousCollision
+    {
+        get => World.ContinuousCollision;
+        set => World.ContinuousCollision = value;
+    }
+
     /// <summary>Stops (or, with false, allows again) contacts and triggers between colliders on the two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 

@@ -31,6 +31,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     private readonly BroadPhaseQueryCallback _overlapCallback;
     private readonly BroadPhaseRayCastCallback _rayCallback;
     private List<Collider2D>? _overlapResults;
+    private readonly List<Collider2D> _pointResults = new(1);
     private Vector2 _queryCenter;
     private float _queryRadius;
     private int _queryMask;
@@ -71,6 +72,10 @@ internal sealed class PhysicsWorld2D : IDisposable
     }
 
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Sub-step fast bodies against static colliders so they cannot pass through thin edges (off by default:
+    /// it costs time and memory on every step, and bodies moving less than their radius per step do not need it).</summary>
+    public bool ContinuousCollision { get; set; }
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
@@ -348,6 +353,8 @@ internal sealed class PhysicsWorld2D : IDisposable
         Flush();
         SyncTransforms();
         ApplyExtraGravity();
+        // The library keeps this switch for the whole process; each world sets its own before stepping.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
         World.Step(dt);
         WriteBackTransforms();
         Contacts.Dispatch();
@@ -459,7 +466,8 @@ internal sealed class PhysicsWorld2D : IDisposable
     {
         if (!PhysicsMath2D.IsFinite(point)) return null;
         Flush();
-        var results = new List<Collider2D>(1);
+        var results = _pointResults;
+        results.Clear();
         _overlapResults = results;
         _queryCenter = point;
         _queryRadius = 0;
@@ -469,7 +477,9 @@ internal sealed class PhysicsWorld2D : IDisposable
         var aabb = new AABB(point.ToA(), point.ToA());
         try { World.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb); }
         finally { _overlapResults = null; }
-        return results.Count > 0 ? results[0] : null;
+        var found = results.Count > 0 ? results[0] : null;
+        results.Clear();
+        return found;
     }
 
     private bool OverlapProxy(int proxyId)

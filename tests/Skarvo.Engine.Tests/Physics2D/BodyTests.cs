@@ -78,6 +78,22 @@ public class BodyTests : IDisposable
         Assert.InRange(Pos(faller).Y, 2.2f, 2.26f);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ContinuousCollisionStopsAFastBodyAtAThinEdge(bool continuous, bool passes)
+    {
+        Skarvo.Engine.Physics2D.ContinuousCollision = continuous;
+        var wall = new GameObject("wall");
+        wall.AddComponent<PolygonCollider2D>().SetPaths(new[] { new[] { new Vector2(5, -3), new Vector2(5, 3), new Vector2(5.01f, 3), new Vector2(5.01f, -3) } });
+        var bullet = Ball(new Vector2(0, 0), 0.1f);
+        var rb = bullet.GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        rb.Velocity = new Vector2(60, 0); // 1.2 units per step, far more than its radius
+        _s.Steps(20);
+        Assert.Equal(passes, Pos(bullet).X > 5);
+    }
+
     [Fact]
     public void SwitchingBodyTypeAtRunTime()
     {

@@ -44,7 +44,7 @@ public class PolygonColliderTests : IDisposable
         Assert.InRange(Pos(onTop).Y, -5.27f, -5.24f); // on the block's top (y = -5)
 
         // A push sideways inside the hole ends at the hole's wall.
-        inside.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(30, -5);
+        inside.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(10, -3); // below one radius per step
         _s.Steps(100);
         Assert.InRange(Pos(inside).X, -0.76f, 0.76f);
         Assert.InRange(Pos(inside).Y, -0.76f, 0.76f);
