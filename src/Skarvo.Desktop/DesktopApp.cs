@@ -25,7 +25,11 @@ internal static class DesktopApp
         Action<Runtime> build = options.Scene switch
         {
             "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
-            _ => rt => DigDemo.Build(rt, DigDemo.DefaultCircles),
+            _ => rt =>
+            {
+                Log.Info("The game's own start scene is not in this build yet; showing the dig demo.");
+                DigDemo.Build(rt, DigDemo.DefaultCircles);
+            },
         };
 
         SkarvoGame game;

@@ -6,9 +6,10 @@ using Vector2 = System.Numerics.Vector2;
 namespace Skarvo.Desktop;
 
 /// <summary>
-/// Feeds the engine's pointer and keyboard input from MonoGame's once per tick: the left mouse button is pointer 0,
+/// Feeds the engine's pointer input from MonoGame's once per tick, and its keyboard from the window's key events: the left mouse button is pointer 0,
 /// each finger on a touch screen its own pointer (ids from 1), positions in window pixels. While a finger is down
 /// the mouse is ignored (touch screens also move the system pointer). Losing the window's focus cancels every press.
+/// The mouse position comes from SDL's event-driven state where it can be read (see <see cref="SdlMouse"/>).
 /// </summary>
 internal sealed class InputBridge
 {
@@ -18,12 +19,16 @@ internal sealed class InputBridge
     private Vector2 _mousePos;
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
-    private KeyboardState _keysBefore;
+    private readonly HashSet<Keys> _held = new();
+
+    /// <summary>Read the mouse through SDL's own state when it can be (the window does; tests feed MonoGame states).</summary>
+    public bool UseSdlMouse { get; init; } = true;
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<Keys, KeyCode> Map = KeyMap.ToDictionary(k => k.Key, k => k.Code);
 
     /// <summary>Reads the devices and queues what changed since the last call.</summary>
-    public void Poll(UiSystem ui, MouseState mouse, TouchCollection touches, KeyboardState keys, bool windowActive)
+    public void Poll(UiSystem ui, MouseState mouse, TouchCollection touches, bool windowActive)
     {
         var pointers = ui.Pointers;
         if (!windowActive)
@@ -64,7 +69,13 @@ internal sealed class InputBridge
         }
 
         var mpos = new Vector2(mouse.X, mouse.Y);
-        bool down = mouse.LeftButton == ButtonState.Pressed && _touches.Count == 0;
+        bool left = mouse.LeftButton == ButtonState.Pressed;
+        if (UseSdlMouse && SdlMouse.TryRead(out int sx, out int sy, out bool sdlLeft))
+        {
+            mpos = new Vector2(sx, sy);
+            left = sdlLeft;
+        }
+        bool down = left && _touches.Count == 0;
         if (down && !_mouseDown) pointers.Down(MousePointer, mpos);
         else if (down && mpos != _mousePos) pointers.Move(MousePointer, mpos);
         else if (!down && _mouseDown)
@@ -75,13 +86,21 @@ internal sealed class InputBridge
         _mouseDown = down;
         _mousePos = mpos;
 
-        foreach (var (key, code) in KeyMap)
-        {
-            bool now = keys.IsKeyDown(key), before = _keysBefore.IsKeyDown(key);
-            if (now && !before) ui.Keys.Press(code);
-            else if (!now && before) ui.Keys.Release(code);
-        }
-        _keysBefore = keys;
+    }
+
+    /// <summary>A key went down (from the window's key events, so a tap shorter than a frame still counts).
+    /// Returns false for a repeat of a key already held.</summary>
+    public bool KeyDown(UiSystem ui, Keys key)
+    {
+        if (!_held.Add(key)) return false;
+        if (Map.TryGetValue(key, out var code)) ui.Keys.Press(code);
+        return true;
+    }
+
+    public void KeyUp(UiSystem ui, Keys key)
+    {
+        if (!_held.Remove(key)) return;
+        if (Map.TryGetValue(key, out var code)) ui.Keys.Release(code);
     }
 
     private void CancelAll(PointerInput pointers)
@@ -94,9 +113,9 @@ internal sealed class InputBridge
 
     private void ReleaseAllKeys(KeyInput keys)
     {
-        foreach (var (key, code) in KeyMap)
-            if (_keysBefore.IsKeyDown(key)) keys.Release(code);
-        _keysBefore = default;
+        foreach (var key in _held)
+            if (Map.TryGetValue(key, out var code)) keys.Release(code);
+        _held.Clear();
     }
 
     /// <summary>The MonoGame key for each engine key code.</summary>

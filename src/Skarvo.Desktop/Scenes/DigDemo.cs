@@ -62,6 +62,15 @@ internal static class DigDemo
         // The dig receiver: pointer presses that no widget takes dig the sand.
         var touch = new GameObject("TouchArea");
         UiSystem.Of(runtime).Pointers.AddWorldReceiver(touch.AddComponent<TouchArea>());
+        // Sound: the music loop, and a scrape for every dig.
+        var music = touch.AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>(Sounds.Folder + "bgm1");
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Play();
+        var digSound = touch.AddComponent<DemoDigSound>();
+        digSound.Source = touch.AddComponent<AudioSource>();
+        UiSystem.Of(runtime).Pointers.AddWorldReceiver(digSound);
 
         var circleSprite = SpriteFactory.Circle(64);
         var material = new Material("Unlit", Color.White) { Texture = circleSprite.Texture, Transparent = true };
@@ -205,6 +214,29 @@ internal sealed class DemoPourer : Behaviour
             body.Position = at;
             body.Velocity = Vector2.Zero;
         }
+    }
+}
+
+/// <summary>Plays the dig sound when the player digs, at most a dozen times a second.</summary>
+internal sealed class DemoDigSound : Behaviour, IPointerDownHandler, IDragHandler
+{
+    private const double MinGap = 0.08;
+    private double _last = double.NegativeInfinity;
+    private AudioClip? _clip;
+
+    public AudioSource? Source { get; set; }
+
+    protected override void Awake() => _clip = Resources.Load<AudioClip>(Sounds.Folder + "dig");
+
+    public void OnPointerDown(PointerEventData e) => Play();
+    public void OnDrag(PointerEventData e) => Play();
+
+    private void Play()
+    {
+        double now = Time.GameTimeDouble;
+        if (now - _last < MinGap) return;
+        _last = now;
+        Source?.PlayOneShot(_clip, 0.7f);
     }
 }
 

@@ -31,9 +31,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private UiDrawer _ui = null!;
     private readonly InputBridge _input = new();
     private MonoGameAudioOutput? _audio;
-    private KeyboardState _keysBefore;
     private int _windowedWidth, _windowedHeight;
     private bool _screenshotRequested;
+    private bool _toggleFullscreen;
     private int _frames;
     private double _firstFrameSeconds = -1;
     private double _measureStartSeconds;
@@ -73,6 +73,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => OnResize();
+        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _input.KeyUp(UiSystem.Of(_runtime), e.Key);
         _runtime = Runtime.Current;
         _runtime.RethrowErrors = false;
         TouchPanel.EnableMouseTouchPoint = false;
@@ -144,14 +146,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var keys = Keyboard.GetState();
-        if (IsActive)
+        if (_toggleFullscreen)
         {
-            if (Pressed(keys, Keys.F11)) ToggleFullscreen();
-            if (Pressed(keys, Keys.F12)) _screenshotRequested = true;
+            _toggleFullscreen = false;
+            ToggleFullscreen();
         }
-        _input.Poll(UiSystem.Of(_runtime), Mouse.GetState(), TouchPanel.GetState(), keys, IsActive);
-        _keysBefore = keys;
+        _input.Poll(UiSystem.Of(_runtime), Mouse.GetState(), TouchPanel.GetState(), IsActive);
 
         // A run with a frame count steps the game by a fixed amount per frame, so a screenshot shows the same
         // moment however fast the machine draws; otherwise frames follow the real clock.
@@ -186,7 +186,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _presentStart = Stopwatch.GetTimestamp();
     }
 
-    private bool Pressed(KeyboardState now, Keys key) => now.IsKeyDown(key) && !_keysBefore.IsKeyDown(key);
+    private void OnKeyDown(Keys key)
+    {
+        if (!_input.KeyDown(UiSystem.Of(_runtime), key)) return; // a repeat
+        if (key == Keys.F11) _toggleFullscreen = true;
+        else if (key == Keys.F12) _screenshotRequested = true;
+    }
 
     private void Render()
     {

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Skarvo.Desktop;
+using Skarvo.Engine;
+using Skarvo.Engine.UI;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Skarvo.Desktop.Tests;
+
+/// <summary>Records the pointer events that reach the world.</summary>
+internal sealed class WorldProbe : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public List<string> Events { get; } = new();
+    public void OnPointerDown(PointerEventData e) => Events.Add($"down {e.PointerId} {e.Position.X},{e.Position.Y}");
+    public void OnDrag(PointerEventData e) => Events.Add($"drag {e.PointerId} {e.Position.X},{e.Position.Y}");
+    public void OnPointerUp(PointerEventData e) => Events.Add($"up {e.PointerId} {e.Position.X},{e.Position.Y}");
+    public void OnPointerClick(PointerEventData e) => Events.Add($"click {e.PointerId}");
+}
+
+public sealed class InputBridgeTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly UiSystem _ui;
+    private readonly WorldProbe _probe;
+    private readonly InputBridge _bridge = new() { UseSdlMouse = false };
+
+    public InputBridgeTests()
+    {
+        _ui = UiSystem.Of(_host.Runtime);
+        _probe = new GameObject("probe").AddComponent<WorldProbe>();
+        _ui.Pointers.AddWorldReceiver(_probe);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static MouseState Mouse(int x, int y, bool left) =>
+        new(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    private void Tick(MouseState mouse, TouchCollection? touches = null, bool active = true)
+    {
+        _bridge.Poll(_ui, mouse, touches ?? new TouchCollection([]), active);
+        _host.Step();
+    }
+
+    [Fact]
+    public void AMouseDragBecomesDownDragsUpAndClick()
+    {
+        Tick(Mouse(10, 20, false));
+        Tick(Mouse(10, 20, true));
+        Tick(Mouse(15, 25, true));
+        Tick(Mouse(15, 25, true)); // no move, no drag
+        Tick(Mouse(30, 40, true));
+        Tick(Mouse(31, 41, false));
+        Assert.Equal(["down 0 10,20", "drag 0 15,25", "drag 0 30,40", "up 0 31,41", "click 0"], _probe.Events);
+    }
+
+    [Fact]
+    public void LosingFocusCancelsThePressWithoutAClick()
+    {
+        Tick(Mouse(10, 20, true));
+        Tick(Mouse(12, 20, true), active: false);
+        Tick(Mouse(12, 20, false));
+        Assert.Equal(["down 0 10,20", "up 0 10,20"], _probe.Events);
+    }
+
+    [Fact]
+    public void FingersAreTheirOwnPointersAndKeepTheMouseOut()
+    {
+        var pressed = new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new XnaVector2(100, 200))]);
+        var moved = new TouchCollection([new TouchLocation(7, TouchLocationState.Moved, new XnaVector2(110, 210))]);
+        var released = new TouchCollection([new TouchLocation(7, TouchLocationState.Released, new XnaVector2(110, 210))]);
+        // The system pointer follows the finger with its button down; only the finger counts.
+        Tick(Mouse(100, 200, true), pressed);
+        Tick(Mouse(110, 210, true), moved);
+        Tick(Mouse(110, 210, false), released);
+        Assert.Equal(["down 8 100,200", "drag 8 110,210", "up 8 110,210", "click 8"], _probe.Events);
+    }
+
+    [Fact]
+    public void AFingerThatVanishesIsCancelled()
+    {
+        Tick(Mouse(0, 0, false), new TouchCollection([new TouchLocation(1, TouchLocationState.Pressed, new XnaVector2(5, 5))]));
+        Tick(Mouse(0, 0, false), new TouchCollection([]));
+        Assert.Equal(["down 2 5,5", "up 2 5,5"], _probe.Events);
+    }
+
+    [Fact]
+    public void KeysReachTheEngineOnceAndRepeatsAreIgnored()
+    {
+        Assert.True(_bridge.KeyDown(_ui, Keys.Escape));
+        Assert.False(_bridge.KeyDown(_ui, Keys.Escape)); // auto-repeat
+        _bridge.KeyUp(_ui, Keys.Escape);                  // tapped within one frame
+        _host.Step();
+        Assert.True(_ui.Keys.GetKeyDown(KeyCode.Escape));
+        Assert.True(_ui.Keys.GetKeyUp(KeyCode.Escape));
+        _host.Step();
+        Assert.False(_ui.Keys.GetKeyDown(KeyCode.Escape));
+        Assert.True(_bridge.KeyDown(_ui, Keys.Escape));   // a new press after the release
+    }
+
+    [Fact]
+    public void EveryEngineKeyHasAMonoGameKey()
+    {
+        var mapped = InputBridge.BuildKeyMap();
+        var codes = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None);
+        Assert.All(codes, c => Assert.Contains(mapped, m => m.Code == c));
+        Assert.Equal(mapped.Length, mapped.Select(m => m.Key).Distinct().Count());
+        Assert.Contains((Keys.F12, KeyCode.F12), mapped);
+        Assert.Contains((Keys.D7, KeyCode.D7), mapped);
+        Assert.Contains((Keys.Q, KeyCode.Q), mapped);
+    }
+}
