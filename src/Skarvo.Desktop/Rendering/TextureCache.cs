@@ -43,11 +43,43 @@ internal sealed class TextureCache : IDisposable
         if (tex is null)
         {
             hit.Texture?.Dispose();
-            tex = new Texture2D(_device, data.Width, data.Height);
+            tex = new Texture2D(_device, data.Width, data.Height, mipmap: true, SurfaceFormat.Color);
         }
-        tex.SetData(Premultiplied(data.Pixels!, data.Width * data.Height));
+        // Every level of the mip chain, so pictures drawn much smaller than their pixels stay smooth.
+        var level = Premultiplied(data.Pixels!, data.Width * data.Height);
+        int w = data.Width, h = data.Height;
+        for (int i = 0; i < tex.LevelCount; i++)
+        {
+            tex.SetData(i, null, level, 0, w * h);
+            if (i + 1 < tex.LevelCount) (level, w, h) = HalfSize(level, w, h);
+        }
         _generated[data] = (tex, data.Version);
         return tex;
+    }
+
+    /// <summary>The next mip level: each pixel the average of (up to) four, in premultiplied colour.</summary>
+    private static (Microsoft.Xna.Framework.Color[], int, int) HalfSize(Microsoft.Xna.Framework.Color[] src, int w, int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var dst = new Microsoft.Xna.Framework.Color[nw * nh];
+        for (int y = 0; y < nh; y++)
+        {
+            for (int x = 0; x < nw; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int dy = 0; dy < 2; dy++)
+                {
+                    int sy = Math.Min(h - 1, y * 2 + dy);
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        var c = src[sy * w + Math.Min(w - 1, x * 2 + dx)];
+                        r += c.R; g += c.G; b += c.B; a += c.A; n++;
+                    }
+                }
+                dst[y * nw + x] = new Microsoft.Xna.Framework.Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        }
+        return (dst, nw, nh);
     }
 
     private static Microsoft.Xna.Framework.Color[] Premultiplied(ReadOnlySpan<byte> rgba, int pixels)
