@@ -7,7 +7,7 @@ namespace Skarvo.Desktop;
 
 /// <summary>
 /// <c>skarvo bench [NAME...]</c>: timing figures, printed as tables. Names: <c>terrain</c> (one sand cut with its
-/// rebuild), <c>physics</c> (a physics step with a crowd of circles on dug sand), <c>fps</c> (frames per second of
+/// rebuild), <c>physics</c> (a physics step with a crowd of circles on the partly dug sand grid), <c>fps</c> (frames per second of
 /// the dig demo window with 300, 1,000 and 3,000 circles, and the time to the first frame). Without names, all.
 /// Figures mean something only in a Release build.
 /// </summary>
@@ -40,10 +40,10 @@ internal static class BenchCommand
             switch (name)
             {
                 case "terrain":
-                    TerrainBench.Run(stdout);
+                    TerrainBench.RunCuts(stdout);
                     break;
                 case "physics":
-                    stdout.Write(PhysicsBench.Run(new PhysicsBenchOptions { Progress = m => stderr.WriteLine("physics: " + m) }));
+                    TerrainBench.RunPhysics(stdout, new PhysicsBenchOptions { Progress = m => stderr.WriteLine("physics: " + m) });
                     break;
                 case "fps":
                     code = Math.Max(code, FrameRateBench.Run(stdout, stderr));
