@@ -17,6 +17,11 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device. Returns null (after one log line) when there is none; the game then runs silently.</summary>
     public static MonoGameAudioOutput? TryOpen()
     {
+        if (NoDeviceReason() is { } reason)
+        {
+            Log.Warn($"No sound device ({reason}); the game runs silently.");
+            return null;
+        }
         try
         {
             // The first SoundEffect touches the device; a machine without one fails here.
@@ -29,6 +34,31 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             Log.Warn($"No sound device ({e.GetType().Name}: {e.Message}); the game runs silently.");
             return null;
         }
+    }
+
+    /// <summary>On Linux, why there is certainly no device to open (no sound cards and no sound server), or null when
+    /// there may be one. Opening OpenAL without any makes the sound libraries print a page of errors first.
+    /// ALSOFT_DRIVERS set in the environment (the null device in CI) always goes ahead.</summary>
+    internal static string? NoDeviceReason()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is { Length: > 0 }) return null;
+        if (Directory.Exists("/dev/snd") || Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }) return null;
+        var runtimeDirs = new List<string>();
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } xdg) runtimeDirs.Add(xdg);
+        try { runtimeDirs.Add(Path.Combine("/run/user", GetUid().ToString(System.Globalization.CultureInfo.InvariantCulture))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        foreach (var dir in runtimeDirs)
+            if (File.Exists(Path.Combine(dir, "pulse", "native")) || File.Exists(Path.Combine(dir, "pipewire-0"))) return null;
+        return "no sound card under /dev/snd and no PulseAudio or PipeWire server";
+    }
+
+    /// <summary>The user id, read from /proc (no native call needed).</summary>
+    private static int GetUid()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("Uid:", StringComparison.Ordinal))
+                return int.Parse(line.Split('\t', ' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+        return 0;
     }
 
     public IAudioVoice? Play(AudioClip clip, float volume, bool loop)
