@@ -40,6 +40,11 @@ internal sealed class UiDrawer : IDisposable
         _white.SetData([XnaColor.White]);
     }
 
+    private readonly HashSet<Camera> _targetCameras = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Cameras that draw into a picture shown by the UI this frame; they do not draw to the screen.</summary>
+    public IReadOnlySet<Camera> TargetCameras => _targetCameras;
+
     /// <summary>Items drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 
@@ -50,6 +55,7 @@ internal sealed class UiDrawer : IDisposable
         _items.Clear();
         UiDrawList.Collect(runtime, _items);
         _seenTargets.Clear();
+        _targetCameras.Clear();
         foreach (var item in _items)
         {
             if (item.RenderTexture is not { } rt || !_seenTargets.Add(rt)) continue;
@@ -63,6 +69,7 @@ internal sealed class UiDrawer : IDisposable
             _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, rt.ClearColor.ToPremultiplied(), 1f, 0);
             if (rt.Camera is Camera cam && cam.IsActive)
             {
+                _targetCameras.Add(cam);
                 float aspect = cam.Aspect;
                 cam.Aspect = rt.Width / (float)rt.Height;
                 int mask = cam.CullingMask;

@@ -199,6 +199,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         long drawStart = Stopwatch.GetTimestamp();
         _ui.PrepareRenderTextures(_runtime);
         var cameras = Camera.AllCameras;
+        cameras.RemoveAll(c => _ui.TargetCameras.Contains(c));
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Color(0.08f, 0.08f, 0.1f);
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear.ToXnaStraight(), 1f, 0);
