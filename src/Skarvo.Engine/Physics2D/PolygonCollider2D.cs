@@ -74,10 +74,38 @@ public sealed class PolygonCollider2D : Collider2D
     {
         ArgumentNullException.ThrowIfNull(paths);
         var copies = new Vector2[paths.Count][];
-        for (int i = 0; i < copies.Length; i++) copies[i] = CopyPoints(paths[i], $"{nameof(paths)}[{i}]");
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var given = paths[i];
+            // A path that is already here (at its old place or another) is kept instead of copied: after a cut most are.
+            copies[i] = (i < _paths.Count && SamePoints(_paths[i], given) ? _paths[i] : FindSame(given))
+                        ?? CopyPoints(given, $"{nameof(paths)}[{i}]");
+        }
         _paths.Clear();
         _paths.AddRange(copies);
         MarkPathsChanged();
+    }
+
+    private Vector2[]? FindSame(IReadOnlyList<Vector2>? points)
+    {
+        if (points is null) return null;
+        foreach (var p in _paths)
+            if (p.Length == points.Count && SamePoints(p, points)) return p;
+        return null;
+    }
+
+    private static bool SamePoints(Vector2[] have, IReadOnlyList<Vector2>? given)
+    {
+        if (given is null || have.Length != given.Count) return false;
+        if (given is Vector2[] array) return SameBits(have, array);
+        for (int i = 0; i < have.Length; i++)
+        {
+            var a = have[i];
+            var b = given[i];
+            if (BitConverter.SingleToUInt32Bits(a.X) != BitConverter.SingleToUInt32Bits(b.X)
+                || BitConverter.SingleToUInt32Bits(a.Y) != BitConverter.SingleToUInt32Bits(b.Y)) return false;
+        }
+        return true;
     }
 
     /// <summary>A copy of path <paramref name="index"/>.</summary>
