@@ -25,6 +25,8 @@ internal sealed record Options
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public string? DataDir { get; init; }
+    /// <summary>Address (or local file) of the remote configuration document; overrides the other settings.</summary>
+    public string? ConfigUrl { get; init; }
     public int? Seed { get; init; }
     /// <summary>Write a PNG of the window after <see cref="Frames"/> frames, then exit.</summary>
     public string? Screenshot { get; init; }
@@ -70,6 +72,7 @@ internal static class CommandLine
           --fullscreen        start in full screen (F11 switches)
           --mute              no sound
           --data-dir DIR      folder for the save file, settings, log and screenshots
+          --config-url URL    remote configuration address, or a local file (default: settings, then none)
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
@@ -145,6 +148,15 @@ internal static class CommandLine
                     if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
                         return Fail($"--data-dir: \"{v}\" is not a folder path");
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--config-url":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (string.IsNullOrWhiteSpace(v))
+                        return Fail("--config-url: give an http(s) address or a file path");
+                    o = o with { ConfigUrl = v };
                     break;
                 }
                 case "--seed":

@@ -12,6 +12,7 @@ internal static class DesktopApp
     {
         if (options.DataDir is { } dir) AppPaths.DataDir = dir;
         if (options.Seed is { } seed) EngineRandom.SetSeed(seed);
+        if (options.ConfigUrl is { } url) GameSettings.CommandLineConfigUrl = url;
         try
         {
             Log.OpenFile(Path.Combine(AppPaths.EnsureDataDir(), "skarvo.log"));

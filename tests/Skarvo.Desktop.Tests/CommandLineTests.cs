@@ -26,7 +26,7 @@ public class CommandLineTests
 
     /// <summary>The parsed options as one line of key=value words, for the table below.</summary>
     private static string Summary(Options o) =>
-        $"mode={o.Mode} window={o.Width}x{o.Height} fullscreen={o.Fullscreen} mute={o.Mute} data={o.DataDir} seed={o.Seed} " +
+        $"mode={o.Mode} window={o.Width}x{o.Height} fullscreen={o.Fullscreen} mute={o.Mute} data={o.DataDir} config={o.ConfigUrl} seed={o.Seed} " +
         $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} timing={o.ReportTiming}";
 
     public static TheoryData<string[], string[]> GoodCases => new()
@@ -35,6 +35,8 @@ public class CommandLineTests
         { ["--window=720X1280"], ["window=720x1280"] },
         { ["--fullscreen", "--mute"], ["fullscreen=True", "mute=True"] },
         { ["--data-dir", "/tmp/some dir"], ["data=/tmp/some dir "] },
+        { ["--config-url", "https://cdn.example/skarvo.config"], ["config=https://cdn.example/skarvo.config "] },
+        { ["--config-url=offline.json"], ["config=offline.json "] },
         { ["--seed", "-42"], ["seed=-42 "] },
         { ["--seed=2147483647"], ["seed=2147483647 "] },
         { ["--screenshot", "a.png"], ["shot=a.png ", $"frames={Options.DefaultScreenshotFrames} "] },
@@ -90,6 +92,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "dig-demo", "--circles", "-1" }, "--circles: \"-1\"")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir: \"\" is not a folder path")]
+    [InlineData(new[] { "--config-url", " " }, "--config-url: give an http(s) address or a file path")]
     public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
