@@ -165,6 +165,7 @@ public static class TerrainBench
         {
             region.Cut(DragPoint(i, blockHeight), GameGlobal.digRadius);
             Physics2D.SyncTransforms();
+            host.Step(Runtime.DefaultFixedDeltaTime);
         }
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         double tick = 1000.0 / Stopwatch.Frequency;
@@ -179,6 +180,9 @@ public static class TerrainBench
             rebuild[i] = (t1 - t0) * tick;
             collider[i] = (t2 - t1) * tick;
             total[i] = (t2 - t0) * tick;
+            // In the game the world steps between drag events; without steps the broad phase's list of moved
+            // proxies only grows and every removal scans it, which would time a situation the game never has.
+            host.Step(Runtime.DefaultFixedDeltaTime);
         }
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
