@@ -166,10 +166,6 @@ public sealed class GameObject : EngineObject
         RefreshActiveState();
     }
 
-    internal bool ParentActive => Transform.Parent is null ? !RootConstructing : Transform.Parent.GameObject._activeInHierarchy;
-
-    private bool RootConstructing => Constructing;
-
     /// <summary>Recomputes active-in-hierarchy for this object and its subtree and fires the enable/disable
     /// transitions of everything whose state changed.</summary>
     internal void RefreshActiveState()
@@ -239,7 +235,7 @@ public sealed class GameObject : EngineObject
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
-        // Children first are torn down as part of the subtree; disable callbacks run parent first.
+        // Disable callbacks run parent first; destroy callbacks run children first.
         if (_activeInHierarchy)
         {
             _activeSelf = false;
@@ -258,7 +254,6 @@ public sealed class GameObject : EngineObject
             TearDownComponent(c);
         _components.Clear();
         MarkDestroyed();
-        Owner.Forget(this);
     }
 
     internal void RemoveComponentNow(Component c)

@@ -244,7 +244,6 @@ public sealed class Runtime
         if (!_roots.Remove(go)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
-    internal void Forget(GameObject go) { }
 
     /// <summary>The root objects of the scene in sibling order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
