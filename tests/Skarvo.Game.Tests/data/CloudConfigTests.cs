@@ -88,6 +88,11 @@ public class CloudConfigTests : DataFixture
         { "onlineVersion not a version", """{"configData":[{"onlineVersion":"latest","videoRate":9}]}""" },
         { "a repeated member", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9,"videoRate":8}]}""" },
         { "a later element without a version", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9},{"videoRate":1}]}""" },
+        { "a version with a sign", """{"configData":[{"onlineVersion":"+1.0.56","videoRate":9}]}""" },
+        { "a version with blanks", """{"configData":[{"onlineVersion":" 1.0.56 ","videoRate":9}]}""" },
+        { "a version of one number", """{"configData":[{"onlineVersion":"1","videoRate":9}]}""" },
+        { "a version of five numbers", """{"configData":[{"onlineVersion":"1.0.0.0.0","videoRate":9}]}""" },
+        { "a version part out of range", """{"configData":[{"onlineVersion":"1.99999999999","videoRate":9}]}""" },
     };
 
     [Theory]
