@@ -103,10 +103,9 @@ public class CloudConfigTests : DataFixture
 
         Fetch(_server.Url("config"));
 
-        Assert.Equal(1, _callbacks);
+        Assert.True(_callbacks == 1, $"{what}: the callback ran {_callbacks} times");
         AssertDefaults(CloudConfigManager.configData);
-        Assert.Contains(LogLines, l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
-        Assert.True(what.Length > 0);
+        Assert.True(LogLines.Any(l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal)), $"{what}: no failure line");
     }
 
     [Fact]

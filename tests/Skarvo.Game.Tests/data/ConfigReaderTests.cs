@@ -60,9 +60,8 @@ public class ConfigReaderTests : DataFixture
 
         LoadAndWait();
 
-        Assert.Equal(1, _callbacks);
+        Assert.True(_callbacks == 1, $"{what}: the callback ran {_callbacks} times");
         Assert.Null(ConfigReader.configData);
-        Assert.True(what.Length > 0);
     }
 
     [Fact]
