@@ -63,8 +63,9 @@ public static class ConfigReader
         {
             return SaveFormat.FromBytes(bytes) as ConfigData;
         }
-        catch (Skarvo.Engine.Serialization.NrbfFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever goes wrong in here, boot must still get its callback.
             Log.Warn($"The table file {TablePath} cannot be read: {e.Message}");
             return null;
         }

@@ -45,6 +45,11 @@ public static class SaveFormat
     /// </summary>
     public static SaveManager.SaveData SaveFromJson(JsonElement json)
     {
+        // A save document names its container; anything else (an empty object, a lone record) would replace the
+        // player's save with an empty one.
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("$class", out var cls)
+            || cls.ValueKind != JsonValueKind.String || cls.GetString() != "SaveManager+SaveData")
+            throw new NrbfJsonException("SaveManager+SaveData.$class", "expected \"SaveManager+SaveData\" at the top of a save document");
         var save = (SaveManager.SaveData)NrbfJson.FromJson(json, typeof(SaveManager.SaveData), Map);
         save._saveList ??= new List<object>();
         for (int i = 0; i < save._saveList.Count; i++)

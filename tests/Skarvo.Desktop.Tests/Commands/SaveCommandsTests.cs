@@ -117,6 +117,9 @@ public sealed class SaveCommandsTests : IDisposable
     [InlineData("""{"$class":"SaveManager+SaveData","_saveList":[5]}""", "SaveManager+SaveData._saveList[0]")]
     [InlineData("""{"$class":"SaveManager+SaveData","_saveList":[{"$class":"RoleSkinData"}]}""", "SaveManager+SaveData._saveList[0]")]
     [InlineData("""{"$class":"UserData"}""", "SaveManager+SaveData.$class")]
+    [InlineData("{}", "SaveManager+SaveData.$class")]
+    [InlineData("""{"_saveList":[]}""", "SaveManager+SaveData.$class")]
+    [InlineData("[]", "SaveManager+SaveData.$class")]
     [InlineData("""{"$class":"SaveManager+SaveData","_saveList":[{"$class":"UserData","coin":1}""", "standard input is not JSON")]
     public void Write_refuses_json_that_does_not_fit_and_writes_nothing(string json, string named)
     {
