@@ -19,7 +19,7 @@ internal static class DesktopApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message}; nothing will be saved.");
+            Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message.TrimEnd('.')}; nothing will be saved.");
         }
         Sounds.Register();
 

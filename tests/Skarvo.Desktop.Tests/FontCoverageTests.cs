@@ -74,6 +74,34 @@ public class FontCoverageTests
         Assert.Contains("cmap", Assert.Throws<FormatException>(() => TrueTypeCmap.Parse(font)).Message);
     }
 
+    [Theory]
+    [InlineData(300_000)]   // the character map is whole, the glyph tables are cut off
+    [InlineData(2_000_000)]
+    public void ACutOffFontFileIsRefusedWithItsNameInsteadOfCrashing(int keep)
+    {
+        var dir = Directory.CreateTempSubdirectory("skarvo-font-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "cut.ttf");
+            File.WriteAllBytes(path, File.ReadAllBytes(FontPath).AsSpan(0, keep).ToArray());
+            var e = Assert.Throws<FormatException>(() => FontLibrary.Load(path));
+            Assert.Contains("cut.ttf", e.Message);
+            Assert.Contains("runs past the end", e.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void TheBundledFontLoadsForDrawing()
+    {
+        using var fonts = FontLibrary.LoadBundled();
+        Assert.True(fonts.Cmap.HasGlyph('挖'));
+        Assert.True(fonts.Get(30).LineHeight > 0);
+    }
+
     [Fact]
     public void TheContentFolderIsWhereTheGameLooks() =>
         Assert.StartsWith(AppPaths.ContentDir, FontPath);

@@ -16,7 +16,7 @@ internal sealed class FontLibrary : IDisposable
 
     public TrueTypeCmap Cmap { get; }
 
-    private FontLibrary(byte[] data, TrueTypeCmap cmap)
+    private FontLibrary(byte[] data, TrueTypeCmap cmap, string name)
     {
         Cmap = cmap;
         _system = new FontSystem(new FontSystemSettings
@@ -27,19 +27,31 @@ internal sealed class FontLibrary : IDisposable
             KernelWidth = 0,
             KernelHeight = 0,
         });
-        _system.AddFont(data);
+        try
+        {
+            _system.AddFont(data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _system.Dispose();
+            throw new FormatException($"{name}: the font cannot be read ({e.Message}).", e);
+        }
     }
 
     /// <summary>Path of the bundled font.</summary>
     public static string BundledFontPath => Path.Combine(AppPaths.ContentDir, "fonts", FontFile);
 
     /// <summary>Loads the bundled font; throws with a clear message when the file is missing or unusable.</summary>
-    public static FontLibrary LoadBundled()
+    public static FontLibrary LoadBundled() => Load(BundledFontPath);
+
+    /// <summary>Loads a font file; a missing file throws <see cref="FileNotFoundException"/>, a broken or cut-off one
+    /// <see cref="FormatException"/>, both with a message naming the file.</summary>
+    internal static FontLibrary Load(string path)
     {
-        var path = BundledFontPath;
         if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}", path);
         var data = File.ReadAllBytes(path);
-        return new FontLibrary(data, TrueTypeCmap.Parse(data, FontFile));
+        var name = Path.GetFileName(path);
+        return new FontLibrary(data, TrueTypeCmap.Parse(data, name), name);
     }
 
     /// <summary>The font at a pixel size (rounded; sizes below 4 are drawn at 4).</summary>

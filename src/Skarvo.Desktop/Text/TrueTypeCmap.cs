@@ -29,10 +29,17 @@ internal sealed class TrueTypeCmap
         {
             int rec = 12 + 16 * i;
             if (rec + 16 > font.Length) throw new FormatException($"{name}: table directory runs past the end.");
-            if (BinaryPrimitives.ReadUInt32BigEndian(font[rec..]) == 0x636D6170) // "cmap"
+            uint tableTag = BinaryPrimitives.ReadUInt32BigEndian(font[rec..]);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 8)..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 12)..]);
+            // The glyph rasterizer reads tables through raw pointers: a table outside the file (a cut-off
+            // download or copy) would crash the process instead of failing, so it is refused here.
+            if (offset + length > font.Length)
+                throw new FormatException($"{name}: table \"{TagText(tableTag)}\" runs past the end of the file (is the file cut off?).");
+            if (tableTag == 0x636D6170) // "cmap"
             {
-                cmapOffset = (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 8)..]);
-                cmapLength = (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 12)..]);
+                cmapOffset = (int)offset;
+                cmapLength = (int)length;
             }
         }
         if (cmapOffset < 0 || cmapOffset + cmapLength > font.Length || cmapLength < 4)
@@ -56,6 +63,17 @@ internal sealed class TrueTypeCmap
         }
         if (!any) throw new FormatException($"{name}: no Unicode character map (format 4 or 12).");
         return map;
+    }
+
+    private static string TagText(uint tag)
+    {
+        Span<char> c = stackalloc char[4];
+        for (int i = 0; i < 4; i++)
+        {
+            char ch = (char)((tag >> (24 - 8 * i)) & 0xFF);
+            c[i] = ch is >= ' ' and <= '~' ? ch : '?';
+        }
+        return new string(c);
     }
 
     private void ReadFormat4(ReadOnlySpan<byte> t, string name)

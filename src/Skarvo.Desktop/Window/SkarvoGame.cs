@@ -98,7 +98,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
         {
-            Log.Error($"{e.Message}; texts are not drawn.");
+            Log.Error($"{e.Message.TrimEnd('.')}; texts are not drawn.");
         }
         _ui = new UiDrawer(GraphicsDevice, _textures, _meshes, _fonts);
     }
