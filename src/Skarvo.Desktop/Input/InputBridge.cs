@@ -19,6 +19,7 @@ internal sealed class InputBridge
     private Vector2 _mousePos;
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
+    private readonly List<int> _gone = new();
     private readonly HashSet<Keys> _held = new();
 
     /// <summary>Read the mouse through SDL's own state when it can be (the window does; tests feed MonoGame states).</summary>
@@ -62,7 +63,10 @@ internal sealed class InputBridge
                     break;
             }
         }
-        foreach (var id in _touches.Keys.Where(k => !_seen.Contains(k)).ToList())
+        _gone.Clear();
+        foreach (var id in _touches.Keys)
+            if (!_seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone)
         {
             pointers.Cancel(id);
             _touches.Remove(id);

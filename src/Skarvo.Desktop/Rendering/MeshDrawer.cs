@@ -36,6 +36,7 @@ internal sealed class MeshDrawer : IDisposable
     private readonly List<Single> _transparent = new();
     private readonly List<Batch> _activeBatches = new();
     private readonly List<Mesh> _evict = new();
+    private readonly BoundingFrustum _frustum = new(Matrix.Identity);
     private int _frame;
 
     public MeshDrawer(GraphicsDevice device, TextureCache textures)
@@ -56,7 +57,8 @@ internal sealed class MeshDrawer : IDisposable
         int drawCalls = 0, triangles = 0, drawn = 0, uploads = 0;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
-        var frustum = new BoundingFrustum((view * projection).ToXna());
+        var frustum = _frustum;
+        frustum.Matrix = (view * projection).ToXna();
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
 

@@ -133,7 +133,7 @@ internal sealed class UiDrawer : IDisposable
     {
         if (_fonts is null || string.IsNullOrEmpty(item.Text) || item.FontSize < 1) return;
         var font = _fonts.Get(item.FontSize);
-        var lines = TextLayout.BreakLines(item.Text, item.Size.X, s => font.MeasureString(s).X, item.Wrap);
+        var (lines, widths) = Layout(font, item);
         float lineHeight = font.LineHeight * (item.LineSpacing > 0 ? item.LineSpacing : 1);
         var (fx, fy) = TextLayout.AnchorFractions(item.Alignment);
         float blockHeight = lineHeight * lines.Count;
@@ -143,11 +143,12 @@ internal sealed class UiDrawer : IDisposable
         var outline = item.OutlineColor.ToPremultiplied();
         bool bold = item.FontStyle is Skarvo.Engine.UI.FontStyle.Bold or Skarvo.Engine.UI.FontStyle.BoldItalic;
         float boldShift = MathF.Max(1f, item.FontSize / 28f);
-        foreach (var line in lines)
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (line.Length > 0)
             {
-                float x = (item.Size.X - font.MeasureString(line).X) * fx;
+                float x = (item.Size.X - widths[li]) * fx;
                 var local = new Vector2(x, y);
                 var pos = new Vector2(item.TopLeft.X + local.X * cos - local.Y * sin, item.TopLeft.Y + local.X * sin + local.Y * cos);
                 if (item.OutlineWidth > 0)
@@ -165,6 +166,24 @@ internal sealed class UiDrawer : IDisposable
             y += lineHeight;
         }
     }
+
+    /// <summary>The text's lines and their widths, kept from frame to frame: most texts stay the same, and breaking
+    /// and measuring them anew each frame would make garbage for every label on the screen.</summary>
+    private (List<string> Lines, float[] Widths) Layout(DynamicSpriteFont font, UiDrawItem item)
+    {
+        var key = new LayoutKey(item.Text!, (int)MathF.Round(item.FontSize), item.Size.X, item.Wrap);
+        if (_layouts.TryGetValue(key, out var hit)) return hit;
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        var lines = TextLayout.BreakLines(item.Text!, item.Size.X, s => font.MeasureString(s).X, item.Wrap);
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++) widths[i] = lines[i].Length > 0 ? font.MeasureString(lines[i]).X : 0;
+        return _layouts[key] = (lines, widths);
+    }
+
+    private const int MaxLayouts = 512;
+    private readonly Dictionary<LayoutKey, (List<string> Lines, float[] Widths)> _layouts = new();
+
+    private readonly record struct LayoutKey(string Text, int FontSize, float Width, bool Wrap);
 
     private void DrawLine(DynamicSpriteFont font, string line, Vector2 pos, XnaColor color, float rotation, bool bold, float boldShift)
     {

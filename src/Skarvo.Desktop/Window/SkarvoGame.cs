@@ -24,6 +24,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private readonly FrameLimiter _limiter = new();
     private readonly Stopwatch _sinceStart;
     private readonly Stopwatch _frameClock = new();
+    private readonly List<Camera> _cameras = new();
     private Runtime _runtime = null!;
     private TextureCache _textures = null!;
     private MeshDrawer _meshes = null!;
@@ -39,6 +40,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private double _measureStartSeconds;
     private double _frameMsTotal, _drawMsTotal, _presentMsTotal;
     private long _presentStart;
+    private long _allocatedAtFirstFrame;
 
     /// <summary>Exit code once the window closes: 0, or 1 when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -175,6 +177,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         {
             _firstFrameSeconds = _sinceStart.Elapsed.TotalSeconds;
             _measureStartSeconds = _firstFrameSeconds;
+            _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         }
         if (_options.Frames is { } limit && _frames >= limit)
         {
@@ -198,8 +201,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         long drawStart = Stopwatch.GetTimestamp();
         _ui.PrepareRenderTextures(_runtime);
-        var cameras = Camera.AllCameras;
-        cameras.RemoveAll(c => _ui.TargetCameras.Contains(c));
+        // The cameras that draw to the screen, in depth order (a list kept across frames: no garbage per frame).
+        var cameras = _cameras;
+        cameras.Clear();
+        var targets = _ui.TargetCameras;
+        foreach (var c in RenderRegistry.Of(_runtime).Cameras)
+            if (c.IsActive && !targets.Contains(c)) cameras.Add(c);
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Color(0.08f, 0.08f, 0.1f);
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear.ToXnaStraight(), 1f, 0);
@@ -257,10 +264,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         double fps = total > 0 ? measured / total : 0;
         var stats = _meshes.LastFrame;
         double n = Math.Max(1, measured);
+        double allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame;
         // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone; present_ms: the
-        // time from the end of one frame to the start of the next (presenting the picture, window events).
+        // time from the end of one frame to the start of the next (presenting the picture, window events);
+        // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first.
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} present_ms={_presentMsTotal / n:0.00} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
     }
 
     protected override void UnloadContent()
