@@ -18,6 +18,23 @@ internal static class PhysicsMath2D
     }
 
     public static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    /// <summary>True when the pose can be given to the physics library (no NaN or infinity in x, y or the rotation).</summary>
+    public static bool IsFinite(Vector3 position, Quaternion rotation) =>
+        float.IsFinite(position.X) && float.IsFinite(position.Y)
+        && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
+
+    public static void WarnBrokenPose(Transform t) =>
+        Log.Warn($"\"{t.Path}\" was moved to a position or rotation that is not a number; its physics body stays where it was.");
+
+    /// <summary>Puts an object whose pose is not a number at the origin, unturned, before it joins the physics world.</summary>
+    public static void ResetBrokenPose(Transform t)
+    {
+        Log.Warn($"\"{t.Path}\" has a position or rotation that is not a number; it joins the physics world at the origin.");
+        var p = t.Position;
+        t.Position = new Vector3(0, 0, float.IsFinite(p.Z) ? p.Z : 0);
+        t.Rotation = Quaternion.Identity;
+    }
 }
 
 /// <summary>A 2D affine map p → Origin + Ex·p.x + Ey·p.y: from a collider's local coordinates to its body's.</summary>

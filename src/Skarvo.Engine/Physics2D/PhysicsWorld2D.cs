@@ -133,6 +133,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         if (rb.Body is not null || rb.IsDestroyed) return;
         rb.Removing = false;
         var t = rb.Transform;
+        if (!PhysicsMath2D.IsFinite(t.Position, t.Rotation)) PhysicsMath2D.ResetBrokenPose(t);
         var pos = t.Position;
         var rot = t.Rotation;
         float angle = PhysicsMath2D.ZAngle(rot);
@@ -207,6 +208,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         else
         {
             var t = c.Transform;
+            if (!PhysicsMath2D.IsFinite(t.Position, t.Rotation)) PhysicsMath2D.ResetBrokenPose(t);
             var pos = t.Position;
             var rot = t.Rotation;
             body = World.CreateBody(new AVec(pos.X, pos.Y), PhysicsMath2D.ZAngle(rot), BodyType.Static);
@@ -378,6 +380,13 @@ internal sealed class PhysicsWorld2D : IDisposable
             var pos = t.Position;
             var rot = t.Rotation;
             if (pos == c.SyncedPosition && rot == c.SyncedRotation) continue;
+            if (!PhysicsMath2D.IsFinite(pos, rot))
+            {
+                PhysicsMath2D.WarnBrokenPose(t);
+                t.Position = c.SyncedPosition;
+                t.Rotation = c.SyncedRotation;
+                continue;
+            }
             var p = new AVec(pos.X, pos.Y);
             c.Body!.SetTransform(ref p, PhysicsMath2D.ZAngle(rot));
             c.SyncedPosition = pos;
@@ -393,6 +402,14 @@ internal sealed class PhysicsWorld2D : IDisposable
         var pos = t.Position;
         var rot = t.Rotation;
         if (pos == rb.SyncedPosition && rot == rb.SyncedRotation) return;
+        if (!PhysicsMath2D.IsFinite(pos, rot))
+        {
+            // A broken pose would spread to every body it touches: keep the body where it is.
+            PhysicsMath2D.WarnBrokenPose(t);
+            t.Position = rb.SyncedPosition;
+            t.Rotation = rb.SyncedRotation;
+            return;
+        }
         float angle = rot == rb.SyncedRotation ? body.Rotation : PhysicsMath2D.ZAngle(rot);
         var p = new AVec(pos.X, pos.Y);
         body.SetTransform(ref p, angle);

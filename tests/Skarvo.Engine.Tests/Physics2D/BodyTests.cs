@@ -210,4 +210,36 @@ public class BodyTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => Skarvo.Engine.Physics2D.IgnoreLayerCollision(0, 32));
         Assert.Equal(1f, rb.Mass);
     }
+
+    [Theory]
+    [InlineData(true, float.NaN)]
+    [InlineData(true, float.PositiveInfinity)]
+    [InlineData(false, float.NaN)]
+    public void APositionThatIsNotANumberKeepsTheBodyAndSparesItsNeighbours(bool dynamic, float bad)
+    {
+        StaticBox(new Vector2(0, 5), new Vector2(20, 1), "floor");
+        var broken = dynamic ? Ball(new Vector2(0, 4)) : StaticBox(new Vector2(0, 3), new Vector2(1, 1), "block");
+        var neighbour = Ball(new Vector2(0.6f, 2), name: "neighbour");
+        _s.Steps(2);
+        var before = Pos(broken);
+        broken.Transform.Position = new Vector3(bad, 1, 0);
+        _s.Steps(200);
+        Assert.True(float.IsFinite(Pos(broken).X) && float.IsFinite(Pos(broken).Y), $"broken object at {Pos(broken)}");
+        Assert.InRange(Pos(broken).X, before.X - 0.5f, before.X + 0.5f);
+        Assert.True(float.IsFinite(Pos(neighbour).X), $"neighbour at {Pos(neighbour)}");
+        Assert.InRange(Pos(neighbour).Y, 2f, 4.3f); // resting on the floor or the block, not lost
+        Assert.NotEmpty(Skarvo.Engine.Physics2D.OverlapCircleAll(Pos(neighbour), 0.1f));
+    }
+
+    [Fact]
+    public void ABodyJoiningWithABrokenPoseStartsAtTheOrigin()
+    {
+        var go = new GameObject("lost");
+        go.Transform.Position = new Vector3(float.NaN, float.NaN, 2);
+        go.AddComponent<Rigidbody2D>().GravityScale = 0;
+        go.AddComponent<CircleCollider2D>();
+        _s.Steps(3);
+        Assert.Equal(new Vector3(0, 0, 2), go.Transform.Position);
+        Assert.Same(go.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapPoint(Vector2.Zero));
+    }
 }
