@@ -96,7 +96,8 @@ public class RegionGenerator : Behaviour
     {
         var p = position + offset - Transform.Position;
         int w = map.GetLength(0), h = map.GetLength(1);
-        if (w > 0 && h > 0 && float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(radius) && radius > 0)
+        // An infinite radius reaches every cell (each then drops to 0); a radius that is not positive reaches none.
+        if (w > 0 && h > 0 && float.IsFinite(p.X) && float.IsFinite(p.Y) && radius > 0)
         {
             // Only cells whose centre lies within the radius along both axes can change; look one cell wider so that
             // rounding never hides one.

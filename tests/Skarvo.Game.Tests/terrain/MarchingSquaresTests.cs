@@ -119,12 +119,16 @@ public class MarchingSquaresTests : IDisposable
         Assert.Equal(8, collider.GetPath(0).Length);
     }
 
-    [Fact]
-    public void FullyDugInteriorLeavesNoTrianglesOutlinesOrPaths()
+    [Theory]
+    [InlineData(0f, 1000f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    [InlineData(1e6f, float.PositiveInfinity)] // far outside the grid, but an endless radius reaches every cell
+    public void FullyDugInteriorLeavesNoTrianglesOutlinesOrPaths(float centreX, float radius)
     {
         var sand = _f.Make(10, 10, 0.5f);
-        sand.Region.Cut(sand.Region.Transform.Position, 1000f);
+        sand.Region.Cut(sand.Region.Transform.Position + new Vector3(centreX, 0, 0), radius);
         Assert.All(sand.Region.map.Cast<float>(), v => Assert.True(v < MeshGenerator.isoLevel));
+        if (float.IsPositiveInfinity(radius)) Assert.All(sand.Region.map.Cast<float>(), v => Assert.Equal(0f, v));
         Assert.Empty(sand.Mesh.triangles);
         Assert.Empty(sand.Mesh.outlines);
         Assert.Equal(0, sand.Collider.PathCount);
