@@ -41,8 +41,8 @@ public class MeshGenerator : Behaviour
     /// <summary>Surface mesh triangle indices of the last rebuild, three per triangle (a view, like <see cref="vertices"/>).</summary>
     public IReadOnlyList<int> triangles => new ArraySegment<int>(_triangleBuffer, 0, _indexCount);
 
-    // Vertices and triangle indices are written into these buffers while squares are triangulated and copied into
-    // the lists at the end.
+    // Vertices and triangle indices are written into these buffers while squares are triangulated, then copied into
+    // the surface mesh; vertices and triangles above read them directly.
     private Vector3[] _vertexBuffer = [];
     // Rebuild number of the current grid: a node's vertex index counts only when it was given in this rebuild.
     private int _epoch;
