@@ -78,6 +78,12 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             _voices.Add(voice);
             return voice;
         }
+        catch (ArgumentException e)
+        {
+            // A clip the device will not take (no samples): skipped, the game goes on.
+            Log.Warn($"Sound \"{clip.Name}\" cannot be played ({e.Message}); skipped.");
+            return null;
+        }
         catch (InstancePlayLimitException)
         {
             if (!_warnedLimit) Log.Warn("Too many sounds at once; further sounds are skipped until some end.");

@@ -59,18 +59,20 @@ public sealed class AudioSource : Behaviour
 
     private float MainVolume => AudioSystem.Effective(_mute ? 0f : _volume);
 
-    /// <summary>Starts <see cref="Clip"/> from the beginning, replacing what the main clip was playing. Without a clip nothing plays.</summary>
+    /// <summary>Starts <see cref="Clip"/> from the beginning, replacing what the main clip was playing. Without a clip
+    /// (or with an empty one) nothing plays.</summary>
     public void Play()
     {
         StopMain();
-        if (Clip is null || !IsActiveAndEnabled) return;
+        if (Clip is null || Clip.FrameCount == 0 || !IsActiveAndEnabled) return;
         _main = AudioSystem.Output.Play(Clip, MainVolume, Loop);
     }
 
     /// <summary>Plays a clip once on top of whatever is playing; one-shots never cut each other off.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || !IsActiveAndEnabled) return;
+        // A clip without samples (an empty WAV file) has nothing to play; sound devices refuse empty buffers.
+        if (clip is null || clip.FrameCount == 0 || !IsActiveAndEnabled) return;
         PruneOneShots();
         float scale = Math.Clamp(volumeScale, 0f, 1f);
         var voice = AudioSystem.Output.Play(clip, AudioSystem.Effective(_mute ? 0f : _volume * scale), loop: false);

@@ -101,6 +101,19 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyClipFromAWavFileWithNoSamplesPlaysNothing()
+    {
+        var wav = AudioClip.FromSamples("empty", [], 22050).ToWav();
+        var empty = AudioClip.FromWav("empty.wav", wav);
+        Assert.Equal(0, empty.FrameCount);
+        _source.Clip = empty;
+        _source.Play();
+        _source.PlayOneShot(empty);
+        Assert.Empty(_out.Voices);
+        Assert.False(_source.IsPlaying);
+    }
+
+    [Fact]
     public void VolumeAndMuteApplyToWhatIsAlreadyPlaying()
     {
         _source.Clip = Music;
