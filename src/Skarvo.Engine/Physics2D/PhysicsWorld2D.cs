@@ -457,8 +457,9 @@ internal sealed class PhysicsWorld2D : IDisposable
 
     // ---------------------------------------------------------------- queries
 
+    // The object's layer as it is now: a layer set since the last step counts for queries at once.
     private bool Accepts(Collider2D c, int mask) =>
-        (mask & (1 << c.CachedLayer)) != 0 && (QueriesHitTriggers || !c.IsTrigger) && c.Body is { Enabled: true };
+        (mask & (1 << c.GameObject.Layer)) != 0 && (QueriesHitTriggers || !c.IsTrigger) && c.Body is { Enabled: true };
 
     /// <summary>Adds every collider on <paramref name="layerMask"/> that overlaps the circle to <paramref name="results"/>
     /// (each once, in no particular order); returns how many were added.</summary>

@@ -113,4 +113,18 @@ public class QueryTests : IDisposable
         Assert.NotNull(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(0, 1.8f)));
         Assert.Null(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(1.8f, 0)));
     }
+
+    [Fact]
+    public void QueriesSeeALayerChangeAtOnce()
+    {
+        // A pooled unit is switched to its side's layer when it is taken out; a search in the same frame must see it.
+        var unit = Still(new Vector2(0, 0), "unit", Layers.Default);
+        _s.Steps(1);
+        unit.Layer = Layers.Enemy;
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Enemy).SingleOrDefault());
+        Assert.Empty(Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Default));
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Enemy).Collider);
+        Assert.Null(Skarvo.Engine.Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Default).Collider);
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapPoint(Vector2.Zero, 1 << Layers.Enemy));
+    }
 }
