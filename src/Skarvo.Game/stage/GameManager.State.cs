@@ -18,6 +18,7 @@ public partial class GameManager
         }
     }
 
-    /// <summary>The stage's state; the player's first pointer-down moves it from Prepare to Gaming.</summary>
-    public GameState gameState = GameState.Prepare;
+    /// <summary>The stage's state: Success until the first stage is prepared; the player's first pointer-down
+    /// moves a prepared stage from Prepare to Gaming.</summary>
+    public GameState gameState = GameState.Success;
 }
