@@ -17,6 +17,9 @@ internal class FixtureTag
 /// <para>Scale: the object's world scale is applied to the shape (sizes, radius, path points) when the shape is
 /// built: on joining the world and whenever a shape property changes. A later change of scale alone is not
 /// followed. A collider on a child of its rigid body keeps the offset from the body it had when it joined.</para>
+/// <para>When the collider's object is given another parent, the collider joins again at the next step (or
+/// <see cref="Physics2D.SyncTransforms"/>): it moves to the rigid body now above it, or becomes static. Moving one
+/// of its ancestors elsewhere is not followed.</para>
 /// </summary>
 public abstract class Collider2D : Component
 {
@@ -41,6 +44,8 @@ public abstract class Collider2D : Component
     internal Affine2 ShapeMap;
     internal int WorldIndex = -1;
     internal int CachedLayer;
+    /// <summary>The object's parent when the collider joined; a different one at a step means it was moved in the tree.</summary>
+    internal Transform? BoundParent;
     internal int QueryStamp;
     internal int HandlerCheckedAt;
     internal bool HasHandler;

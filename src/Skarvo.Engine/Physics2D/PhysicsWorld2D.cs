@@ -23,6 +23,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     private readonly List<Collider2D> _colliders = new();
     private readonly List<PolygonCollider2D> _dirty = new();
     private readonly List<Collider2D> _scratchColliders = new();
+    private readonly List<Collider2D> _reparented = new();
     private readonly int[] _layerMasks = new int[32];
     private Vector2 _gravity = new(0f, 9.81f);
     internal readonly ContactTracker Contacts;
@@ -221,6 +222,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         }
         c.World = this;
         c.Body = body;
+        c.BoundParent = c.Transform.Parent;
         c.CachedLayer = c.GameObject.Layer;
         c.CreateFixtures();
         c.WorldIndex = _colliders.Count;
@@ -369,6 +371,11 @@ internal sealed class PhysicsWorld2D : IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.Transform.Parent != c.BoundParent)
+            {
+                _reparented.Add(c);
+                continue;
+            }
             int layer = c.GameObject.Layer;
             if (layer != c.CachedLayer)
             {
@@ -393,6 +400,14 @@ internal sealed class PhysicsWorld2D : IDisposable
             c.SyncedRotation = rot;
             WakeTouching(c.Body, null);
         }
+        if (_reparented.Count == 0) return;
+        // Colliders whose object got another parent join again: another rigid body may carry them now, or none.
+        foreach (var c in _reparented)
+        {
+            Unbind(c);
+            c.TryJoin();
+        }
+        _reparented.Clear();
     }
 
     internal void SyncBodyFromTransform(Rigidbody2D rb)

@@ -242,4 +242,42 @@ public class BodyTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 2), go.Transform.Position);
         Assert.Same(go.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapPoint(Vector2.Zero));
     }
+
+    [Fact]
+    public void AColliderMovedToAnotherParentFollowsTheRigidbodyNowAboveIt()
+    {
+        StaticBox(new Vector2(0, 5), new Vector2(40, 1), "floor");
+        var a = new GameObject("a");
+        a.AddComponent<Rigidbody2D>();
+        var b = new GameObject("b");
+        b.Transform.Position = new Vector3(10, 0, 0);
+        var rbB = b.AddComponent<Rigidbody2D>();
+        rbB.GravityScale = 0;
+        var part = new GameObject("part");
+        part.Transform.SetParent(a.Transform);
+        var c = part.AddComponent<CircleCollider2D>();
+        c.Radius = 0.25f;
+        _s.Steps(2);
+        Assert.Same(a.GetComponent<Rigidbody2D>(), c.AttachedRigidbody);
+
+        // Under b (which floats) the part no longer falls with a.
+        part.Transform.SetParent(b.Transform);
+        _s.Steps(1);
+        Assert.Same(rbB, c.AttachedRigidbody);
+        Assert.Same(c, Assert.Single(rbB.AttachedColliders));
+        Assert.Empty(a.GetComponent<Rigidbody2D>()!.AttachedColliders);
+        var at = Pos(part);
+        _s.Steps(100);
+        Assert.Equal(at.Y, Pos(part).Y, 3);
+        Assert.Same(c, Skarvo.Engine.Physics2D.OverlapPoint(at));
+
+        // At the top of the tree it is a static collider where it was left, and b moves on without it.
+        part.Transform.SetParent(null);
+        rbB.Velocity = new Vector2(3, 0);
+        _s.Steps(30);
+        Assert.Null(c.AttachedRigidbody);
+        Assert.Equal(at, Pos(part));
+        Assert.Same(c, Skarvo.Engine.Physics2D.OverlapPoint(at));
+        Assert.True(Pos(b).X > 11);
+    }
 }
