@@ -37,6 +37,9 @@ internal sealed class MeshDrawer : IDisposable
     private readonly List<Batch> _activeBatches = new();
     private readonly List<Mesh> _evict = new();
     private readonly BoundingFrustum _frustum = new(Matrix.Identity);
+    private VertexPnct[] _uploadVertices = [];
+    private ushort[] _uploadShort = [];
+    private int[] _uploadWide = [];
     private int _frame;
 
     public MeshDrawer(GraphicsDevice device, TextureCache textures)
@@ -173,7 +176,9 @@ internal sealed class MeshDrawer : IDisposable
         bool dynamic = gpu.UploadCount > 1; // a mesh that changed once will change again (the dug sand)
 
         int n = mesh.VertexCount;
-        var verts = new VertexPnct[n];
+        // Scratch arrays kept between uploads: the dug sand is uploaded again on every frame of digging.
+        if (_uploadVertices.Length < n) _uploadVertices = new VertexPnct[n + n / 2];
+        var verts = _uploadVertices;
         FillVertices(mesh, verts, 0, null, EngineColor.White);
         if (gpu.Vertices is null || gpu.Vertices.VertexCount < n || gpu.IsDynamic != dynamic)
         {
@@ -183,7 +188,7 @@ internal sealed class MeshDrawer : IDisposable
                 ? new DynamicVertexBuffer(_device, VertexPnct.Declaration, capacity, BufferUsage.WriteOnly)
                 : new VertexBuffer(_device, VertexPnct.Declaration, capacity, BufferUsage.WriteOnly);
         }
-        gpu.Vertices.SetData(verts);
+        if (n > 0) gpu.Vertices.SetData(verts, 0, n);
 
         var tris = mesh.TriangleData;
         int count = tris.Length - tris.Length % 3;
@@ -199,14 +204,16 @@ internal sealed class MeshDrawer : IDisposable
         }
         if (wide)
         {
-            var idx = tris[..count].ToArray();
-            gpu.Indices.SetData(idx);
+            if (_uploadWide.Length < count) _uploadWide = new int[count + count / 2];
+            tris[..count].CopyTo(_uploadWide);
+            if (count > 0) gpu.Indices.SetData(_uploadWide, 0, count);
         }
         else
         {
-            var idx = new ushort[count];
+            if (_uploadShort.Length < count) _uploadShort = new ushort[count + count / 2];
+            var idx = _uploadShort;
             for (int i = 0; i < count; i++) idx[i] = (ushort)tris[i];
-            if (count > 0) gpu.Indices.SetData(idx);
+            if (count > 0) gpu.Indices.SetData(idx, 0, count);
         }
         gpu.PrimitiveCount = count / 3;
         gpu.IsDynamic = dynamic;
