@@ -23,8 +23,8 @@ public sealed class KeyInput
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _pending = new();
     private readonly HashSet<KeyCode> _releasedPending = new();
-    private HashSet<KeyCode> _down = new();
-    private HashSet<KeyCode> _up = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
 
     internal KeyInput() { }
 
@@ -51,8 +51,11 @@ public sealed class KeyInput
 
     internal void BeginFrame()
     {
-        _down = new HashSet<KeyCode>(_pending);
-        _up = new HashSet<KeyCode>(_releasedPending);
+        // Refilled in place: this runs every frame.
+        _down.Clear();
+        _down.UnionWith(_pending);
+        _up.Clear();
+        _up.UnionWith(_releasedPending);
         _pending.Clear();
         _releasedPending.Clear();
     }
