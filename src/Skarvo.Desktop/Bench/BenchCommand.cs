@@ -133,14 +133,17 @@ internal static class FrameRateBench
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi);
         if (p is null) return null;
+        // Both streams are read in the background so that a window that hangs still meets the time limit.
         var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
+        var outputTask = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             p.Kill(entireProcessTree: true);
             stderr.WriteLine("fps: the window did not finish within 5 minutes");
             return null;
         }
+        p.WaitForExit();
+        var output = outputTask.Result;
         var timing = output.Split('\n').FirstOrDefault(l => l.StartsWith("timing:", StringComparison.Ordinal));
         if (p.ExitCode != 0 || timing is null)
         {
