@@ -197,4 +197,37 @@ public class RoutingTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => Ui.Pointers.AddWorldReceiver(plain));
         Assert.Contains("Probe", e.Message);
     }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    public void APressWhoseWidgetGoesAwayMidDragEndsQuietlyAndNothingElseTakesIt(string how)
+    {
+        var canvas = NewCanvas();
+        var under = ImageAt(canvas, "under", 0, 0, 300, 300).GameObject.AddComponent<PointerProbe>();
+        under.Label = "under";
+        var pad = ImageAt(canvas, "pad", 0, 0, 200, 200).GameObject.AddComponent<PointerProbe>();
+        pad.Label = "pad";
+        var world = new GameObject("dig").AddComponent<PointerProbe>();
+        world.Label = "world";
+        Ui.Pointers.AddWorldReceiver(world);
+
+        Ui.Pointers.Down(0, Screen(0, 0));
+        Ui.Pointers.Move(0, Screen(10, 0));
+        Host.Step();
+        if (how == "destroyed") EngineObject.DestroyImmediate(pad.GameObject);
+        else pad.GameObject.SetActive(false);
+        Ui.Pointers.Move(0, Screen(20, 0));
+        Ui.Pointers.Up(0, Screen(20, 0));
+        Host.Step();
+
+        Assert.Equal(new[] { "pad.down", "pad.drag 10,0" }, pad.Got);
+        Assert.Empty(under.Got);   // the press does not move on to what lies below
+        Assert.Empty(world.Got);
+        Assert.False(Ui.Pointers.IsPressed(0));
+
+        // The next press goes to what is under it now.
+        Tap(Host, 0, 0);
+        Assert.Equal(new[] { "under.down", "under.up", "under.click" }, under.Got);
+    }
 }
