@@ -264,6 +264,6 @@ internal sealed class DemoHud : Behaviour
     private void Show(double fps)
     {
         if (Label is null) return;
-        Label.Value = string.Format(CultureInfo.InvariantCulture, "拖动鼠标挖沙  ·  {0} 个球  ·  {1:0} fps", Circles, fps);
+        Label.Value = string.Format(CultureInfo.InvariantCulture, PlayerTexts.DigDemoLabel, Circles, fps);
     }
 }

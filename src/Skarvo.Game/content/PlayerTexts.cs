@@ -18,6 +18,8 @@ public static class PlayerTexts
     /// <summary>The hint shown before the first dig.</summary>
     public const string DigHint = "滑动手指，进攻敌方城堡";
     public const string AboutUs = "关于我们";
+    /// <summary>The dig demo's label; {0} is the circle count, {1} the frame rate.</summary>
+    public const string DigDemoLabel = "拖动鼠标挖沙  ·  {0} 个球  ·  {1:0} fps";
 
     /// <summary>Characters that fill in the texts built at run time: numbers, counts, multipliers, times.</summary>
     public const string NumberCharacters = "0123456789+-x.,:/%";
@@ -32,6 +34,7 @@ public static class PlayerTexts
         VersionPrefix,
         DigHint,
         AboutUs,
+        DigDemoLabel,
         NumberCharacters,
     ];
 }
