@@ -41,7 +41,7 @@ public sealed class BenchSand
 }
 
 /// <summary>Settings of <see cref="PhysicsBench.Run"/>.</summary>
-public sealed class PhysicsBenchOptions
+public sealed record PhysicsBenchOptions
 {
     public int[] CircleCounts { get; init; } = { 500, 2000 };
     public float CircleRadius { get; init; } = 0.25f;
@@ -85,15 +85,7 @@ public static class PhysicsBench
         string sandText = "";
         // A short run of both kinds first, so that compiling the code paths does not land in the figures.
         options.Progress?.Invoke("warming up…");
-        var warm = new PhysicsBenchOptions
-        {
-            CircleRadius = options.CircleRadius,
-            SettleSteps = 100,
-            MeasuredSteps = 400,
-            CreateSand = options.CreateSand,
-            DragDepth = options.DragDepth,
-            DragSpeed = options.DragSpeed,
-        };
+        var warm = options with { SettleSteps = 100, MeasuredSteps = 400, Progress = null };
         Measure(warm, 300, cut: true, out _);
         Measure(warm, 300, cut: false, out _);
         foreach (int n in options.CircleCounts)

@@ -64,17 +64,8 @@ public static class TerrainBench
     {
         ArgumentNullException.ThrowIfNull(output);
         var o = options ?? new PhysicsBenchOptions();
-        var withRealSand = new PhysicsBenchOptions
-        {
-            CircleCounts = o.CircleCounts,
-            CircleRadius = o.CircleRadius,
-            SettleSteps = o.SettleSteps,
-            MeasuredSteps = o.MeasuredSteps,
-            DragDepth = o.DragDepth,
-            DragSpeed = o.DragSpeed,
-            Progress = o.Progress,
-            CreateSand = () => RealSand(),
-        };
+        // Every setting as given, only the sand is the real dig grid.
+        var withRealSand = o with { CreateSand = () => RealSand() };
         output.Write(PhysicsBench.Run(withRealSand));
     }
 
