@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Desktop.Scenes;
+using Skarvo.Desktop.Window;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Content;
+using Skarvo.Game.Data;
 
 namespace Skarvo.Desktop;
 

@@ -1,3 +1,5 @@
+using Skarvo.Desktop.Bench;
+using Skarvo.Desktop.Tools;
 namespace Skarvo.Desktop;
 
 /// <summary>The sub-commands, chosen by the first word of the command line.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Skarvo.Desktop;
 
 namespace Skarvo.Desktop.Tests;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skarvo.Desktop;
-using Skarvo.Engine;
+using Skarvo.Desktop.Scenes;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
-using Skarvo.Game;
+using Skarvo.Game.Terrain;
 
 namespace Skarvo.Desktop.Tests;
 

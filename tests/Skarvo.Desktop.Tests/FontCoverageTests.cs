@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Skarvo.Desktop;
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Desktop.Fonts;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Content;
 
 namespace Skarvo.Desktop.Tests;
 

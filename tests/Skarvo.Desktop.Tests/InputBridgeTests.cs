@@ -1,8 +1,7 @@
-using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Skarvo.Desktop;
-using Skarvo.Engine;
+using Skarvo.Desktop.Input;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 

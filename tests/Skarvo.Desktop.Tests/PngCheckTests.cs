@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Skarvo.Desktop;
+using Skarvo.Desktop.Tools;
 
 namespace Skarvo.Desktop.Tests;
 

@@ -1,5 +1,6 @@
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Content;
 
 namespace Skarvo.Desktop.Tests;
 

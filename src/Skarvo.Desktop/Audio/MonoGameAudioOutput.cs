@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Audio;
-using Skarvo.Engine;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's audio sources through MonoGame (OpenAL). Each clip becomes one <see cref="SoundEffect"/> the

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Engine.Bench;
+using Skarvo.Game.Terrain.Bench;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Bench;
 
 /// <summary>
 /// <c>skarvo bench [NAME...]</c>: timing figures, printed as tables. Names: <c>terrain</c> (one sand cut with its

@@ -1,4 +1,4 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Desktop.Commands;
 

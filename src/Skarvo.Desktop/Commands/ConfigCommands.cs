@@ -1,10 +1,10 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Serialization;
-using Skarvo.Game;
+using Skarvo.Game.Data;
 
 namespace Skarvo.Desktop.Commands;
 

@@ -1,8 +1,7 @@
-using System.Text;
 using System.Text.Json;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Serialization;
-using Skarvo.Game;
+using Skarvo.Game.Data;
 
 namespace Skarvo.Desktop.Commands;
 

@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 using Skarvo.Engine.UI;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Input;
 
 /// <summary>
 /// Feeds the engine's pointer input from MonoGame's once per tick, and its keyboard from the window's key events: the left mouse button is pointer 0,

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Input;
 
 /// <summary>
 /// The mouse as SDL's own event-driven state sees it (<c>SDL_GetMouseState</c>, from the SDL library MonoGame

@@ -1,13 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Skarvo.Engine;
-using Camera = Skarvo.Engine.Camera;
-using EngineColor = Skarvo.Engine.Color;
-using Mesh = Skarvo.Engine.Mesh;
+using Skarvo.Engine.Rendering;
+using Camera = Skarvo.Engine.Rendering.Camera;
+using EngineColor = Skarvo.Engine.Core.Color;
+using Mesh = Skarvo.Engine.Rendering.Mesh;
 using Num = System.Numerics;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's mesh renderers through one camera with <see cref="BasicEffect"/>: material colour (or the

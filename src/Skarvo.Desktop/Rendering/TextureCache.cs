@@ -1,8 +1,9 @@
 using Microsoft.Xna.Framework.Graphics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures for what materials and widgets name: the engine's generated pictures (<see cref="TextureData"/>,

@@ -1,12 +1,14 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Skarvo.Engine;
+using Skarvo.Desktop.Fonts;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
-using Camera = Skarvo.Engine.Camera;
+using Camera = Skarvo.Engine.Rendering.Camera;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's UI draw list over the world with one SpriteBatch: quads from generated or PNG textures and

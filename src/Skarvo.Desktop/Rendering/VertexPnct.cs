@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Rendering;
 
 /// <summary>The one vertex layout of world meshes: position, normal, colour (premultiplied) and texture coordinate.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
-using Skarvo.Game;
-using Color = Skarvo.Engine.Color;
+using Skarvo.Game.Content;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Terrain;
+using Color = Skarvo.Engine.Core.Color;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Scenes;
 
 /// <summary>
 /// A developer scene: a block of sand to dig with the mouse and a crowd of circles poured onto it, falling under

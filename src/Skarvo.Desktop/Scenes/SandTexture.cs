@@ -1,7 +1,7 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Scenes;
 
 /// <summary>A tileable sand picture made by code: warm base colour, soft value noise, and scattered darker and
 /// lighter grains. One tile covers one world unit of the sand surface.</summary>

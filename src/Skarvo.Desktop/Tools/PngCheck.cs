@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Tools;
 
 /// <summary><c>skarvo check-png FILE W H</c>: succeeds when FILE is a PNG of exactly W×H pixels that is not one flat
 /// colour. CI uses it on the screenshot of the dig demo.</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Window;
 
 /// <summary>Keeps the loop at a target frame rate by sleeping away the rest of each frame's time slice (and spinning
 /// the last fraction of a millisecond, as sleeps are coarse). A target of zero or less means no limit.</summary>

@@ -3,12 +3,18 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Skarvo.Engine;
+using Skarvo.Desktop.Audio;
+using Skarvo.Desktop.Fonts;
+using Skarvo.Desktop.Input;
+using Skarvo.Desktop.Rendering;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
-using Camera = Skarvo.Engine.Camera;
+using Camera = Skarvo.Engine.Rendering.Camera;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Window;
 
 /// <summary>
 /// The game window. Each MonoGame tick runs one engine frame (<see cref="Runtime.RunFrame"/>) whose drawing step
@@ -208,7 +214,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         foreach (var c in RenderRegistry.Of(_runtime).Cameras)
             if (c.IsActive && !targets.Contains(c)) cameras.Add(c);
         cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Color(0.08f, 0.08f, 0.1f);
+        var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Core.Color(0.08f, 0.08f, 0.1f);
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear.ToXnaStraight(), 1f, 0);
         var renderers = RenderRegistry.Of(_runtime).Renderers;
         for (int i = 0; i < cameras.Count; i++)

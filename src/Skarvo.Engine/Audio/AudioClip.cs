@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as 16-bit signed PCM, interleaved when it has two channels. Clips are made by code

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Audio;
 
 /// <summary>One sound being played by the audio device.</summary>
 public interface IAudioVoice

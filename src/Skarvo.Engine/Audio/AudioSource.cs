@@ -1,4 +1,5 @@
-namespace Skarvo.Engine;
+using Skarvo.Engine.Core;
+namespace Skarvo.Engine.Audio;
 
 /// <summary>
 /// Plays audio clips from a scene object: one main clip (<see cref="Play"/>, looping when <see cref="Loop"/> is set)

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Bench;
 
 /// <summary>
 /// The sand a physics benchmark run digs. <see cref="InitialPaths"/> are the collider paths before the first cut, in

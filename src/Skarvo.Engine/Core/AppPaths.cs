@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>Where the game keeps its files: the per-user data folder (save, settings, log, screenshots)
 /// and the read-only folder of packaged assets.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// A scripted component. The engine calls, per behaviour:

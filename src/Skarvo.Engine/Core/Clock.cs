@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>The wall clock as game code sees it. Tests and replays replace <see cref="LocalNowSource"/>.</summary>
 public static class Clock

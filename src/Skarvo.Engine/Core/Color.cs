@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>An RGBA colour with float channels 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

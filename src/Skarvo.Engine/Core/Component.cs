@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>A piece of data or behaviour attached to one game object.</summary>
 public abstract class Component : EngineObject

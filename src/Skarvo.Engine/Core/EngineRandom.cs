@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// The engine's one random source. Integer ranges include the lower bound and exclude the upper;

@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// A node of the scene: a name, an active switch, a layer, a tag, a transform and a list of components.

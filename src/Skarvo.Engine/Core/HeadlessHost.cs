@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// Runs the engine loop without a window on a controllable clock. Tests and command-line tools use it; the desktop

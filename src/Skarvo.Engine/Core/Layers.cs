@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// The engine's one table of named layers (0..31). Physics collision rules and camera culling refer to layers by index;

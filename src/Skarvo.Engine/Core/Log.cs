@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>The engine's text log: plain lines to standard error and, once <see cref="OpenFile"/> is called, to a file.</summary>
 public static class Log

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 public static class MathUtil
 {

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>Named method calls with one text argument, delivered to a scene object by its name
 /// (how an outside channel reports back into the game).</summary>

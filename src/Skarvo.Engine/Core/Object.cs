@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the running scene: game objects and their components.

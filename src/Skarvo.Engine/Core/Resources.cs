@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// Loads resources by path ("Pool/Player", "UI/MainUI", "Prefabs/Stage/Level 3"). Each path is loaded once and cached.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>Base of the things a routine can yield to wait on. Yielding null waits one frame;
 /// yielding another <see cref="IEnumerator"/> or a <see cref="Routine"/> runs or waits for it first.</summary>

@@ -1,4 +1,4 @@
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// The running scene and its clock: every game object, the behaviours' lifecycle calls, the timed routines,

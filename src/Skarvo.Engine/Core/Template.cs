@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>One node of an object template: placement, switches and components with their field values, and children.</summary>
 public sealed class TemplateNode

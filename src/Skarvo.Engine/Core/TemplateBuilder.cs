@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>Builds a template tree in code; gives the same kind of tree as a template file.</summary>
 public sealed class NodeBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// Placement of a game object: local position, rotation and scale relative to its parent, and the ordered children.

@@ -1,9 +1,8 @@
-using System.Numerics;
-using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using Vector2 = System.Numerics.Vector2;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>A rectangle collider centred on <see cref="Collider2D.Offset"/>, axis-aligned in the object's local space.</summary>
 public sealed class BoxCollider2D : Collider2D

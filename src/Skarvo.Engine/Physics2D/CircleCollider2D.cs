@@ -1,7 +1,6 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>A circle collider. The radius can be changed at any time; contacts carry on.</summary>
 public sealed class CircleCollider2D : Collider2D

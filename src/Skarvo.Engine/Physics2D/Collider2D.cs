@@ -1,7 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>Marks a physics fixture with the collider it belongs to.</summary>
 internal class FixtureTag

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>
 /// The running scene's 2D physics: settings, the layer collision matrix and queries. The world steps once per

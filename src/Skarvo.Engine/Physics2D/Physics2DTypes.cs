@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>How a 2D rigid body moves: pushed by forces and contacts, moved only by its velocity, or not at all.</summary>
 public enum RigidbodyType2D

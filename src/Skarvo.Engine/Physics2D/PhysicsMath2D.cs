@@ -1,7 +1,8 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>Conversions between the engine's vectors and the physics library's, and the 2D pose of a transform.</summary>
 internal static class PhysicsMath2D

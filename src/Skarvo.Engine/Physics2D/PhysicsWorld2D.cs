@@ -1,9 +1,10 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using Skarvo.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>
 /// The 2D physics world of one runtime: the library's world, the bodies and colliders in it, the layer collision

@@ -1,8 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Skarvo.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics2D;
 
 /// <summary>
 /// A 2D rigid body. It carries the colliders on its object and on descendants that have no nearer rigid body.

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics3D;
 
 /// <summary>
 /// A 3D shape that ray casts (<see cref="Physics"/>) can hit. The shape is given in the object's local space; the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Physics3D;
 
 /// <summary>One hit of a 3D ray cast.</summary>
 public readonly struct RaycastHit

@@ -1,4 +1,5 @@
 using System.Text;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 
 namespace Skarvo.Engine.Platform;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and size.</summary>
 public struct Bounds : IEquatable<Bounds>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera placed by its object's transform.

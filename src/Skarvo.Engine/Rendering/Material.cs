@@ -1,4 +1,5 @@
-namespace Skarvo.Engine;
+using Skarvo.Engine.Core;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>
 /// How a mesh is drawn: a colour, an optional texture and a transparency switch. Several renderers may share one

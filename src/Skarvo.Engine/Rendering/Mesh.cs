@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data: vertex positions, optional UVs, normals and colours (one per vertex), and a triangle list of

@@ -1,4 +1,5 @@
-namespace Skarvo.Engine;
+using Skarvo.Engine.Core;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>Holds the mesh that the <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component

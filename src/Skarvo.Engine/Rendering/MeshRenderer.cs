@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>
 /// Draws the mesh of the <see cref="MeshFilter"/> on the same object with a <see cref="Material"/>, placed by the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Engine;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>A half-line: an origin and a direction of unit length (the constructor normalises it; a zero or
 /// non-finite direction becomes zero, and such a ray hits nothing).</summary>

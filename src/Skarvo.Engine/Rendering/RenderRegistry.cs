@@ -1,4 +1,5 @@
-namespace Skarvo.Engine;
+using Skarvo.Engine.Core;
+namespace Skarvo.Engine.Rendering;
 
 /// <summary>
 /// The cameras and mesh renderers of one runtime, in the order in which they first became active. The window's

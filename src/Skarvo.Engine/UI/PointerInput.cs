@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.UI;
 

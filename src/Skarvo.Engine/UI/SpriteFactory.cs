@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.UI;
 

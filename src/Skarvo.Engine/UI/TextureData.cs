@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 
 namespace Skarvo.Engine.UI;
 

@@ -1,3 +1,4 @@
+using Skarvo.Engine.Core;
 namespace Skarvo.Engine.UI;
 
 /// <summary>

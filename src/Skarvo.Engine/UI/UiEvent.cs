@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.UI;
 

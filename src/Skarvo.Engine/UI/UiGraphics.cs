@@ -1,3 +1,4 @@
+using Skarvo.Engine.Core;
 namespace Skarvo.Engine.UI;
 
 /// <summary>Changes applied to every graphic or text under a node, inactive objects and disabled graphics included.</summary>

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Content;
 
 /// <summary>
 /// Every text the game shows the player, in one list. The bundled font must have a glyph for each character in

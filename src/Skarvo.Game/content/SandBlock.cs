@@ -1,7 +1,10 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Rendering;
+using Skarvo.Game.Terrain;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Content;
 
 /// <summary>
 /// A ready-made diggable round built in code: a <see cref="Round"/> root with the sand object "Generator"

@@ -1,6 +1,7 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Content;
 
 /// <summary>
 /// The game's sounds, synthesized by code when first loaded: short effects and the music loop. Each is a resource

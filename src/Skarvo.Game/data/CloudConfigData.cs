@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// The remote configuration: switches for the feature screens and tuning values. Built on every start, from the

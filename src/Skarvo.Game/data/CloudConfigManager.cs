@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Text.Json;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// Fetches the remote configuration document at the start of boot and turns it into <see cref="configData"/>;

@@ -1,8 +1,9 @@
 using System.Collections;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>The packaged tables, one stream of this record in "ConfigJsons/game.bin".</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Skarvo.Engine.Serialization;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// Makes the packaged table file ("ConfigJsons/game.bin") from its readable source, a JSON object with one array

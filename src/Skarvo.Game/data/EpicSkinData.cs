@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>The limited skin on offer and the videos watched towards it. Saved.</summary>
 [Serializable]

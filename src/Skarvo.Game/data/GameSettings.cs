@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// The game's one settings file, "settings.json" in the data folder, read at start. Today it holds the address of

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>The lucky wheel's counters. Saved.</summary>
 [Serializable]

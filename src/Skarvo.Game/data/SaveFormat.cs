@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Skarvo.Engine.Serialization;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// The names under which the game's records are written in its binary files (the save file and the packaged

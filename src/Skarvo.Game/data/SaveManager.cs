@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Reflection;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Platform;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>Called once when the save file has been loaded (or a new profile started).</summary>
 public delegate void LoadDataFinishCallback();

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// One skin category: every skin of the category, the skins obtained, the skins left out of trials and lotteries,

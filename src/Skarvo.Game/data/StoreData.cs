@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>How a store skin is unlocked.</summary>
 public enum ItemType

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// Queries and changes of the store table, unlocking and wearing skins. Each table operation parses the table text

@@ -1,6 +1,7 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Data;
 
 /// <summary>What a free trial offers.</summary>
 public enum TestState

@@ -1,4 +1,6 @@
-namespace Skarvo.Game;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
+namespace Skarvo.Game.Data;
 
 /// <summary>
 /// The player's profile: stage reached, diamonds, the three upgrades, sound and vibration switches, sign-in record,
@@ -90,7 +92,7 @@ public class UserData
                 if (id != _curMapId)
                     layouts.Add(id);
             }
-            int pick = layouts[Skarvo.Engine.EngineRandom.Range(0, layouts.Count)];
+            int pick = layouts[EngineRandom.Range(0, layouts.Count)];
             _curMapId = pick;
             if (pick > _maxStageId)
                 _maxStageId = pick;

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 /// <summary>Bus handlers with zero to five typed arguments. Two handlers are equal when target and method are equal.</summary>
 public delegate void CallBack();

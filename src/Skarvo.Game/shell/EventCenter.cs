@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 /// <summary>
 /// The game's message bus. Each event has one handler signature, fixed by its first registration; a broadcast

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 /// <summary>Every event of the game's bus. The numbers are fixed.</summary>
 public enum GameEventType

@@ -1,6 +1,6 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 /// <summary>The game's tuning constants. Read-only; fixed when the class is first used.</summary>
 public static class GameGlobal

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 public static partial class GameTools
 {

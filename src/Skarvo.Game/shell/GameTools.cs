@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 /// <summary>Stateless helpers used across the game.</summary>
 public static partial class GameTools

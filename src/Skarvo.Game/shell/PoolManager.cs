@@ -1,6 +1,6 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Shell;
 
 /// <summary>Objects that want to hear when they leave or enter the pool.</summary>
 public interface IPoolBase

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Stage;
 
 public partial class GameManager
 {

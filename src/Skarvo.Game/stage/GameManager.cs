@@ -1,4 +1,6 @@
-namespace Skarvo.Game;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+namespace Skarvo.Game.Stage;
 
 public partial class GameManager
 {

@@ -1,4 +1,4 @@
-namespace Skarvo.Game;
+namespace Skarvo.Game.Stage;
 
 /// <summary>Where the current stage stands.</summary>
 public enum GameState

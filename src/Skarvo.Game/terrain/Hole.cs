@@ -1,6 +1,6 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>A pre-placed hole of a round: cut once with this radius when the round first runs.</summary>
 public class Hole : Behaviour

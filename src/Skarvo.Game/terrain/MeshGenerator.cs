@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Rendering;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>
 /// Builds the sand's surface mesh (marching squares over the cell grid at the iso level 0.7), the wall strip along

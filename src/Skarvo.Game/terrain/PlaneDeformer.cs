@@ -1,7 +1,9 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Rendering;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>
 /// A 3-D sand plane that can be dented: vertices near a point are pushed down along the plane's local y. The mesh

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics3D;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>
 /// Owns the sand's cell grid: fills it when the sand object is created and lowers cells in a circle on

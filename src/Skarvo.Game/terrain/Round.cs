@@ -1,6 +1,7 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>
 /// One diggable round of a level: the sand object (child "Generator") and its pre-placed holes (children of

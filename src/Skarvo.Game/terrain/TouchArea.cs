@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
+using Skarvo.Game.Stage;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>
 /// The touch receiver over the stage: a pointer-down starts the stage (Prepare → Gaming) and digs, every drag

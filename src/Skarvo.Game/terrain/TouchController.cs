@@ -1,8 +1,10 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 
-namespace Skarvo.Game;
+namespace Skarvo.Game.Terrain;
 
 /// <summary>
 /// The 3-D plane variant of digging, on a camera: on every physics step while the primary pointer is held, casts a

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Skarvo.Desktop.Commands;
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Data;
 
 namespace Skarvo.Desktop.Tests.Commands;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Skarvo.Desktop.Commands;
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Data;
 
 namespace Skarvo.Desktop.Tests.Commands;
 

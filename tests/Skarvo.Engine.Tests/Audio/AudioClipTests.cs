@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Skarvo.Engine;
+using Skarvo.Engine.Audio;
 
 namespace Skarvo.Engine.Tests.Audio;
 

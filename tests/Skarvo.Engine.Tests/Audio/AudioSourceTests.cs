@@ -1,4 +1,5 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.Tests.Audio;
 

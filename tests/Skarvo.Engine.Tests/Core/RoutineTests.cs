@@ -1,5 +1,5 @@
 using System.Collections;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.Tests.Core;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Platform;
 

@@ -2,6 +2,16 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Bench;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.IO;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Platform;
+using Skarvo.Engine.Rendering;
+using Skarvo.Engine.Serialization;
+using Skarvo.Engine.UI;
 
 namespace Skarvo.Engine.Tests.IO;
 

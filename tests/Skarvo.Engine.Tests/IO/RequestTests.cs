@@ -1,4 +1,3 @@
-using System.Text;
 using Skarvo.Engine.IO;
 
 namespace Skarvo.Engine.Tests.IO;

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
 using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Skarvo.Engine.Tests.Physics2D;
+
+using Physics2D = Skarvo.Engine.Physics2D.Physics2D;
 
 public class BodyTests : IDisposable
 {
@@ -12,7 +15,7 @@ public class BodyTests : IDisposable
     [Fact]
     public void FallingCircleLandsOnABoxBelowItUnderGravityTowardLargerY()
     {
-        Assert.Equal(new Vector2(0, 9.81f), Skarvo.Engine.Physics2D.Gravity);
+        Assert.Equal(new Vector2(0, 9.81f), Physics2D.Gravity);
         StaticBox(new Vector2(0, 5), new Vector2(10, 1)); // top face at y = 4.5
         var ball = Ball(new Vector2(0, 0), 0.25f);
         _s.Steps(150);
@@ -83,7 +86,7 @@ public class BodyTests : IDisposable
     [InlineData(true, false)]
     public void ContinuousCollisionStopsAFastBodyAtAThinEdge(bool continuous, bool passes)
     {
-        Skarvo.Engine.Physics2D.ContinuousCollision = continuous;
+        Physics2D.ContinuousCollision = continuous;
         var wall = new GameObject("wall");
         wall.AddComponent<PolygonCollider2D>().SetPaths(new[] { new[] { new Vector2(5, -3), new Vector2(5, 3), new Vector2(5.01f, 3), new Vector2(5.01f, -3) } });
         var bullet = Ball(new Vector2(0, 0), 0.1f);
@@ -158,7 +161,7 @@ public class BodyTests : IDisposable
         rb.Simulated = false;
         _s.Steps(20);
         Assert.Equal(Vector2.Zero, Pos(ball));
-        Assert.Empty(Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1f));
+        Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 1f));
         rb.Simulated = true;
         _s.Steps(20);
         Assert.True(Pos(ball).Y > 0.1f);
@@ -196,7 +199,7 @@ public class BodyTests : IDisposable
         ball.SetActive(true);
         Assert.True(c.IsInWorld);
         Assert.Equal(new Vector2(30, 0), ball.GetComponent<Rigidbody2D>()!.Position);
-        Assert.Single(Skarvo.Engine.Physics2D.OverlapCircleAll(new Vector2(30, 0), 0.1f));
+        Assert.Single(Physics2D.OverlapCircleAll(new Vector2(30, 0), 0.1f));
     }
 
     [Fact]
@@ -207,7 +210,7 @@ public class BodyTests : IDisposable
         Assert.Contains("Mass", Assert.Throws<ArgumentException>(() => rb.Mass = 0).Message);
         Assert.Throws<ArgumentException>(() => rb.Velocity = new Vector2(float.NaN, 0));
         Assert.Throws<ArgumentException>(() => ball.GetComponent<CircleCollider2D>()!.Radius = float.PositiveInfinity);
-        Assert.Throws<ArgumentOutOfRangeException>(() => Skarvo.Engine.Physics2D.IgnoreLayerCollision(0, 32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Physics2D.IgnoreLayerCollision(0, 32));
         Assert.Equal(1f, rb.Mass);
     }
 
@@ -228,7 +231,7 @@ public class BodyTests : IDisposable
         Assert.InRange(Pos(broken).X, before.X - 0.5f, before.X + 0.5f);
         Assert.True(float.IsFinite(Pos(neighbour).X), $"neighbour at {Pos(neighbour)}");
         Assert.InRange(Pos(neighbour).Y, 2f, 4.3f); // resting on the floor or the block, not lost
-        Assert.NotEmpty(Skarvo.Engine.Physics2D.OverlapCircleAll(Pos(neighbour), 0.1f));
+        Assert.NotEmpty(Physics2D.OverlapCircleAll(Pos(neighbour), 0.1f));
     }
 
     [Fact]
@@ -240,7 +243,7 @@ public class BodyTests : IDisposable
         go.AddComponent<CircleCollider2D>();
         _s.Steps(3);
         Assert.Equal(new Vector3(0, 0, 2), go.Transform.Position);
-        Assert.Same(go.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Same(go.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(Vector2.Zero));
     }
 
     [Fact]
@@ -269,7 +272,7 @@ public class BodyTests : IDisposable
         var at = Pos(part);
         _s.Steps(100);
         Assert.Equal(at.Y, Pos(part).Y, 3);
-        Assert.Same(c, Skarvo.Engine.Physics2D.OverlapPoint(at));
+        Assert.Same(c, Physics2D.OverlapPoint(at));
 
         // At the top of the tree it is a static collider where it was left, and b moves on without it.
         part.Transform.SetParent(null);
@@ -277,7 +280,7 @@ public class BodyTests : IDisposable
         _s.Steps(30);
         Assert.Null(c.AttachedRigidbody);
         Assert.Equal(at, Pos(part));
-        Assert.Same(c, Skarvo.Engine.Physics2D.OverlapPoint(at));
+        Assert.Same(c, Physics2D.OverlapPoint(at));
         Assert.True(Pos(b).X > 11);
     }
 }

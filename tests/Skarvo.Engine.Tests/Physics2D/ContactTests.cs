@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
 using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Skarvo.Engine.Tests.Physics2D;
+
+using Physics2D = Skarvo.Engine.Physics2D.Physics2D;
 
 public class ContactTests : IDisposable
 {
@@ -64,8 +67,8 @@ public class ContactTests : IDisposable
     public void LayerMatrixStopsCollisionsAndTriggers()
     {
         const int a = Layers.Player, b = Layers.Enemy;
-        Skarvo.Engine.Physics2D.IgnoreLayerCollision(a, b);
-        Assert.True(Skarvo.Engine.Physics2D.GetIgnoreLayerCollision(b, a));
+        Physics2D.IgnoreLayerCollision(a, b);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(b, a));
         var floor = StaticBox(new Vector2(0, 5), new Vector2(10, 1), "floor", b);
         var trigger = StaticBox(new Vector2(0, 2), new Vector2(10, 0.5f), "trigger", b);
         trigger.GetComponent<BoxCollider2D>()!.IsTrigger = true;
@@ -78,7 +81,7 @@ public class ContactTests : IDisposable
         Assert.Empty(tlog.Calls);
 
         // Allowing the pair again takes effect for a ball that is already in the world.
-        Skarvo.Engine.Physics2D.IgnoreLayerCollision(a, b, false);
+        Physics2D.IgnoreLayerCollision(a, b, false);
         ball.GetComponent<Rigidbody2D>()!.Position = new Vector2(0, 3.5f);
         ball.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
         _s.Steps(60);
@@ -89,7 +92,7 @@ public class ContactTests : IDisposable
     [Fact]
     public void ChangingAnObjectsLayerRefiltersItsContacts()
     {
-        Skarvo.Engine.Physics2D.IgnoreLayerCollision(Layers.Ball, Layers.Bridge);
+        Physics2D.IgnoreLayerCollision(Layers.Ball, Layers.Bridge);
         StaticBox(new Vector2(0, 5), new Vector2(10, 1), "floor", Layers.Bridge);
         var ball = Ball(new Vector2(0, 3.5f));
         _s.Steps(60);
@@ -115,7 +118,7 @@ public class ContactTests : IDisposable
         _s.Steps(2);
         Assert.Equal(1, floorLog.Count("exit:ball"));
         Assert.Equal(0, ballLog.Count("exit:floor")); // destroyed objects hear nothing
-        Assert.Empty(Skarvo.Engine.Physics2D.OverlapCircleAll(new Vector2(0, 4.25f), 0.2f, ~(1 << Layers.Default)));
+        Assert.Empty(Physics2D.OverlapCircleAll(new Vector2(0, 4.25f), 0.2f, ~(1 << Layers.Default)));
         int n = floorLog.Calls.Count;
         _s.Steps(5);
         Assert.Equal(n, floorLog.Calls.Count);

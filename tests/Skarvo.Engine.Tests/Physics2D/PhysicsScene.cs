@@ -1,5 +1,6 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
 
 namespace Skarvo.Engine.Tests.Physics2D;
 

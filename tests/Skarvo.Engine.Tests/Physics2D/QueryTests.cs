@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
 using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Skarvo.Engine.Tests.Physics2D;
+
+using Physics2D = Skarvo.Engine.Physics2D.Physics2D;
 
 public class QueryTests : IDisposable
 {
@@ -30,7 +33,7 @@ public class QueryTests : IDisposable
         pc.SetPath(0, Square(new Vector2(0, 0), 1.3f, 4));
 
         string[] Names(int mask, float radius = 1.2f) =>
-            Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, radius, mask).Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
+            Physics2D.OverlapCircleAll(Vector2.Zero, radius, mask).Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
         Assert.Equal(new[] { "p1", "p2" }, Names(1 << Layers.Player));
         Assert.Equal(new[] { "e1" }, Names(Layers.GetMask("Enemy")));
         Assert.Equal(new[] { "e1", "p1", "p2", "wall" }, Names(Layers.GetMask("Player", "Enemy", "Default")));
@@ -46,9 +49,9 @@ public class QueryTests : IDisposable
         var pc = poly.AddComponent<PolygonCollider2D>();
         pc.SetPaths(new[] { Square(Vector2.Zero, 2f, 3) });
         var results = new List<Collider2D>();
-        Assert.Equal(0, Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1.9f, Layers.AllMask, results)); // inside, edges out of reach
-        Assert.Equal(1, Skarvo.Engine.Physics2D.OverlapCircleAll(new Vector2(1.8f, 0), 0.25f, Layers.AllMask, results));
-        Assert.Null(Skarvo.Engine.Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Equal(0, Physics2D.OverlapCircleAll(Vector2.Zero, 1.9f, Layers.AllMask, results)); // inside, edges out of reach
+        Assert.Equal(1, Physics2D.OverlapCircleAll(new Vector2(1.8f, 0), 0.25f, Layers.AllMask, results));
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
     }
 
     [Fact]
@@ -57,22 +60,22 @@ public class QueryTests : IDisposable
         Still(new Vector2(5, 0), "near", Layers.Player, 0.5f);
         Still(new Vector2(10, 0), "far", Layers.Enemy, 0.5f);
 
-        var hit = Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, new Vector2(2, 0), 100f);
+        var hit = Physics2D.Raycast(Vector2.Zero, new Vector2(2, 0), 100f);
         Assert.True(hit);
         Assert.Equal("near", hit.Collider!.GameObject.Name);
         Assert.Equal(4.5f, hit.Distance, 3);
         Assert.Equal(new Vector2(4.5f, 0), hit.Point);
         Assert.Equal(-1f, hit.Normal.X, 3);
 
-        var past = Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 100f, ~(1 << Layers.Player));
+        var past = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 100f, ~(1 << Layers.Player));
         Assert.Equal("far", past.Collider!.GameObject.Name);
         Assert.Equal(9.5f, past.Distance, 3);
 
-        Assert.False(Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 4.4f));      // too short
-        Assert.True(Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 4.6f));
-        Assert.False(Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, -Vector2.UnitX, 100f));     // wrong way
-        Assert.False(Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, Vector2.Zero, 100f));       // no direction
-        Assert.False(Skarvo.Engine.Physics2D.Raycast(new Vector2(5, 0), Vector2.UnitX, 2f));   // starts inside "near"
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 4.4f));      // too short
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 4.6f));
+        Assert.False(Physics2D.Raycast(Vector2.Zero, -Vector2.UnitX, 100f));     // wrong way
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.Zero, 100f));       // no direction
+        Assert.False(Physics2D.Raycast(new Vector2(5, 0), Vector2.UnitX, 2f));   // starts inside "near"
     }
 
     [Fact]
@@ -84,9 +87,9 @@ public class QueryTests : IDisposable
         var gate = StaticBox(new Vector2(1, 0), new Vector2(0.2f, 4), "gate");
         gate.GetComponent<BoxCollider2D>()!.IsTrigger = true;
 
-        Assert.Equal("gate", Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f).Collider!.GameObject.Name);
-        Skarvo.Engine.Physics2D.QueriesHitTriggers = false;
-        var hit = Skarvo.Engine.Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
+        Assert.Equal("gate", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f).Collider!.GameObject.Name);
+        Physics2D.QueriesHitTriggers = false;
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
         Assert.Equal("sand", hit.Collider!.GameObject.Name);
         Assert.Equal(2f, hit.Distance, 2);
     }
@@ -96,11 +99,11 @@ public class QueryTests : IDisposable
     {
         StaticBox(new Vector2(2, 2), new Vector2(2, 2), "box");
         Still(new Vector2(-2, 0), "ball", Layers.Player, 0.5f);
-        Assert.Equal("box", Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(2.9f, 1.1f))!.GameObject.Name);
-        Assert.Equal("ball", Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f))!.GameObject.Name);
-        Assert.Null(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f), 1 << Layers.Enemy));
-        Assert.Null(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(0, 0)));
-        Assert.True(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(2, 2)) is BoxCollider2D b && b.OverlapPoint(new Vector2(1.5f, 2.5f)));
+        Assert.Equal("box", Physics2D.OverlapPoint(new Vector2(2.9f, 1.1f))!.GameObject.Name);
+        Assert.Equal("ball", Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f))!.GameObject.Name);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f), 1 << Layers.Enemy));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 0)));
+        Assert.True(Physics2D.OverlapPoint(new Vector2(2, 2)) is BoxCollider2D b && b.OverlapPoint(new Vector2(1.5f, 2.5f)));
     }
 
     [Fact]
@@ -108,10 +111,10 @@ public class QueryTests : IDisposable
     {
         var box = StaticBox(new Vector2(0, 0), new Vector2(4, 0.2f), "bar");
         box.Transform.EulerAngles = new Vector3(0, 0, 90); // now a vertical bar
-        Assert.NotNull(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(1.8f, 0))); // queries see the world as of the last step
-        Skarvo.Engine.Physics2D.SyncTransforms();
-        Assert.NotNull(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(0, 1.8f)));
-        Assert.Null(Skarvo.Engine.Physics2D.OverlapPoint(new Vector2(1.8f, 0)));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1.8f, 0))); // queries see the world as of the last step
+        Physics2D.SyncTransforms();
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0, 1.8f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.8f, 0)));
     }
 
     [Fact]
@@ -121,10 +124,10 @@ public class QueryTests : IDisposable
         var unit = Still(new Vector2(0, 0), "unit", Layers.Default);
         _s.Steps(1);
         unit.Layer = Layers.Enemy;
-        Assert.Same(unit.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Enemy).SingleOrDefault());
-        Assert.Empty(Skarvo.Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Default));
-        Assert.Same(unit.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Enemy).Collider);
-        Assert.Null(Skarvo.Engine.Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Default).Collider);
-        Assert.Same(unit.GetComponent<CircleCollider2D>(), Skarvo.Engine.Physics2D.OverlapPoint(Vector2.Zero, 1 << Layers.Enemy));
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Enemy).SingleOrDefault());
+        Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Default));
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Enemy).Collider);
+        Assert.Null(Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Default).Collider);
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(Vector2.Zero, 1 << Layers.Enemy));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.Tests.Core;
 
 namespace Skarvo.Engine.Tests.Physics3D;

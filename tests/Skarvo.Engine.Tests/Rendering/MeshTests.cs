@@ -1,5 +1,6 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.Tests.Core;
 
 namespace Skarvo.Engine.Tests.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.Tests.Core;
 using Skarvo.Engine.UI;
 using static Skarvo.Engine.Tests.UI.UiKit;

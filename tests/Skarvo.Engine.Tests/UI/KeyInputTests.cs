@@ -1,3 +1,4 @@
+using Skarvo.Engine.Core;
 using Skarvo.Engine.Tests.Core;
 using Skarvo.Engine.UI;
 

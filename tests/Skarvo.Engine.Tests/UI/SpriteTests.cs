@@ -1,3 +1,4 @@
+using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 
 namespace Skarvo.Engine.Tests.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 
 namespace Skarvo.Engine.Tests.UI;

@@ -1,7 +1,9 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.Tests.IO;
+using Skarvo.Game.Data;
+using Skarvo.Game.Stage;
 
-namespace Skarvo.Game.Tests.data;
+namespace Skarvo.Game.Tests.Data;
 
 public class CloudConfigTests : DataFixture
 {

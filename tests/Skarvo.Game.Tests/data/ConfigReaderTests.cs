@@ -1,6 +1,7 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Data;
 
-namespace Skarvo.Game.Tests.data;
+namespace Skarvo.Game.Tests.Data;
 
 public class ConfigReaderTests : DataFixture
 {

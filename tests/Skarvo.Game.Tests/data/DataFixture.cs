@@ -1,8 +1,10 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Platform;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game.Tests.data;
+namespace Skarvo.Game.Tests.Data;
 
 /// <summary>
 /// A fresh process state for the persistence tests: an empty data folder, new record singletons, an empty bus,

@@ -1,8 +1,8 @@
-using Skarvo.Engine;
 using Skarvo.Engine.Serialization;
 using Skarvo.Engine.Tests.Serialization;
+using Skarvo.Game.Data;
 
-namespace Skarvo.Game.Tests.data;
+namespace Skarvo.Game.Tests.Data;
 
 public class SaveFileFormatTests : DataFixture
 {

@@ -1,8 +1,10 @@
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.Platform;
 using Skarvo.Engine.Serialization;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game.Tests.data;
+namespace Skarvo.Game.Tests.Data;
 
 public class SaveManagerTests : DataFixture
 {

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game.Tests.data;
+namespace Skarvo.Game.Tests.Data;
 
 public class SkinStoreTests : DataFixture
 {

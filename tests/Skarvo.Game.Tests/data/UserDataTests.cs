@@ -1,4 +1,6 @@
-namespace Skarvo.Game.Tests.data;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+namespace Skarvo.Game.Tests.Data;
 
 public class UserDataTests : DataFixture
 {

@@ -1,6 +1,6 @@
-using Skarvo.Game;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game.Tests.shell;
+namespace Skarvo.Game.Tests.Shell;
 
 public class EventCenterTests : IDisposable
 {

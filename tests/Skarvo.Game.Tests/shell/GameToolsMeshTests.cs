@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game.Tests.shell;
+namespace Skarvo.Game.Tests.Shell;
 
 public class GameToolsMeshTests : IDisposable
 {

@@ -1,7 +1,7 @@
-using Skarvo.Engine;
-using Skarvo.Game;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Game.Tests.shell;
+namespace Skarvo.Game.Tests.Shell;
 
 public class PoolProbe : Behaviour, IPoolBase
 {

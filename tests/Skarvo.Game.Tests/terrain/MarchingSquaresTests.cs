@@ -1,8 +1,11 @@
 using System.Numerics;
-using Skarvo.Engine;
-using static Skarvo.Game.Tests.terrain.TerrainFixture;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Rendering;
+using Skarvo.Game.Terrain;
+using static Skarvo.Game.Tests.Terrain.TerrainFixture;
 
-namespace Skarvo.Game.Tests.terrain;
+namespace Skarvo.Game.Tests.Terrain;
 
 public class MarchingSquaresTests : IDisposable
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Skarvo.Engine;
-using static Skarvo.Game.Tests.terrain.TerrainFixture;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Game.Terrain;
+using static Skarvo.Game.Tests.Terrain.TerrainFixture;
 
-namespace Skarvo.Game.Tests.terrain;
+namespace Skarvo.Game.Tests.Terrain;
 
 /// <summary>
 /// The generator keeps its grid, buffers and meshes between rebuilds. These cases change what it keeps (another

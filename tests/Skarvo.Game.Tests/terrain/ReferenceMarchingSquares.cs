@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Game.Tests.terrain;
+namespace Skarvo.Game.Tests.Terrain;
 
 /// <summary>
 /// A plain, slow rebuild of the sand surface and outlines written straight from the algorithm's description (fresh

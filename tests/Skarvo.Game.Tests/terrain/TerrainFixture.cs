@@ -1,7 +1,13 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Rendering;
+using Skarvo.Game.Content;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Terrain;
 
-namespace Skarvo.Game.Tests.terrain;
+namespace Skarvo.Game.Tests.Terrain;
 
 /// <summary>A headless scene with helpers to make sand rounds and read back their grid, mesh and collider.</summary>
 public sealed class TerrainFixture : IDisposable

@@ -1,9 +1,15 @@
 using System.Numerics;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Physics3D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
-using static Skarvo.Game.Tests.terrain.TerrainFixture;
+using Skarvo.Game.Content;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Terrain;
+using static Skarvo.Game.Tests.Terrain.TerrainFixture;
 
-namespace Skarvo.Game.Tests.terrain;
+namespace Skarvo.Game.Tests.Terrain;
 
 public class TouchDiggingTests : IDisposable
 {

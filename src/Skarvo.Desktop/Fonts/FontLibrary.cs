@@ -1,7 +1,7 @@
 using FontStashSharp;
-using Skarvo.Engine;
+using Skarvo.Engine.Core;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Fonts;
 
 /// <summary>
 /// The one font the game draws every text with, shipped under content/fonts/. Glyphs are rasterized on demand at

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Skarvo.Desktop;
+namespace Skarvo.Desktop.Fonts;
 
 /// <summary>
 /// The character map of a single-face TrueType/OpenType font: which code points have a glyph. Reads the "cmap"
