@@ -1,3 +1,4 @@
+using Skarvo.Game.Shell;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics3D;
@@ -32,7 +33,7 @@ public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerU
     /// <summary>Pointer-down at a screen point (pixels, origin top-left).</summary>
     public void OnPointerDown(Vector2 screenPos)
     {
-        var gm = GameManager.Instance;
+        var gm = GameContext.Get<IStageState>();
         if (gm.gameState == GameState.Prepare) gm.gameState = GameState.Gaming;
         CreateRayByPosition(new Vector3(screenPos, 0));
     }

@@ -1,3 +1,4 @@
+using Skarvo.Game.Shell;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;

@@ -1,4 +1,4 @@
-namespace Skarvo.Game.Stage;
+namespace Skarvo.Game.Shell;
 
 /// <summary>Where the current stage stands.</summary>
 public enum GameState
