@@ -7,6 +7,7 @@ using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
+using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Terrain;
 using Color = Skarvo.Engine.Core.Color;
