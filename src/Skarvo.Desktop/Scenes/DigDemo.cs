@@ -87,7 +87,7 @@ internal static class DigDemo
         {
             var c = new GameObject("Circle");
             c.Transform.SetParent(crowd.Transform, false);
-            c.Layer = Layers.Ball;
+            c.Layer = GameLayers.Ball;
             c.Transform.Position = StartPoint(i);
             c.AddComponent<MeshFilter>().Mesh = quad;
             var r = c.AddComponent<MeshRenderer>();
@@ -207,7 +207,7 @@ internal sealed class DemoPourer : Behaviour
             body.Simulated = false;
             _waiting.Enqueue(body);
         }
-        int mask = 1 << Layers.Ball;
+        int mask = 1 << GameLayers.Ball;
         for (int tries = 0; tries < PerStep * 2 && _waiting.Count > 0; tries++)
         {
             float x = (Random.NextSingle() * 2 - 1) * (DigDemo.BlockHalfWidth - 0.4f);

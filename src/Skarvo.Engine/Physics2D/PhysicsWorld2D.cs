@@ -47,7 +47,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     {
         _runtime = runtime;
         World = new World(_gravity.ToA());
-        Array.Fill(_layerMasks, ~0);
+        for (int l = 0; l < _layerMasks.Length; l++) _layerMasks[l] = Layers.DefaultCollisionMask(l);
         Contacts = new ContactTracker(runtime);
         World.ContactManager.BeginContact = Contacts.OnBegin;
         World.ContactManager.EndContact = Contacts.OnEnd;

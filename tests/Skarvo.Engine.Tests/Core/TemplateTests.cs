@@ -65,7 +65,7 @@ public class TemplateTests : IDisposable
     {
         var go = make().Instantiate();
         Assert.Equal("Turret", go.Name);
-        Assert.Equal(Layers.Player, go.Layer);
+        Assert.Equal(TestLayers.Player, go.Layer);
         Assert.Equal("Gun", go.Tag);
         var s = go.GetComponent<Spinner>()!;
         Assert.Equal(2.5f, s.speed);

@@ -125,9 +125,9 @@ public class TransformTests : IDisposable
     public void LayersAreOneNamedTable()
     {
         var go = new GameObject("x") { LayerName = "RecvRay" };
-        Assert.Equal(Layers.RecvRay, go.Layer);
+        Assert.Equal(TestLayers.RecvRay, go.Layer);
         Assert.Equal("Player", Layers.LayerToName(Layers.NameToLayer("Player")));
-        Assert.Equal((1 << Layers.Player) | (1 << Layers.Enemy), Layers.GetMask("Player", "Enemy", "NoSuchLayer"));
+        Assert.Equal((1 << TestLayers.Player) | (1 << TestLayers.Enemy), Layers.GetMask("Player", "Enemy", "NoSuchLayer"));
         Assert.Throws<ArgumentException>(() => go.LayerName = "NoSuchLayer");
     }
 }

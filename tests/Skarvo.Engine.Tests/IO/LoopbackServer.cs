@@ -3,7 +3,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Skarvo.Engine.Audio;
-using Skarvo.Engine.Bench;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Physics2D;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Tests.Core;
 using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Skarvo.Engine.Tests.Physics2D;
@@ -66,7 +67,7 @@ public class ContactTests : IDisposable
     [Fact]
     public void LayerMatrixStopsCollisionsAndTriggers()
     {
-        const int a = Layers.Player, b = Layers.Enemy;
+        const int a = TestLayers.Player, b = TestLayers.Enemy;
         Physics2D.IgnoreLayerCollision(a, b);
         Assert.True(Physics2D.GetIgnoreLayerCollision(b, a));
         var floor = StaticBox(new Vector2(0, 5), new Vector2(10, 1), "floor", b);
@@ -92,12 +93,12 @@ public class ContactTests : IDisposable
     [Fact]
     public void ChangingAnObjectsLayerRefiltersItsContacts()
     {
-        Physics2D.IgnoreLayerCollision(Layers.Ball, Layers.Bridge);
-        StaticBox(new Vector2(0, 5), new Vector2(10, 1), "floor", Layers.Bridge);
+        Physics2D.IgnoreLayerCollision(TestLayers.Ball, TestLayers.Bridge);
+        StaticBox(new Vector2(0, 5), new Vector2(10, 1), "floor", TestLayers.Bridge);
         var ball = Ball(new Vector2(0, 3.5f));
         _s.Steps(60);
         Assert.InRange(Pos(ball).Y, 4.2f, 4.26f);
-        ball.Layer = Layers.Ball;
+        ball.Layer = TestLayers.Ball;
         _s.Steps(60);
         Assert.True(Pos(ball).Y > 5.5f, "after moving to an ignored layer the ball falls through");
     }

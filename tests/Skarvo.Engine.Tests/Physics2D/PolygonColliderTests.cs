@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Tests.Core;
 using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Skarvo.Engine.Tests.Physics2D;
@@ -28,7 +29,7 @@ public class PolygonColliderTests : IDisposable
 
     private static PolygonCollider2D Sand(params IReadOnlyList<Vector2>[] paths)
     {
-        var go = new GameObject("sand") { Layer = Layers.Sand };
+        var go = new GameObject("sand") { Layer = TestLayers.Sand };
         var pc = go.AddComponent<PolygonCollider2D>();
         pc.SetPaths(paths);
         return pc;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Tests.Core;
 using static Skarvo.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Skarvo.Engine.Tests.Physics2D;
@@ -22,24 +23,24 @@ public class QueryTests : IDisposable
     [Fact]
     public void OverlapCircleFindsEachColliderOnTheMaskOnce()
     {
-        Still(new Vector2(0, 0), "p1", Layers.Player);
-        Still(new Vector2(1, 0), "p2", Layers.Player);
-        Still(new Vector2(0, 1), "e1", Layers.Enemy);
-        Still(new Vector2(3, 0), "far", Layers.Player);
+        Still(new Vector2(0, 0), "p1", TestLayers.Player);
+        Still(new Vector2(1, 0), "p2", TestLayers.Player);
+        Still(new Vector2(0, 1), "e1", TestLayers.Enemy);
+        Still(new Vector2(3, 0), "far", TestLayers.Player);
         StaticBox(new Vector2(0, -1.5f), new Vector2(1, 1), "wall", Layers.Default); // top face at y = -1
-        var poly = new GameObject("sand") { Layer = Layers.Sand };
+        var poly = new GameObject("sand") { Layer = TestLayers.Sand };
         var pc = poly.AddComponent<PolygonCollider2D>();
         pc.PathCount = 1;
         pc.SetPath(0, Square(new Vector2(0, 0), 1.3f, 4));
 
         string[] Names(int mask, float radius = 1.2f) =>
             Physics2D.OverlapCircleAll(Vector2.Zero, radius, mask).Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
-        Assert.Equal(new[] { "p1", "p2" }, Names(1 << Layers.Player));
+        Assert.Equal(new[] { "p1", "p2" }, Names(1 << TestLayers.Player));
         Assert.Equal(new[] { "e1" }, Names(Layers.GetMask("Enemy")));
         Assert.Equal(new[] { "e1", "p1", "p2", "wall" }, Names(Layers.GetMask("Player", "Enemy", "Default")));
-        Assert.Equal(new[] { "p1" }, Names(1 << Layers.Player, 0.7f)); // p2's edge is 0.75 away
-        Assert.Empty(Names(1 << Layers.Sand));                           // the outline is 1.3 away
-        Assert.Equal(new[] { "sand" }, Names(1 << Layers.Sand, 1.35f));
+        Assert.Equal(new[] { "p1" }, Names(1 << TestLayers.Player, 0.7f)); // p2's edge is 0.75 away
+        Assert.Empty(Names(1 << TestLayers.Sand));                           // the outline is 1.3 away
+        Assert.Equal(new[] { "sand" }, Names(1 << TestLayers.Sand, 1.35f));
     }
 
     [Fact]
@@ -57,8 +58,8 @@ public class QueryTests : IDisposable
     [Fact]
     public void RaycastReturnsTheFirstHitOnTheMaskWithinTheDistance()
     {
-        Still(new Vector2(5, 0), "near", Layers.Player, 0.5f);
-        Still(new Vector2(10, 0), "far", Layers.Enemy, 0.5f);
+        Still(new Vector2(5, 0), "near", TestLayers.Player, 0.5f);
+        Still(new Vector2(10, 0), "far", TestLayers.Enemy, 0.5f);
 
         var hit = Physics2D.Raycast(Vector2.Zero, new Vector2(2, 0), 100f);
         Assert.True(hit);
@@ -67,7 +68,7 @@ public class QueryTests : IDisposable
         Assert.Equal(new Vector2(4.5f, 0), hit.Point);
         Assert.Equal(-1f, hit.Normal.X, 3);
 
-        var past = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 100f, ~(1 << Layers.Player));
+        var past = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 100f, ~(1 << TestLayers.Player));
         Assert.Equal("far", past.Collider!.GameObject.Name);
         Assert.Equal(9.5f, past.Distance, 3);
 
@@ -98,10 +99,10 @@ public class QueryTests : IDisposable
     public void OverlapPointFindsSolidShapes()
     {
         StaticBox(new Vector2(2, 2), new Vector2(2, 2), "box");
-        Still(new Vector2(-2, 0), "ball", Layers.Player, 0.5f);
+        Still(new Vector2(-2, 0), "ball", TestLayers.Player, 0.5f);
         Assert.Equal("box", Physics2D.OverlapPoint(new Vector2(2.9f, 1.1f))!.GameObject.Name);
         Assert.Equal("ball", Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f))!.GameObject.Name);
-        Assert.Null(Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f), 1 << Layers.Enemy));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-2.3f, 0.3f), 1 << TestLayers.Enemy));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 0)));
         Assert.True(Physics2D.OverlapPoint(new Vector2(2, 2)) is BoxCollider2D b && b.OverlapPoint(new Vector2(1.5f, 2.5f)));
     }
@@ -123,11 +124,11 @@ public class QueryTests : IDisposable
         // A pooled unit is switched to its side's layer when it is taken out; a search in the same frame must see it.
         var unit = Still(new Vector2(0, 0), "unit", Layers.Default);
         _s.Steps(1);
-        unit.Layer = Layers.Enemy;
-        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Enemy).SingleOrDefault());
+        unit.Layer = TestLayers.Enemy;
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << TestLayers.Enemy).SingleOrDefault());
         Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 1f, 1 << Layers.Default));
-        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Enemy).Collider);
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << TestLayers.Enemy).Collider);
         Assert.Null(Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Default).Collider);
-        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(Vector2.Zero, 1 << Layers.Enemy));
+        Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(Vector2.Zero, 1 << TestLayers.Enemy));
     }
 }

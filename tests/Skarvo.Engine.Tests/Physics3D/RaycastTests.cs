@@ -28,7 +28,7 @@ public class RaycastTests : IDisposable
     [Fact]
     public void BoxHitReportsPointNormalDistanceObjectAndTag()
     {
-        var box = Box("plate", new Vector3(0, 0, 1), new Vector3(4, 4, 0.1f), Layers.RecvRay, "RecvRay");
+        var box = Box("plate", new Vector3(0, 0, 1), new Vector3(4, 4, 0.1f), TestLayers.RecvRay, "RecvRay");
         Assert.True(Physics.Raycast(Down, out var hit));
         Near(new Vector3(0.2f, 0.3f, 0.95f), hit.Point);
         Near(new Vector3(0, 0, -1), hit.Normal);

@@ -4,65 +4,9 @@ using System.Numerics;
 using System.Text;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
+using Skarvo.Game.Shell;
 
-namespace Skarvo.Engine.Bench;
-
-/// <summary>
-/// The sand a physics benchmark run digs. <see cref="InitialPaths"/> are the collider paths before the first cut, in
-/// the sand object's local coordinates (the object sits at the world origin); <see cref="CutAt"/> digs at a point of
-/// the drag (frame number, local point) and returns the new paths. <see cref="Min"/>/<see cref="Max"/> bound the
-/// block: circles are poured in above <see cref="Min"/>.Y (gravity pulls toward larger y).
-/// </summary>
-public sealed class BenchSand
-{
-    public required IReadOnlyList<IReadOnlyList<Vector2>> InitialPaths { get; init; }
-    public required Func<int, Vector2, IReadOnlyList<IReadOnlyList<Vector2>>> CutAt { get; init; }
-    public required Vector2 Min { get; init; }
-    public required Vector2 Max { get; init; }
-    /// <summary>A one-line description for the report.</summary>
-    public string Description { get; init; } = "";
-
-    /// <summary>The built-in stand-in: <see cref="BenchSandGrid.PartlyDug"/> with round cuts.</summary>
-    public static BenchSand Grid(float cutRadius = 0.7f)
-    {
-        var grid = BenchSandGrid.PartlyDug();
-        var initial = grid.TraceOutlines().Select(p => (IReadOnlyList<Vector2>)p.ToArray()).ToList();
-        return new BenchSand
-        {
-            InitialPaths = initial,
-            CutAt = (_, at) =>
-            {
-                grid.Cut(at, cutRadius);
-                return grid.TraceOutlines();
-            },
-            Min = grid.Min,
-            Max = grid.Max,
-            Description = $"stand-in grid {grid.Width}×{grid.Height} cells of {grid.CellSize}, cut radius {cutRadius}",
-        };
-    }
-}
-
-/// <summary>Settings of <see cref="PhysicsBench.Run"/>.</summary>
-public sealed record PhysicsBenchOptions
-{
-    public int[] CircleCounts { get; init; } = { 500, 2000 };
-    public float CircleRadius { get; init; } = 0.25f;
-    /// <summary>Steps run before measuring, so that the crowd has landed.</summary>
-    public int SettleSteps { get; init; } = 500;
-    public int MeasuredSteps { get; init; } = 1000;
-    /// <summary>Makes a fresh sand for every run (each run digs its own).</summary>
-    public Func<BenchSand> CreateSand { get; init; } = () => BenchSand.Grid();
-    /// <summary>Depth of the drag below the top of the block, as a fraction of the block's height.</summary>
-    public float DragDepth { get; init; } = 0.3f;
-    /// <summary>How far the drag moves per frame, in world units.</summary>
-    public float DragSpeed { get; init; } = 0.1f;
-    /// <summary>Also measure each count with the circles kept from sleeping, as soldiers are whose movement sets their
-    /// velocity on every step.</summary>
-    public bool AlsoKeptAwake { get; init; } = true;
-    /// <summary>Each measurement is repeated this many times on a fresh scene; the report gives the median of each figure.</summary>
-    public int Repeats { get; init; } = 3;
-    public Action<string>? Progress { get; init; }
-}
+namespace Skarvo.Bench;
 
 /// <summary>
 /// Physics step benchmark: a crowd of small circles on a partly dug sand block (a polygon collider with many
@@ -129,7 +73,7 @@ public static class PhysicsBench
         float dt = runtime.FixedDeltaTime;
         var world = PhysicsWorld2D.Of(runtime);
 
-        var sandObject = new GameObject("sand") { Layer = Layers.Sand };
+        var sandObject = new GameObject("sand") { Layer = GameLayers.Sand };
         var collider = sandObject.AddComponent<PolygonCollider2D>();
         collider.SetPaths(sand.InitialPaths);
 
@@ -141,7 +85,7 @@ public static class PhysicsBench
         for (int i = 0; i < circles; i++)
         {
             int row = i / perRow, col = i % perRow;
-            var go = new GameObject("circle") { Layer = Layers.Player };
+            var go = new GameObject("circle") { Layer = GameLayers.Player };
             go.Transform.Position = new Vector3(left + col * spacing + (float)rnd.NextDouble() * 0.05f, sand.Min.Y - 1f - row * spacing, 0);
             var rb = go.AddComponent<Rigidbody2D>();
             rb.FreezeRotation = true;

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Skarvo.Engine.Bench;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Game.Content;
 using Skarvo.Game.Shell;
+using Skarvo.Game.Terrain;
 
-namespace Skarvo.Game.Terrain.Bench;
+namespace Skarvo.Bench;
 
 /// <summary>
 /// Timing of one cut with its full rebuild (surface, walls, outlines, collider paths handed to the physics world and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarvo.Engine.Bench;
+namespace Skarvo.Bench;
 
 /// <summary>
 /// A stand-in dig grid for the physics benchmark: square cells that are sand or open, round cuts, and outlines
