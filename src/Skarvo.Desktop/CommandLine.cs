@@ -54,7 +54,7 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 /// an option for the game window. Options take their value as the next word or after "=" (--window=540x960).</summary>
 internal static class CommandLine
 {
-    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png"];
+    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds"];
     public static readonly IReadOnlyList<string> Scenes = ["dig-demo"];
 
     public const int MaxWindowSide = 16384;
@@ -66,6 +66,7 @@ internal static class CommandLine
                skarvo save dump | save write FILE
                skarvo config show
                skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that is not one flat colour
+               skarvo sounds DIR                 write every sound of the game as a WAV file into DIR
 
         Options:
           --window WxH        window size in pixels (default 540x960, portrait; the window is resizable)

@@ -8,7 +8,7 @@ namespace Skarvo.Game.Content;
 /// under "Audios/" (<c>Resources.Load&lt;AudioClip&gt;("Audios/coin")</c>); <see cref="Register"/> makes them known.
 /// Synthesis is deterministic, so a clip is the same on every run.
 /// </summary>
-public static class Sounds
+public static partial class Sounds
 {
     public const int SampleRate = 22050;
     public const string Folder = "Audios/";
@@ -21,8 +21,11 @@ public static class Sounds
         "fight",
     ];
 
+    /// <summary>The battle loop: plays, repeating, while soldiers fight.</summary>
+    public const string BattleLoopName = "fight";
+
     /// <summary>Music tracks: "Audios/bgm1" and so on.</summary>
-    public static readonly IReadOnlyList<string> MusicNames = ["bgm1"];
+    public static readonly IReadOnlyList<string> MusicNames = ["bgm1", "bgm2"];
 
     public static IEnumerable<string> AllNames => EffectNames.Concat(MusicNames);
 
@@ -55,8 +58,9 @@ public static class Sounds
             "Win3" => Win(2),
             "Win4" => Win(3),
             "Win5" => Win(4),
-            "fight" => Fight(),
+            "fight" => BattleLoop(),
             "bgm1" => Music(),
+            "bgm2" => MarchMusic(),
             _ => null,
         };
         if (s is null) return null;
@@ -210,30 +214,6 @@ public static class Sounds
         AddNote(buf, 0f, 0.36f, scale[step], 0.5f, Triangle);
         AddNote(buf, 0f, 0.36f, scale[step] * 2, 0.15f, Sine);
         return Normalize(buf, 0.5f);
-    }
-
-    private static float[] Fight()
-    {
-        // One second of scuffle that loops: irregular thuds and clinks.
-        var buf = Buffer(1.0f);
-        var noise = new Noise(53);
-        float[] hits = [0.00f, 0.13f, 0.31f, 0.42f, 0.58f, 0.71f, 0.86f];
-        for (int h = 0; h < hits.Length; h++)
-        {
-            int start = (int)(hits[h] * SampleRate);
-            bool clink = h % 3 == 1;
-            float low = 0;
-            for (int i = 0; i < SampleRate / 8 && start + i < buf.Length; i++)
-            {
-                float t = i / (float)SampleRate;
-                low += 0.25f * (noise.Next() - low);
-                float v = clink
-                    ? MathF.Sin(2 * MathF.PI * 1450f * t) * MathF.Exp(-t * 40f) * 0.5f
-                    : (low * 0.8f + MathF.Sin(2 * MathF.PI * 110f * t) * 0.6f) * MathF.Exp(-t * 35f);
-                buf[start + i] += v;
-            }
-        }
-        return Normalize(buf, 0.45f);
     }
 
     // ---------------------------------------------------------------- music

@@ -1,0 +1,60 @@
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
+
+namespace Skarvo.Game.Shell;
+
+/// <summary>
+/// Plays the game's short sound effects by name ("add", "GearDie", "Diamond", "boom", "Win1" ... "Win5"), each as
+/// a one-shot on one shared audio source, so effects overlap freely. A clip is loaded from "Audios/" + name on its
+/// first use and kept; a name without a clip is remembered as missing and plays nothing. Nothing plays while the
+/// player has sound switched off, or before <see cref="Init"/>.
+/// </summary>
+public static class AudioManager
+{
+    public const string clipPath = "Audios/";
+
+    /// <summary>The one source every effect plays on, or null before <see cref="Init"/>.</summary>
+    public static AudioSource? source => State.source;
+
+    /// <summary>True once <see cref="Init"/> has run.</summary>
+    public static bool isInit => State.isInit;
+
+    /// <summary>Clips loaded so far, by name; a missing clip is stored as null.</summary>
+    public static IReadOnlyDictionary<string, AudioClip?> clipDict => State.clipDict;
+
+    private static Store State => GameContext.Current.Single(static () => new Store());
+
+    /// <summary>Makes the object "AudioManager" with the shared source; it survives scene changes. A second call
+    /// keeps the source it has, unless that one has been destroyed.</summary>
+    public static void Init()
+    {
+        var s = State;
+        if (s.isInit && EngineObject.IsAlive(s.source)) return;
+        var go = new GameObject("AudioManager");
+        GameObject.DontDestroyOnLoad(go);
+        s.source = go.AddComponent<AudioSource>();
+        s.isInit = true;
+    }
+
+    /// <summary>Plays the effect <paramref name="name"/> once at full volume.</summary>
+    public static void Play(string name)
+    {
+        if (GameContext.Get<ISoundSettings>().CloseVoice) return;
+        var s = State;
+        if (!s.isInit || !EngineObject.IsAlive(s.source)) return;
+        if (!s.clipDict.TryGetValue(name, out var clip))
+        {
+            clip = Resources.Load<AudioClip>(clipPath + name);
+            if (clip is null) Log.Warn($"No sound \"{name}\"; it plays nothing.");
+            s.clipDict[name] = clip;
+        }
+        if (clip is not null) s.source!.PlayOneShot(clip);
+    }
+
+    private sealed class Store
+    {
+        public AudioSource? source;
+        public bool isInit;
+        public readonly Dictionary<string, AudioClip?> clipDict = new();
+    }
+}
