@@ -65,6 +65,7 @@ public static class ConfigCommands
         try
         {
             bool done = false;
+            CloudConfigData loaded;
             using (var host = new HeadlessHost())
             {
                 CloudConfigManager.InitCloudConfig(() => done = true);
@@ -76,8 +77,9 @@ public static class ConfigCommands
                     Thread.Sleep(2);
                 }
                 host.StepFrames(1);
+                loaded = CloudConfigManager.configData; // the configuration belongs to this run
             }
-            stdout.WriteLine(ToJson(CloudConfigManager.configData).ToJsonString(PrintOptions));
+            stdout.WriteLine(ToJson(loaded).ToJsonString(PrintOptions));
             bool failed = !done || lines.Exists(l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
             foreach (string line in lines)
                 stderr.WriteLine(line);

@@ -23,37 +23,60 @@ public static class CloudConfigManager
     /// <summary>The document's path on the content host; an address that names only a host gets this path.</summary>
     public const string DocumentPath = "/Belmora/Skarvo/SkarvoGameClipvy_nexo.config";
 
-    /// <summary>The configuration in force; a defaults record from the moment loading starts.</summary>
-    public static CloudConfigData configData = new();
+    /// <summary>The configuration of one run and its fetch; owned by the game context.</summary>
+    private sealed class FetchState
+    {
+        public CloudConfigData configData = new();
+        public NoParamCallback? finishCallback;
+        public GameObject? pluginObject;
+        public TimeSpan requestTimeout = HttpGetRequest.DefaultTimeout;
+        public int maxDocumentBytes = HttpGetRequest.DefaultMaxBytes;
+    }
 
-    private static NoParamCallback? finishCallback;
-    private static GameObject? _pluginObject;
+    private static FetchState Current => GameContext.Current.Single(static () => new FetchState());
+
+    /// <summary>The configuration in force; the built-in defaults until a document has been loaded.</summary>
+    public static CloudConfigData configData
+    {
+        get => Current.configData;
+        set => Current.configData = value;
+    }
 
     /// <summary>How long the request may take before it counts as failed.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = HttpGetRequest.DefaultTimeout;
+    public static TimeSpan RequestTimeout
+    {
+        get => Current.requestTimeout;
+        set => Current.requestTimeout = value;
+    }
 
     /// <summary>The largest document accepted.</summary>
-    public static int MaxDocumentBytes { get; set; } = HttpGetRequest.DefaultMaxBytes;
+    public static int MaxDocumentBytes
+    {
+        get => Current.maxDocumentBytes;
+        set => Current.maxDocumentBytes = value;
+    }
 
     /// <summary>Stores the callback and creates the object that runs the fetch. Called once, by boot, first.</summary>
     public static void InitCloudConfig(NoParamCallback callback)
     {
-        finishCallback = callback;
-        _pluginObject = new GameObject("");
-        GameObject.DontDestroyOnLoad(_pluginObject);
-        _pluginObject.AddComponent<LoadCloudConfigPlugin>();
+        var state = Current;
+        state.finishCallback = callback;
+        state.pluginObject = new GameObject("");
+        GameObject.DontDestroyOnLoad(state.pluginObject);
+        state.pluginObject.AddComponent<LoadCloudConfigPlugin>();
     }
 
     /// <summary>Runs the callback and removes the fetch object.</summary>
     public static void OnLoadFinish()
     {
-        var callback = finishCallback;
-        finishCallback = null;
+        var state = Current;
+        var callback = state.finishCallback;
+        state.finishCallback = null;
         callback?.Invoke();
-        if (_pluginObject is not null)
+        if (state.pluginObject is not null)
         {
-            GameObject.Destroy(_pluginObject);
-            _pluginObject = null;
+            GameObject.Destroy(state.pluginObject);
+            state.pluginObject = null;
         }
     }
 
@@ -142,15 +165,6 @@ public static class CloudConfigManager
             && uri.AbsolutePath == "/" && uri.Query == "")
             return uri.GetLeftPart(UriPartial.Authority) + DocumentPath;
         return trimmed;
-    }
-
-    internal static void ResetForTests()
-    {
-        configData = new CloudConfigData();
-        finishCallback = null;
-        _pluginObject = null;
-        RequestTimeout = HttpGetRequest.DefaultTimeout;
-        MaxDocumentBytes = HttpGetRequest.DefaultMaxBytes;
     }
 
     /// <summary>Runs the fetch: the address comes from the settings (see <see cref="GameSettings.ResolveConfigUrl"/>).</summary>

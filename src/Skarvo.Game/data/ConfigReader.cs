@@ -38,15 +38,21 @@ public static class ConfigReader
     public const string TablePath = "ConfigJsons/game.bin";
     public const string LoaderName = "LoadConfigInstance";
 
-    private static ConfigData? _configData;
-    private static NoParamCallback? _loadFinishCallback;
+    /// <summary>The tables of one run and the callback waiting for them; owned by the game context.</summary>
+    private sealed class LoadState
+    {
+        public ConfigData? configData;
+        public NoParamCallback? loadFinishCallback;
+    }
+
+    private static LoadState Current => GameContext.Current.Single(static () => new LoadState());
 
     /// <summary>The loaded tables; null until loaded, and null when the file is missing or of another kind.</summary>
-    public static ConfigData? configData => _configData;
+    public static ConfigData? configData => Current.configData;
 
     public static void LoadConfigData(NoParamCallback loadFinishCallback)
     {
-        _loadFinishCallback = loadFinishCallback;
+        Current.loadFinishCallback = loadFinishCallback;
         StartLoadConfig();
     }
 
@@ -74,15 +80,9 @@ public static class ConfigReader
 
     private static void Finish()
     {
-        var callback = _loadFinishCallback;
-        _loadFinishCallback = null;
+        var callback = Current.loadFinishCallback;
+        Current.loadFinishCallback = null;
         callback?.Invoke();
-    }
-
-    internal static void ResetForTests()
-    {
-        _configData = null;
-        _loadFinishCallback = null;
     }
 
     /// <summary>Holds the pending read and runs the loading routine as soon as it is created.</summary>
@@ -107,7 +107,7 @@ public static class ConfigReader
                 Finish();
                 yield break;
             }
-            _configData = Parse(bytes);
+            Current.configData = Parse(bytes);
             Finish();
             yield return null;
         }

@@ -1,12 +1,11 @@
+using Skarvo.Game.Shell;
+
 namespace Skarvo.Game.Data;
 
 /// <summary>The limited skin on offer and the videos watched towards it. Saved.</summary>
 [Serializable]
 public class EpicSkinData
 {
-    private static EpicSkinData? _instance;
-    private static readonly object _lock = new();
-
     public bool isFirstVideo;
     public int videoCount;
     public int epicSkinId = 1011;
@@ -15,24 +14,8 @@ public class EpicSkinData
     {
     }
 
-    public static EpicSkinData Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                lock (_lock)
-                    _instance ??= new EpicSkinData();
-            }
-            return _instance;
-        }
-    }
-
-    internal static void ResetInstance()
-    {
-        lock (_lock)
-            _instance = null;
-    }
+    /// <summary>The limited-skin record of the run (owned by the game context).</summary>
+    public static EpicSkinData Instance => GameContext.Current.Single(static () => new EpicSkinData());
 
     public bool IsFirstVideo { get => isFirstVideo; set => isFirstVideo = value; }
     public int VideoCount { get => videoCount; set => videoCount = value; }

@@ -1,12 +1,11 @@
+using Skarvo.Game.Shell;
+
 namespace Skarvo.Game.Data;
 
 /// <summary>The lucky wheel's counters. Saved.</summary>
 [Serializable]
 public class RollData
 {
-    private static RollData? _instance;
-    private static readonly object _lock = new();
-
     public int freeRollCount = 1;
     public int videoRollCount;
     public int rollSkinId = 1013;
@@ -16,24 +15,8 @@ public class RollData
     {
     }
 
-    public static RollData Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                lock (_lock)
-                    _instance ??= new RollData();
-            }
-            return _instance;
-        }
-    }
-
-    internal static void ResetInstance()
-    {
-        lock (_lock)
-            _instance = null;
-    }
+    /// <summary>The wheel record of the run (owned by the game context).</summary>
+    public static RollData Instance => GameContext.Current.Single(static () => new RollData());
 
     public int FreeRollCount { get => freeRollCount; set => freeRollCount = value; }
     public int VideoRollCount { get => videoRollCount; set => videoRollCount = value; }

@@ -24,12 +24,18 @@ public static class SaveManager
 {
     public const string FileName = "gamesave.save";
 
-    private static LoadDataFinishCallback? _loadFinishCallBack;
-    private static SaveData _saveData = new();
-    private static SaveData? _loadData;
-    private static GameObject? autoSaveInstance;
-    private static bool _loaded;
-    private static bool _savingBlocked;
+    /// <summary>What the save manager keeps for one run; owned by the game context, so a new run starts clean.</summary>
+    private sealed class RunState
+    {
+        public LoadDataFinishCallback? loadFinishCallBack;
+        public SaveData saveData = new();
+        public SaveData? loadData;
+        public GameObject? autoSaveInstance;
+        public bool loaded;
+        public bool savingBlocked;
+    }
+
+    private static RunState Current => GameContext.Current.Single(static () => new RunState());
 
     /// <summary>The save container: the registered records, in registration order.</summary>
     [Serializable]
@@ -60,17 +66,17 @@ public static class SaveManager
     public static string SavePath => Path.Combine(AppPaths.DataDir, FileName);
 
     /// <summary>The container as read from the file; null for a new profile.</summary>
-    public static SaveData? LoadedData => _loadData;
+    public static SaveData? LoadedData => Current.loadData;
 
     /// <summary>Stores the callback and starts an empty live container. Called once, by boot, before registering.</summary>
     public static void Init(LoadDataFinishCallback callBack)
     {
-        _loadFinishCallBack = callBack;
-        _saveData = new SaveData();
+        Current.loadFinishCallBack = callBack;
+        Current.saveData = new SaveData();
     }
 
     /// <summary>Appends a live record; the save file holds the records in this order.</summary>
-    public static void RegisterData(object data) => _saveData._saveList.Add(data);
+    public static void RegisterData(object data) => Current.saveData._saveList.Add(data);
 
     /// <summary>
     /// Reads the file into the live records, or starts a new profile when there is no readable file; then calls the
@@ -85,7 +91,7 @@ public static class SaveManager
             {
                 byte[] bytes = FileStore.ReadAllBytes(path, SaveFormat.MaxFileBytes);
                 var root = SaveFormat.FromBytes(bytes);
-                _loadData = root as SaveData
+                Current.loadData = root as SaveData
                     ?? throw new InvalidDataException("its root is not the save container");
                 SetUserData();
             }
@@ -101,11 +107,11 @@ public static class SaveManager
             InitNewUserData();
         }
 
-        _loaded = true;
-        if (_loadFinishCallBack is not null)
+        Current.loaded = true;
+        if (Current.loadFinishCallBack is not null)
         {
-            _loadFinishCallBack();
-            if (autoSaveInstance is null)
+            Current.loadFinishCallBack();
+            if (Current.autoSaveInstance is null)
                 InitAutoSaveSystem();
         }
     }
@@ -117,12 +123,12 @@ public static class SaveManager
     /// </summary>
     public static void SaveGame()
     {
-        if (!_loaded || _savingBlocked)
+        if (!Current.loaded || Current.savingBlocked)
             return;
         string path = SavePath;
         try
         {
-            FileStore.WriteAtomic(path, SaveFormat.ToBytes(_saveData));
+            FileStore.WriteAtomic(path, SaveFormat.ToBytes(Current.saveData));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -136,7 +142,7 @@ public static class SaveManager
     /// </summary>
     private static void SetUserData()
     {
-        foreach (var live in _saveData._saveList)
+        foreach (var live in Current.saveData._saveList)
         {
             if (live is null)
                 continue;
@@ -159,7 +165,7 @@ public static class SaveManager
     /// <summary>The first loaded record of exactly the given class, or null.</summary>
     private static object? GetDataInstanceByType(Type type)
     {
-        if (_loadData?._saveList is not { } loaded)
+        if (Current.loadData?._saveList is not { } loaded)
             return null;
         foreach (var record in loaded)
         {
@@ -179,9 +185,9 @@ public static class SaveManager
 
     private static void InitAutoSaveSystem()
     {
-        autoSaveInstance = new GameObject("SaveSystem");
-        GameObject.DontDestroyOnLoad(autoSaveInstance);
-        autoSaveInstance.AddComponent<AutoSaveSystem>();
+        Current.autoSaveInstance = new GameObject("SaveSystem");
+        GameObject.DontDestroyOnLoad(Current.autoSaveInstance);
+        Current.autoSaveInstance.AddComponent<AutoSaveSystem>();
     }
 
     private static void KeepAside(string path)
@@ -194,19 +200,8 @@ public static class SaveManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Saving now would replace the only copy of a file we could not read; this run plays without saving.
-            _savingBlocked = true;
+            Current.savingBlocked = true;
             Log.Error($"The unreadable save file {path} could not be moved aside ({e.Message}); nothing will be saved this run so it stays as it is.");
         }
-    }
-
-    /// <summary>Back to the state before boot (tests).</summary>
-    internal static void ResetForTests()
-    {
-        _loadFinishCallBack = null;
-        _saveData = new SaveData();
-        _loadData = null;
-        autoSaveInstance = null;
-        _loaded = false;
-        _savingBlocked = false;
     }
 }

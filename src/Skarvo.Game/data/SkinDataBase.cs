@@ -1,3 +1,5 @@
+using Skarvo.Game.Shell;
+
 namespace Skarvo.Game.Data;
 
 /// <summary>
@@ -142,9 +144,6 @@ public class EnvSkinData : SkinDataBase
 [Serializable]
 public class SkinData
 {
-    private static SkinData? _instance;
-    private static readonly object _lock = new();
-
     public RoleSkinData roleSkinData = new();
     public EnvSkinData envSkinData = new();
 
@@ -152,24 +151,8 @@ public class SkinData
     {
     }
 
-    public static SkinData Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                lock (_lock)
-                    _instance ??= new SkinData();
-            }
-            return _instance;
-        }
-    }
-
-    internal static void ResetInstance()
-    {
-        lock (_lock)
-            _instance = null;
-    }
+    /// <summary>The skin records of the run (owned by the game context).</summary>
+    public static SkinData Instance => GameContext.Current.Single(static () => new SkinData());
 
     /// <summary>Patches both categories once the save file is loaded (role first, then environment).</summary>
     public void PatchAllData()

@@ -19,8 +19,6 @@ public enum ItemType
 [Serializable]
 public class StoreData
 {
-    private static StoreData? _instance;
-
     public List<int> skinIdData = new() { 1001, 1002, 1003, 1006, 1007, 1008, 1009, 1010, 1011, 1012, 1013, 1014, 1015, 1016, 1017, 1018, 1019 };
     public readonly List<int> skinOwnerData = new() { 1001 };
     public string skinJsonDataStr = GetDefaultSKinJsonData().ToJsonString();
@@ -36,9 +34,8 @@ public class StoreData
     {
     }
 
-    public static StoreData Instance => _instance ??= new StoreData();
-
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>The one store record of the run (owned by the game context).</summary>
+    public static StoreData Instance => GameContext.Current.Single(static () => new StoreData());
 
     /// <summary>The ids of the default table, in table order.</summary>
     public static List<int> GetDefaultSkinId()

@@ -12,9 +12,6 @@ public enum TestState
 /// <summary>Chooses a skin for a free trial. Not saved; empty on every run.</summary>
 public sealed class TestSkinManager
 {
-    private static TestSkinManager? instance;
-    private static readonly object syncLock = new();
-
     public long lastSkinTest;
     public int testCannonLevel;
     public TestState testState;
@@ -24,24 +21,8 @@ public sealed class TestSkinManager
     {
     }
 
-    public static TestSkinManager Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                lock (syncLock)
-                    instance ??= new TestSkinManager();
-            }
-            return instance;
-        }
-    }
-
-    internal static void ResetInstance()
-    {
-        lock (syncLock)
-            instance = null;
-    }
+    /// <summary>The trial chooser of the run (owned by the game context).</summary>
+    public static TestSkinManager Instance => GameContext.Current.Single(static () => new TestSkinManager());
 
     /// <summary>True while the role category has skins the player has not obtained.</summary>
     public bool CheckTestSkinState()

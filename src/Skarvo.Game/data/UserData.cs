@@ -10,9 +10,6 @@ namespace Skarvo.Game.Data;
 [Serializable]
 public class UserData
 {
-    private static UserData? _instance;
-    private static readonly object _lock = new();
-
     public string _userId = "";
     public int _curStageId = 1;
     public int _curMapId = 1;
@@ -44,25 +41,8 @@ public class UserData
     {
     }
 
-    public static UserData Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                lock (_lock)
-                    _instance ??= new UserData();
-            }
-            return _instance;
-        }
-    }
-
-    /// <summary>Drops the singleton so the next <see cref="Instance"/> is a new profile (tests and tools).</summary>
-    internal static void ResetInstance()
-    {
-        lock (_lock)
-            _instance = null;
-    }
+    /// <summary>The player profile of the run (owned by the game context).</summary>
+    public static UserData Instance => GameContext.Current.Single(static () => new UserData());
 
     /// <summary>Sets the player id, but only while it is still empty: an id once given is kept.</summary>
     public void SetUserId(string userId)

@@ -8,7 +8,10 @@ namespace Skarvo.Game.Shell;
 /// </summary>
 public static class EventCenter
 {
-    private static readonly Dictionary<GameEventType, List<Delegate>> m_EventTable = new();
+    /// <summary>The handlers of one run; owned by the game context, so a new run starts with an empty bus.</summary>
+    private sealed class EventTable : Dictionary<GameEventType, List<Delegate>>;
+
+    private static Dictionary<GameEventType, List<Delegate>> m_EventTable => GameContext.Current.Single(static () => new EventTable());
 
     // ---------------------------------------------------------------- add
 
@@ -112,9 +115,6 @@ public static class EventCenter
 
     /// <summary>Number of handlers registered for the event, or -1 when it has no entry.</summary>
     public static int ListenerCount(GameEventType eventType) => m_EventTable.TryGetValue(eventType, out var l) ? l.Count : -1;
-
-    /// <summary>Forgets every registration (a fresh process, for tests and scene tear-down).</summary>
-    internal static void Clear() => m_EventTable.Clear();
 
     /// <summary>Readable name of a handler signature: "CallBack", "CallBack&lt;Int32&gt;", ...</summary>
     private static string Signature(Type t)

@@ -15,23 +15,32 @@ public interface IPoolBase
 /// </summary>
 public static class PoolManager
 {
-    private static GameObject? _poolNode;
-    private static readonly Dictionary<string, List<GameObject>> poolDict = new();
-    private static readonly Dictionary<string, Template> pfbDict = new();
+    /// <summary>The pool of one run (its node is an object of that run's scene); owned by the game context.</summary>
+    private sealed class PoolState
+    {
+        public GameObject? poolNode;
+        public readonly Dictionary<string, List<GameObject>> poolDict = new();
+        public readonly Dictionary<string, Template> pfbDict = new();
+    }
+
+    private static PoolState Current => GameContext.Current.Single(static () => new PoolState());
+    private static Dictionary<string, List<GameObject>> poolDict => Current.poolDict;
+    private static Dictionary<string, Template> pfbDict => Current.pfbDict;
 
     private static Transform PoolNode
     {
         get
         {
-            if (_poolNode is null || _poolNode.IsDestroyed)
+            var pool = Current;
+            if (pool.poolNode is null || pool.poolNode.IsDestroyed)
             {
-                _poolNode = new GameObject("PoolNode");
-                GameObject.DontDestroyOnLoad(_poolNode);
-                _poolNode.SetActive(false);
-                // Objects parked under a node of an earlier scene run are gone with it.
-                poolDict.Clear();
+                pool.poolNode = new GameObject("PoolNode");
+                GameObject.DontDestroyOnLoad(pool.poolNode);
+                pool.poolNode.SetActive(false);
+                // Objects parked under a node that was destroyed are gone with it.
+                pool.poolDict.Clear();
             }
-            return _poolNode.Transform;
+            return pool.poolNode.Transform;
         }
     }
 
@@ -108,10 +117,4 @@ public static class PoolManager
     /// <summary>Number of idle objects parked under the name.</summary>
     public static int IdleCount(string name) => poolDict.TryGetValue(name, out var l) ? l.Count : 0;
 
-    internal static void Reset()
-    {
-        _poolNode = null;
-        poolDict.Clear();
-        pfbDict.Clear();
-    }
 }

@@ -10,20 +10,19 @@ public sealed class ConfigCommandsTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("skarvo-cfg-").FullName;
     private readonly StringWriter _out = new();
     private readonly StringWriter _err = new();
+    private readonly HeadlessHost _host = new(); // a run of its own: the configuration starts from its defaults
     private readonly string? _environmentUrl = Environment.GetEnvironmentVariable(GameSettings.ConfigUrlVariable);
 
     public ConfigCommandsTests()
     {
         Environment.SetEnvironmentVariable(GameSettings.ConfigUrlVariable, null);
         AppPaths.DataDir = _folder;
-        CloudConfigManager.ResetForTests();
     }
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(GameSettings.ConfigUrlVariable, _environmentUrl);
-        CloudConfigManager.ResetForTests();
-        EpicSkinData.ResetInstance();
+        _host.Dispose();
         AppPaths.ResetForTests();
         Directory.Delete(_folder, recursive: true);
     }

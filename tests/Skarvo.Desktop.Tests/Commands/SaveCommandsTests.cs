@@ -11,13 +11,12 @@ public sealed class SaveCommandsTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("skarvo-cmd-").FullName;
     private readonly StringWriter _out = new();
     private readonly StringWriter _err = new();
+    private readonly HeadlessHost _host = new(); // a run of its own: fresh records
 
     public void Dispose()
     {
+        _host.Dispose();
         AppPaths.ResetForTests();
-        UserData.ResetInstance();
-        SkinData.ResetInstance();
-        StoreData.ResetInstance();
         Directory.Delete(_folder, recursive: true);
     }
 

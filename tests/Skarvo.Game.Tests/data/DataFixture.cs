@@ -7,8 +7,8 @@ using Skarvo.Game.Shell;
 namespace Skarvo.Game.Tests.Data;
 
 /// <summary>
-/// A fresh process state for the persistence tests: an empty data folder, new record singletons, an empty bus,
-/// a headless engine, the log captured and every save write counted.
+/// A fresh process state for the persistence tests: an empty data folder, a headless engine (and with it new record
+/// singletons and an empty bus), the log captured and every save write counted.
 /// </summary>
 public abstract class DataFixture : IDisposable
 {
@@ -52,16 +52,7 @@ public abstract class DataFixture : IDisposable
 
     private static void ResetState()
     {
-        EventCenter.Clear();
-        UserData.ResetInstance();
-        SkinData.ResetInstance();
-        RollData.ResetInstance();
-        EpicSkinData.ResetInstance();
-        StoreData.ResetInstance();
-        TestSkinManager.ResetInstance();
-        SaveManager.ResetForTests();
-        CloudConfigManager.ResetForTests();
-        ConfigReader.ResetForTests();
+        // The records, the bus and the save manager belong to the run, so a new host starts them afresh.
         DeviceIdentifier.ResetForTests();
         GameSettings.CommandLineConfigUrl = null;
     }

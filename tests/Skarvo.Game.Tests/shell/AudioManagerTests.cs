@@ -14,7 +14,6 @@ public sealed class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         Resources.Reset();
-        UserData.ResetInstance();
         Clip("add");
         Clip("boom");
         // A name the game plays but that has no clip behind it.
@@ -36,7 +35,6 @@ public sealed class AudioManagerTests : IDisposable
         _out.Dispose();
         _host.Dispose();
         Resources.Reset();
-        UserData.ResetInstance();
     }
 
     [Fact]

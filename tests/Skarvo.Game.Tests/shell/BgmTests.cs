@@ -15,7 +15,6 @@ public sealed class BgmTests : IDisposable
     public BgmTests()
     {
         Resources.Reset();
-        UserData.ResetInstance();
         foreach (var name in new[] { "bgm1", "bgm2" })
         {
             var n = name;
@@ -34,7 +33,6 @@ public sealed class BgmTests : IDisposable
         _out.Dispose();
         _host.Dispose();
         Resources.Reset();
-        UserData.ResetInstance();
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Skarvo.Engine.Core;
 using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Tests.Shell;
@@ -6,8 +7,10 @@ public class EventCenterTests : IDisposable
 {
     private readonly List<string> _calls = new();
 
-    public EventCenterTests() => EventCenter.Clear();
-    public void Dispose() => EventCenter.Clear();
+    // Each test gets a run of its own, and with it an empty bus.
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
 
     private void A() => _calls.Add("A");
     private void B() => _calls.Add("B");

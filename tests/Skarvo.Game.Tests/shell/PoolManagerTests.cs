@@ -17,7 +17,6 @@ public class PoolManagerTests : IDisposable
 
     public PoolManagerTests()
     {
-        PoolManager.Reset();
         Resources.Reset();
         Resources.Register("Pool/Thing", () =>
         {
@@ -29,7 +28,6 @@ public class PoolManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PoolManager.Reset();
         Resources.Reset();
     }
 
