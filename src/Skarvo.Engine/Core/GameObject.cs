@@ -230,6 +230,10 @@ public sealed class GameObject : EngineObject
     /// Returns false when none has it.</summary>
     public bool SendMessage(string methodName, string argument) => Messages.Deliver(this, methodName, argument);
 
+    /// <summary>Calls the method of this name without arguments on every behaviour of the object that has one (how
+    /// animation events arrive). Returns false when none has it. Allocates nothing once a method has been seen.</summary>
+    public bool SendMessage(string methodName) => Messages.Deliver(this, methodName);
+
     // ---------------------------------------------------------------- destruction
 
     internal override void DestroyNow()

@@ -36,6 +36,9 @@ public sealed class Material
         Color = color;
     }
 
+    /// <summary>The colour property of this name: "_Color" is <see cref="Color"/>; other names give white.</summary>
+    public Color GetColor(string name) => name == MaterialPropertyBlock.ColorProperty ? Color : Color.White;
+
     /// <summary>A copy that can be changed without touching the original.</summary>
     public Material Clone() => (Material)MemberwiseClone();
 

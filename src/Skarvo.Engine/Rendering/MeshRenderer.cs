@@ -19,6 +19,31 @@ public sealed class MeshRenderer : Component
     /// <summary>When set, this renderer uses this colour instead of the material's.</summary>
     public Color? ColorOverride { get; set; }
 
+    private MaterialPropertyBlock? _block;
+
+    /// <summary>Puts per-renderer values on this renderer (copied; null clears them). Its "_Color" becomes
+    /// <see cref="ColorOverride"/>, so a fade changes this renderer alone and never the shared material.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            _block = null;
+            ColorOverride = null;
+            return;
+        }
+        _block ??= new MaterialPropertyBlock();
+        block.CopyTo(_block);
+        ColorOverride = block.HasColor(MaterialPropertyBlock.ColorProperty) ? block.GetColor(MaterialPropertyBlock.ColorProperty) : null;
+    }
+
+    /// <summary>Copies this renderer's per-renderer values into <paramref name="into"/> (empty when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        into.Clear();
+        _block?.CopyTo(into);
+        if (ColorOverride is { } c) into.SetColor(MaterialPropertyBlock.ColorProperty, c);
+    }
+
     /// <summary>Colour the renderer draws with: the override if set, else the material's colour, else white.</summary>
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 
