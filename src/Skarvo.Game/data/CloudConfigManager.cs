@@ -3,7 +3,6 @@ using System.Text.Json;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Game.Shell;
-using Skarvo.Game.Stage;
 
 namespace Skarvo.Game.Data;
 
@@ -123,7 +122,7 @@ public static class CloudConfigManager
             ? skins[EpicSkinData.Instance.epicSkinId.ToString(System.Globalization.CultureInfo.InvariantCulture)].AsInt
             : json["videoEpicGetAwardCount"].AsInt;
 
-        bool auditing = GameManager.UserAuditingConf(json["onlineVersion"].Value);
+        bool auditing = AuditingRule.UserAuditingConf(json["onlineVersion"].Value);
         data.delayShowBoxCamera = json[auditing ? "delayShowBoxCameraAuditing" : "delayShowBoxCamera"].AsInt;
         data.showGiftUI = json[auditing ? "showGiftUIAuditing" : "showGiftUI"].AsInt;
         data.shuffleAdBtns = json["shuffleAdBtns"].AsInt;

@@ -4,7 +4,6 @@ using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics3D;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
-using Skarvo.Game.Stage;
 
 namespace Skarvo.Game.Terrain;
 

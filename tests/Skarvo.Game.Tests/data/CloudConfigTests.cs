@@ -1,7 +1,6 @@
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Tests.IO;
 using Skarvo.Game.Data;
-using Skarvo.Game.Stage;
 
 namespace Skarvo.Game.Tests.Data;
 
@@ -257,7 +256,7 @@ public class CloudConfigValueTests : DataFixture
             {"onlineVersion":"{{online}}","showGiftUI":1,"showGiftUIAuditing":2,"delayShowBoxCamera":10,"delayShowBoxCameraAuditing":20}
             """);
 
-        Assert.Equal(auditing, GameManager.UserAuditingConf(online));
+        Assert.Equal(auditing, AuditingRule.UserAuditingConf(online));
         Assert.Equal(auditing ? 2 : 1, data.showGiftUI);
         Assert.Equal(auditing ? 20f : 10f, data.delayShowBoxCamera);
     }
@@ -267,9 +266,9 @@ public class CloudConfigValueTests : DataFixture
     {
         CloudConfigManager.configData.onlineVersion = "1.0.50";
 
-        Assert.True(GameManager.UserAuditingConf(""));
+        Assert.True(AuditingRule.UserAuditingConf(""));
         CloudConfigManager.configData.onlineVersion = null;
-        Assert.Throws<FormatException>(() => GameManager.UserAuditingConf(""));
+        Assert.Throws<FormatException>(() => AuditingRule.UserAuditingConf(""));
     }
 
     [Theory]
