@@ -13,7 +13,8 @@ public delegate void LoadDataFinishCallback();
 /// <summary>
 /// Keeps every persistent record of the game in one file, "gamesave.save" in the data folder. Boot registers the
 /// record singletons, loads the file once and is called back; from then on the whole file is rewritten every
-/// 5 seconds and whenever the stage number or a category's current skin changes.
+/// 5 seconds, and at the end of every frame in which a record asked for a save (<see cref="SaveRequests"/>: the
+/// stage number or a category's current skin changed), once however many asked.
 /// </summary>
 /// <remarks>
 /// Each save goes to a temporary file that then replaces the old one, so a crash or a full disk in the middle of a
@@ -31,6 +32,7 @@ public static class SaveManager
         public SaveData saveData = new();
         public SaveData? loadData;
         public GameObject? autoSaveInstance;
+        public GameObject? requestsInstance;
         public bool loaded;
         public bool savingBlocked;
     }
@@ -62,6 +64,31 @@ public static class SaveManager
         }
     }
 
+    /// <summary>
+    /// Writes the file at the end of every frame in which a record asked for it, and once more when the run ends
+    /// with an ask still open (the window closing in the frame of a change).
+    /// </summary>
+    public sealed class SaveRequestWriter : Behaviour
+    {
+        protected override void Start() => StartRoutine(WriteAtEndOfFrames());
+
+        private static IEnumerator WriteAtEndOfFrames()
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                if (SaveRequests.Take())
+                    SaveGame();
+            }
+        }
+
+        protected override void OnDestroy()
+        {
+            if (SaveRequests.Take())
+                SaveGame();
+        }
+    }
+
     /// <summary>The save file's path in the data folder.</summary>
     public static string SavePath => Path.Combine(AppPaths.DataDir, FileName);
 
@@ -84,6 +111,8 @@ public static class SaveManager
     /// </summary>
     public static void LoadUserData()
     {
+        // What the records asked before loading is replaced by the file's values; it is not saved.
+        SaveRequests.Take();
         string path = SavePath;
         if (FileStore.Exists(path))
         {
@@ -108,6 +137,12 @@ public static class SaveManager
         }
 
         Current.loaded = true;
+        if (Current.requestsInstance is null)
+        {
+            Current.requestsInstance = new GameObject("SaveRequests");
+            GameObject.DontDestroyOnLoad(Current.requestsInstance);
+            Current.requestsInstance.AddComponent<SaveRequestWriter>();
+        }
         if (Current.loadFinishCallBack is not null)
         {
             Current.loadFinishCallBack();
@@ -125,6 +160,8 @@ public static class SaveManager
     {
         if (!Current.loaded || Current.savingBlocked)
             return;
+        // This write holds every change so far, so an ask of this frame needs no write of its own.
+        SaveRequests.Take();
         string path = SavePath;
         try
         {
@@ -194,7 +231,7 @@ public static class SaveManager
     {
         try
         {
-            string kept = FileStore.MoveAside(path, DateTime.Now);
+            string kept = FileStore.MoveAside(path, Clock.LocalNow);
             Log.Warn($"The unreadable save file was kept as {kept}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

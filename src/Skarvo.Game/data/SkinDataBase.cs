@@ -27,14 +27,14 @@ public class SkinDataBase
     /// <summary>Videos needed per lottery.</summary>
     public virtual int GetCast => 1;
 
-    /// <summary>The chosen skin; writing it saves the file at once.</summary>
+    /// <summary>The chosen skin; writing it saves the file at the end of the frame.</summary>
     public int currentId
     {
         get => _currentId;
         set
         {
             _currentId = value;
-            SaveManager.SaveGame();
+            SaveRequests.Changed();
         }
     }
 

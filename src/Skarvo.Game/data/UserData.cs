@@ -53,7 +53,7 @@ public class UserData
 
     /// <summary>
     /// Moves on to the next stage: the layouts are played in order up to the last one, then at random among the
-    /// others (never the same layout twice in a row); the stage number rises by one and the file is saved.
+    /// others (never the same layout twice in a row); the stage number rises by one and the file is saved at the end of the frame.
     /// </summary>
     public void UpdateNextLevel()
     {
@@ -82,14 +82,14 @@ public class UserData
 
     public string UserId => _userId;
 
-    /// <summary>The stage number; setting it saves the file at once.</summary>
+    /// <summary>The stage number; setting it saves the file at the end of the frame.</summary>
     public int CurStageId
     {
         get => _curStageId;
         set
         {
             _curStageId = value;
-            SaveManager.SaveGame();
+            SaveRequests.Changed();
         }
     }
 

@@ -49,7 +49,10 @@ public class SaveManagerTests : DataFixture
         Assert.StartsWith(deviceId, userId);
         Assert.Matches("^[1-4][0-9]{3}$", userId[deviceId.Length..]);
         Assert.Equal(1, _newPlayerEvents);
-        Assert.Equal(2, SaveWrites); // role and environment patch, before any frame
+        // The role and environment patch each ask for a save; both land in one write at the end of the frame.
+        Assert.Equal(0, SaveWrites);
+        Host.StepFrames(1);
+        Assert.Equal(1, SaveWrites);
         Assert.True(File.Exists(SavePath));
         Assert.Equal(1001, SkinData.Instance.roleSkinData.currentId);
         Assert.Equal([1001], SkinData.Instance.roleSkinData.getSkinList);
@@ -206,8 +209,59 @@ public class SaveManagerTests : DataFixture
         Assert.Contains(LogLines, l => l.Contains("cannot be read", StringComparison.Ordinal));
         Assert.Contains(LogLines, l => l.Contains(kept, StringComparison.Ordinal));
         // The next save writes a fresh, loadable file in its place.
+        Host.StepFrames(1);
         Assert.True(File.Exists(SavePath), what);
         Assert.IsType<SaveManager.SaveData>(SaveFormat.FromBytes(File.ReadAllBytes(SavePath)));
+    }
+
+    [Fact]
+    public void The_file_kept_aside_is_stamped_by_the_game_clock()
+    {
+        File.WriteAllBytes(SavePath, [9, 9, 9]);
+        Clock.LocalNowSource = static () => new DateTime(2024, 7, 1, 20, 30, 5, DateTimeKind.Unspecified);
+        try
+        {
+            Boot();
+        }
+        finally
+        {
+            Clock.UseSystemClock();
+        }
+        Assert.Equal([SavePath + ".bad-20240701-203005"], Directory.GetFiles(DataDir, SaveManager.FileName + ".bad-*"));
+    }
+
+    [Fact]
+    public void Several_asks_in_one_frame_give_one_write_at_its_end_and_a_quiet_frame_none()
+    {
+        Boot();
+        Host.StepFrames(1); // the first timed save
+        int before = SaveWrites;
+
+        UserData.Instance.CurStageId = 7;
+        SkinData.Instance.roleSkinData.currentId = 1003;
+        SkinData.Instance.envSkinData.currentId = 2001;
+        Assert.Equal(before, SaveWrites);
+        Host.StepFrames(1);
+        Assert.Equal(before + 1, SaveWrites);
+        Host.StepFrames(3);
+        Assert.Equal(before + 1, SaveWrites);
+
+        Restart();
+        Boot();
+        Assert.Equal(7, UserData.Instance.CurStageId);
+        Assert.Equal(1003, SkinData.Instance.roleSkinData.currentId);
+    }
+
+    [Fact]
+    public void An_ask_still_open_when_the_run_ends_is_written()
+    {
+        Boot();
+        Host.StepFrames(1);
+        UserData.Instance.CurStageId = 9;
+
+        Restart(); // the window closes in the frame of the change
+        Boot();
+        Assert.Equal(9, UserData.Instance.CurStageId);
     }
 
     [Fact]

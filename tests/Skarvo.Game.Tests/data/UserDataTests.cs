@@ -9,6 +9,7 @@ public class UserDataTests : DataFixture
     public UserDataTests()
     {
         Boot();
+        Host.StepFrames(1); // the first timed save
         SaveWrites = 0;
         EventCenter.AddListener(GameEventType.UPDATE_PLAYER_COIN_SHOW, () => _coinEvents++);
     }
@@ -37,6 +38,8 @@ public class UserDataTests : DataFixture
         user.UpdateNextLevel();
 
         Assert.Equal((23, 23, 41), (user.CurMapId, user.MaxStageId, user.CurStageId));
+        Assert.Equal(0, SaveWrites);
+        Host.StepFrames(1); // the save lands at the end of the frame
         Assert.Equal(1, SaveWrites);
     }
 
