@@ -1,3 +1,5 @@
+using Skarvo.Game.Content.Texts;
+
 namespace Skarvo.Game.Data;
 
 /// <summary>
@@ -10,8 +12,8 @@ public sealed class CloudConfigData
     public int videoRollGetAwardCount = 5;
     public int videoEpicGetAwardCount = 3;
     public int followBtn;
-    public string shareTitle = "滑动手指，进攻敌方城堡";
-    public string aboutText = "关于我们";
+    public string shareTitle = PlayerTexts.DefaultShareTitle;
+    public string aboutText = PlayerTexts.DefaultAboutText;
     public List<string> topics = new() { "Skarvo" };
     public float delayShowBoxCamera = 8.0f;
     public float delayShowBoxCameraAuditing = 8.0f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Skarvo.Engine.Core;
+using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Data;
@@ -71,7 +72,7 @@ public static class StoreManager
     public static void UnlockSkin(int skinId)
     {
         StoreData.Instance.skinOwnerData.Add(skinId);
-        EventCenter.Broadcast(GameEventType.MESSAGETIPS, skinId <= 2000 ? "恭喜解锁新皮肤" : "恭喜解锁新手套");
+        EventCenter.Broadcast(GameEventType.MESSAGETIPS, skinId <= 2000 ? PlayerTexts.NewSkinUnlocked : PlayerTexts.NewGloveUnlocked);
         SetSkinCurrentId(skinId);
     }
 
