@@ -9,6 +9,7 @@ using Skarvo.Desktop.Input;
 using Skarvo.Desktop.Rendering;
 using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Camera = Skarvo.Engine.Rendering.Camera;
@@ -34,6 +35,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private Runtime _runtime = null!;
     private TextureCache _textures = null!;
     private MeshDrawer _meshes = null!;
+    private ParticleDrawer _particles = null!;
     private FontLibrary? _fonts;
     private UiDrawer _ui = null!;
     private readonly InputBridge _input = new();
@@ -100,6 +102,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     {
         _textures = new TextureCache(GraphicsDevice);
         _meshes = new MeshDrawer(GraphicsDevice, _textures);
+        _particles = new ParticleDrawer(GraphicsDevice);
         try
         {
             _fonts = FontLibrary.LoadBundled();
@@ -217,10 +220,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         var clear = cameras.Count > 0 ? cameras[0].BackgroundColor : new Skarvo.Engine.Core.Color(0.08f, 0.08f, 0.1f);
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clear.ToXnaStraight(), 1f, 0);
         var renderers = RenderRegistry.Of(_runtime).Renderers;
+        var particleSystems = ParticleRegistry.Of(_runtime).Systems;
         for (int i = 0; i < cameras.Count; i++)
         {
             if (i > 0) device.Clear(ClearOptions.DepthBuffer, XnaColor.Black, 1f, 0);
             _meshes.Draw(cameras[i], renderers);
+            _particles.Draw(cameras[i], particleSystems);
         }
         _ui.Draw();
         if (_frames > 0) _drawMsTotal += (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
@@ -282,6 +287,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     {
         _ui?.Dispose();
         _meshes?.Dispose();
+        _particles?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_audio is not null)

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
+using Skarvo.Engine.Tests.Core;
+
+namespace Skarvo.Engine.Tests.Particles;
+
+public class ParticleSystemTests : IDisposable
+{
+    private readonly HostFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static ParticleSystem Make(Action<ParticleSystem> set)
+    {
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        set(ps);
+        go.SetActive(true); // wakes with the settings in place, as a template does
+        return ps;
+    }
+
+    [Fact]
+    public void ABurstAtZeroShowsAtOnceAndARateFillsTheCycle()
+    {
+        var burst = Make(p => { p.bursts = [new ParticleBurst(0, 12)]; p.lifetimeMin = p.lifetimeMax = 5; });
+        Assert.Equal(12, burst.particleCount);
+
+        var rate = Make(p => { p.rateOverTime = 40; p.duration = 1; p.lifetimeMin = p.lifetimeMax = 5; });
+        for (int i = 0; i < 102; i++) rate.Simulate(0.01f);
+        int made = rate.particleCount;
+        Assert.InRange(made, 39, 41);
+        Assert.False(rate.isEmitting); // a one-cycle emitter stops at the end of its cycle
+        for (int i = 0; i < 100; i++) rate.Simulate(0.01f);
+        Assert.Equal(made, rate.particleCount);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("emission off")]
+    public void SwitchingEmissionOffKeepsTheParticlesOutUntilTheirLifeEnds(string how)
+    {
+        var ps = Make(p => { p.loop = true; p.rateOverTime = 100; p.lifetimeMin = p.lifetimeMax = 0.5f; });
+        for (int i = 0; i < 30; i++) ps.Simulate(0.01f);
+        int out0 = ps.particleCount;
+        Assert.True(out0 >= 29);
+
+        if (how == "stop") ps.Stop();
+        else ps.emission.enabled = false;
+        ps.Simulate(0.1f);
+        Assert.Equal(out0, ps.particleCount); // none made, none older than 0.5 s yet
+        ps.Emit(3);                           // an explicit emit still works
+        Assert.Equal(out0 + 3, ps.particleCount);
+        for (int i = 0; i < 60; i++) ps.Simulate(0.01f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.IsAlive());
+    }
+
+    [Fact]
+    public void ParticlesFallAndChangeSizeAndColourOverTheirLife()
+    {
+        var ps = Make(p =>
+        {
+            p.bursts = [new ParticleBurst(0, 1)];
+            p.startSpeedMin = p.startSpeedMax = 0;
+            p.lifetimeMin = p.lifetimeMax = 1;
+            p.startSizeMin = p.startSizeMax = 0.2f;
+            p.endSizeScale = 3;
+            p.startColor = p.startColor2 = new Color(1, 0, 0, 1);
+            p.endColor = new Color(1, 1, 1, 0);
+            p.gravity = new Vector3(0, 10, 0);
+        });
+        for (int i = 0; i < 50; i++) ps.Simulate(0.01f);
+        var q = ps.Particles[0];
+        Assert.InRange(q.Position.Y, 1.2f, 1.3f); // about g t² / 2 = 1.25
+        Assert.Equal(0.4f, q.Size, 3);
+        Assert.Equal(0.5f, q.Color.A, 3);
+        Assert.Equal(1f, q.Color.R, 3);
+    }
+
+    [Fact]
+    public void ALoopingEmitterBurstsEveryCycleWithinItsCapacity()
+    {
+        var ps = Make(p =>
+        {
+            p.loop = true;
+            p.duration = 0.5f;
+            p.bursts = [new ParticleBurst(0.25f, 10)];
+            p.lifetimeMin = p.lifetimeMax = 10;
+            p.maxParticles = 35;
+        });
+        for (int i = 0; i < 100; i++) ps.Simulate(0.01f); // one second: two cycles
+        Assert.Equal(20, ps.particleCount);
+        for (int i = 0; i < 100; i++) ps.Simulate(0.01f);
+        Assert.Equal(35, ps.particleCount); // capped
+    }
+}
