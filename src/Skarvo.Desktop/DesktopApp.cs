@@ -25,6 +25,7 @@ internal static class DesktopApp
             Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message.TrimEnd('.')}; nothing will be saved.");
         }
         Sounds.Register();
+        EffectTemplates.Register();
 
         Action<Runtime> build = options.Scene switch
         {
