@@ -188,7 +188,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _measureStartSeconds = _firstFrameSeconds;
             _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         }
-        if (_options.Frames is { } limit && _frames >= limit)
+        if (_runtime.QuitRequested)
+        {
+            FinishRun();
+            Exit();
+        }
+        else if (_options.Frames is { } limit && _frames >= limit)
         {
             FinishRun();
             Exit();

@@ -27,21 +27,22 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++) Runtime.RunFrame(FrameSeconds);
     }
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of the host's clock have passed (game time
+    /// too, unless the game is paused meanwhile).</summary>
     public void RunFor(double seconds)
     {
         // Frame lengths are floats; allow for their rounding so N frames of 1/N s make one second.
-        double end = Runtime.GameTime + seconds - FrameSeconds * 1e-3;
-        while (Runtime.GameTime < end) Runtime.RunFrame(FrameSeconds);
+        double end = Runtime.UnscaledTime + seconds - FrameSeconds * 1e-3;
+        while (Runtime.UnscaledTime < end) Runtime.RunFrame(FrameSeconds);
     }
 
-    /// <summary>Runs frames until the condition holds; false when it did not within the time limit.</summary>
+    /// <summary>Runs frames until the condition holds; false when it did not within the time limit (host's clock).</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
-        double end = Runtime.GameTime + maxSeconds;
+        double end = Runtime.UnscaledTime + maxSeconds;
         while (!condition())
         {
-            if (Runtime.GameTime >= end) return false;
+            if (Runtime.UnscaledTime >= end) return false;
             Runtime.RunFrame(FrameSeconds);
         }
         return true;

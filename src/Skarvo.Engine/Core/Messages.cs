@@ -19,6 +19,12 @@ public static class Messages
         return Deliver(go, method, argument);
     }
 
+    /// <summary>Queues <paramref name="method"/>(argument) for the object called <paramref name="objectName"/>; it is
+    /// delivered on the main thread at the start of the next frame of the current runtime (as <see cref="Send"/>).
+    /// Safe to call from any thread: this is how an outside service reports back without re-entering the caller.</summary>
+    public static void Post(string objectName, string method, string argument) =>
+        Runtime.Current.PostedMessages.Enqueue((objectName, method, argument ?? ""));
+
     internal static bool Deliver(GameObject go, string method, string argument)
     {
         bool any = false;

@@ -12,6 +12,13 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
     public float Seconds { get; } = seconds;
 }
 
+/// <summary>Waits a number of seconds of the host's clock, also while the game is paused
+/// (<see cref="Runtime.UnscaledTime"/>).</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
 /// <summary>Waits until the end of the current frame (after every update and drawing).</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction
 {
@@ -57,7 +64,7 @@ public sealed class Routine
         Awaited = null;
     }
 
-    internal enum WaitKind { None, NextFrame, Seconds, EndOfFrame, FixedStep, Until, Other }
+    internal enum WaitKind { None, NextFrame, Seconds, RealSeconds, EndOfFrame, FixedStep, Until, Other }
 }
 
 /// <summary>Drives every running routine of one runtime.</summary>
@@ -98,6 +105,8 @@ internal sealed class RoutineScheduler
                 return phase == Routine.WaitKind.NextFrame && _rt.FrameCount >= r.ResumeFrame;
             case Routine.WaitKind.Seconds:
                 return phase == Routine.WaitKind.NextFrame && _rt.GameTime >= r.ResumeAt - 1e-9;
+            case Routine.WaitKind.RealSeconds:
+                return phase == Routine.WaitKind.NextFrame && _rt.UnscaledTime >= r.ResumeAt - 1e-9;
             case Routine.WaitKind.Until:
                 return phase == Routine.WaitKind.NextFrame && _rt.FrameCount >= r.ResumeFrame && r.Condition!();
             case Routine.WaitKind.Other:
@@ -142,6 +151,10 @@ internal sealed class RoutineScheduler
                 case WaitForSeconds w:
                     r.Waiting = Routine.WaitKind.Seconds;
                     r.ResumeAt = _rt.GameTime + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Waiting = Routine.WaitKind.RealSeconds;
+                    r.ResumeAt = _rt.UnscaledTime + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     r.Waiting = Routine.WaitKind.EndOfFrame;

@@ -27,6 +27,9 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private double _accumulator;
     private bool _inFixedStep;
+    private readonly HashSet<object> _pauseHolders = new();
+    private float _timeScale = 1f;
+    internal readonly System.Collections.Concurrent.ConcurrentQueue<(string Target, string Method, string Argument)> PostedMessages = new();
 
     internal readonly RoutineScheduler Routines;
 
@@ -40,9 +43,34 @@ public sealed class Runtime
     public float MaximumDeltaTime { get; set; } = 0.25f;
     /// <summary>Seconds of the current frame; inside a physics step, the step length.</summary>
     public float DeltaTime => _inFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    /// <summary>Game seconds of the current frame (0 while the game is paused).</summary>
     public float FrameDeltaTime { get; private set; }
-    /// <summary>Game time in seconds since the runtime started.</summary>
+    /// <summary>Game time in seconds since the runtime started; it stands still while the game is paused.</summary>
     public double GameTime { get; private set; }
+    /// <summary>Seconds of the current frame as the host measured them, whether or not the game is paused.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Seconds since the runtime started, counting paused frames too (for what runs over a paused game:
+    /// an ad, a pause menu).</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>How fast game time runs against the host's clock: 1 normally, 0 stops it. Physics steps, game
+    /// seconds and <see cref="WaitForSeconds"/> follow it; frames, Update and <see cref="WaitForSecondsRealtime"/>
+    /// do not.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>True while anything holds the game paused (<see cref="Pause"/>).</summary>
+    public bool IsPaused => _pauseHolders.Count > 0;
+
+    /// <summary>Stops game time (physics, game seconds) until every holder has called <see cref="Resume"/>; frames,
+    /// Update and the UI keep running. Several holders (an ad, a lost window focus) can pause at once.</summary>
+    public void Pause(object holder) => _pauseHolders.Add(holder);
+
+    /// <summary>Lets go of a pause taken with <see cref="Pause"/>; unknown holders are ignored.</summary>
+    public void Resume(object holder) => _pauseHolders.Remove(holder);
     /// <summary>Game time at the current physics step.</summary>
     public double FixedTime { get; private set; }
     public int FrameCount { get; private set; }
@@ -59,16 +87,31 @@ public sealed class Runtime
     public event Action<float>? PhysicsStep;
     /// <summary>Raised once per frame before the behaviours' Update: input is dispatched here.</summary>
     public event Action? InputPhase;
+    /// <summary>True once something asked the application to end (<see cref="Quit"/>); the host closes after the
+    /// current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after the current frame (the window closes; a headless run
+    /// only records the request).</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("The application was asked to quit.");
+    }
+
     /// <summary>Raised when the runtime is torn down.</summary>
     public event Action? ShuttingDown;
 
     /// <summary>
     /// Runs one frame. The order of calls within a frame is:
     /// <list type="number">
-    /// <item>the clock advances by <paramref name="deltaSeconds"/> (cut to <see cref="MaximumDeltaTime"/>);</item>
+    /// <item>the clock advances by <paramref name="deltaSeconds"/> (cut to <see cref="MaximumDeltaTime"/>; game time
+    ///   by that times <see cref="TimeScale"/>, or not at all while paused);</item>
     /// <item>Start of every behaviour that became active since the last frame;</item>
     /// <item>zero or more physics steps, as many as the accumulator holds: FixedUpdate of every behaviour,
     ///   the physics world's step with its contact and trigger calls, then routines waiting for the physics step;</item>
+    /// <item>named messages posted since the last frame (<see cref="Messages.Post"/>), in the order they were posted;</item>
     /// <item>input dispatch (pointer events to widgets and world receivers);</item>
     /// <item>Start of behaviours activated meanwhile, then Update of every started behaviour;</item>
     /// <item>routines waiting a frame, seconds of game time or a condition;</item>
@@ -85,7 +128,10 @@ public sealed class Runtime
         _current = this;
         try
         {
-            float dt = Math.Clamp(deltaSeconds, 0f, MaximumDeltaTime);
+            float raw = Math.Clamp(deltaSeconds, 0f, MaximumDeltaTime);
+            float dt = IsPaused ? 0f : raw * _timeScale;
+            UnscaledDeltaTime = raw;
+            UnscaledTime += raw;
             FrameDeltaTime = dt;
             GameTime += dt;
             FrameCount++;
@@ -99,6 +145,7 @@ public sealed class Runtime
                 RunFixedStep();
             }
 
+            DeliverPostedMessages();
             InputPhase?.Invoke();
 
             RunStarts();
@@ -116,6 +163,14 @@ public sealed class Runtime
         {
             _current = previous ?? this;
         }
+    }
+
+    private void DeliverPostedMessages()
+    {
+        // Only what was posted before this frame began; a message posted while delivering waits for the next frame.
+        int n = PostedMessages.Count;
+        for (int i = 0; i < n && PostedMessages.TryDequeue(out var m); i++)
+            Messages.Send(m.Target, m.Method, m.Argument);
     }
 
     private void RunFixedStep()

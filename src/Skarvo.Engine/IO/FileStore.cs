@@ -33,6 +33,18 @@ public static class FileStore
         return buffer.ToArray();
     }
 
+    /// <summary>Appends text (UTF-8, no byte-order mark) to the end of a file, making the file and its folder when
+    /// they are missing; for logs that only grow. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when it cannot be written.</summary>
+    public static void AppendText(string path, string text)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var file = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
+        file.Write(bytes);
+    }
+
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash or a full disk
     /// never leaves a partly written file: the bytes go to a temporary file in the same folder, are flushed to
