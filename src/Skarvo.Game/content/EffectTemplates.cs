@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Rendering;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Units;
@@ -10,7 +11,8 @@ namespace Skarvo.Game.Content;
 /// The game's visual effects, built in code and registered under "Prefabs/Effects/": the hit spark of every landed
 /// blow, blood in each side's colour, the ice block of a freeze, the castle gate's debris, the gem sparkle and the
 /// confetti of a won stage. Every effect removes itself (<see cref="Effects"/> or <see cref="SkillEffectAutoRemove"/>);
-/// the code that creates one never does.
+/// the code that creates one never does. World +y is down the screen and the camera looks along +z, so "up" in a
+/// throw is -y and "toward the camera" is -z.
 /// </summary>
 public static class EffectTemplates
 {
@@ -19,9 +21,9 @@ public static class EffectTemplates
     public static readonly IReadOnlyList<string> Names =
         ["AttackEffect", "Blood_Blue", "Blood_Red", "Ice", "GateBroke", "GetGem", "ConfettiEffect"];
 
-    /// <summary>The soldiers' side is blue, the enemies' red; blood matches.</summary>
-    public static readonly Color[] BlueBlood = [C("#1E5BD8"), C("#2F7BFF"), C("#5EA2FF"), C("#173F9E")];
-    public static readonly Color[] RedBlood = [C("#C8171E"), C("#E8323A"), C("#FF5A4E"), C("#8E0E14")];
+    /// <summary>The soldiers' side is blue, the enemies' red; blood matches (dark and light end of each).</summary>
+    public static readonly (Color Dark, Color Light) BlueBlood = (C("#1A4FC4"), C("#4C9BFF"));
+    public static readonly (Color Dark, Color Light) RedBlood = (C("#A5121A"), C("#F0403A"));
 
     public static void Register()
     {
@@ -44,43 +46,41 @@ public static class EffectTemplates
         _ => throw new ArgumentException($"no effect \"{name}\"", nameof(name)),
     };
 
-    /// <summary>A white-hot flash with a fan of sparks thrown the way the blow goes (the attacker's model node
-    /// faces its target along +y).</summary>
+    /// <summary>A white-hot flash with a fan of sparks thrown the way the blow goes (the attacker's model node,
+    /// which this effect is put under, faces its target along +y).</summary>
     private static Template Attack() => NodeBuilder.Build(Folder + "AttackEffect", "AttackEffect", root =>
     {
         root.OnLayer("Effect").With<Effects>();
-        root.Child("Sparks", s => s.OnLayer("Effect").At(0, 0.3f, 0).With<EffectBurst>(
-            ("count", 7), ("shape", BurstShape.Streak),
-            ("colors", new[] { C("#FFF6C2"), C("#FFD23F"), C("#FF9F1C"), Color.White }),
-            ("speedMin", 3.5f), ("speedMax", 7f), ("direction", new Vector3(0, 1, 0)), ("localDirection", true),
-            ("spread", 70f), ("depth", 0.2f), ("gravity", new Vector3(0, 6f, 0)), ("drag", 3f),
-            ("lifeMin", 0.14f), ("lifeMax", 0.28f), ("sizeStart", 0.11f), ("sizeEnd", 0.04f), ("stretch", 0.035f),
-            ("fadeFrom", 0.5f)));
-        root.Child("Flash", f => f.OnLayer("Effect").At(0, 0.3f, -0.05f).With<EffectBurst>(
-            ("count", 1), ("shape", BurstShape.Star), ("colors", new[] { C("#FFF3B0") }),
-            ("speedMin", 0f), ("speedMax", 0f), ("gravity", Vector3.Zero), ("spin", 120f),
-            ("lifeMin", 0.12f), ("lifeMax", 0.12f), ("sizeStart", 0.5f), ("sizeEnd", 0.15f), ("fadeFrom", 0.3f)));
+        Emitter(root, "Sparks", new Vector3(0, 0.3f, 0), ParticleShape.Spark, 8, additive: true,
+            ("startColor", C("#FFF6C2")), ("startColor2", C("#FF9F1C")), ("endColor", new Color(1, 0.6f, 0.3f, 0)),
+            ("startSpeedMin", 3.5f), ("startSpeedMax", 7.5f), ("direction", new Vector3(0, 1, 0)), ("spreadAngle", 65f),
+            ("gravity", new Vector3(0, 6f, 0)), ("drag", 3f), ("lifetimeMin", 0.14f), ("lifetimeMax", 0.28f),
+            ("startSizeMin", 0.14f), ("startSizeMax", 0.22f), ("endSizeScale", 0.4f));
+        Emitter(root, "Flash", new Vector3(0, 0.3f, -0.05f), ParticleShape.Star, 1, additive: true,
+            ("startColor", C("#FFF3B0")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.13f), ("lifetimeMax", 0.13f),
+            ("startSizeMin", 0.75f), ("startSizeMax", 0.85f), ("endSizeScale", 0.3f),
+            ("angularSpeedMin", 90f), ("angularSpeedMax", 180f));
     });
 
-    /// <summary>A spray of droplets up and out that falls back down the screen, with a few heavy drops.</summary>
-    private static Template Blood(string name, Color[] colors) => NodeBuilder.Build(Folder + name, name, root =>
+    /// <summary>A spray of drops up and out that falls back down the screen, a few heavy drops and a small splat.</summary>
+    private static Template Blood(string name, (Color Dark, Color Light) tint) => NodeBuilder.Build(Folder + name, name, root =>
     {
         root.OnLayer("Effect").With<Effects>();
-        root.Child("Spray", s => s.OnLayer("Effect").At(0, 0, -0.3f).With<EffectBurst>(
-            ("count", 14), ("shape", BurstShape.Cube), ("colors", colors),
-            ("speedMin", 2.5f), ("speedMax", 6f), ("direction", new Vector3(0, -1, -0.4f)), ("spread", 80f),
-            ("depth", 0.5f), ("gravity", new Vector3(0, 16f, 0)), ("drag", 1f),
-            ("lifeMin", 0.45f), ("lifeMax", 0.75f), ("sizeStart", 0.15f), ("sizeEnd", 0.05f), ("spin", 600f),
-            ("radius", 0.1f), ("fadeFrom", 0.6f)));
-        root.Child("Drops", s => s.OnLayer("Effect").At(0, 0, -0.3f).With<EffectBurst>(
-            ("count", 4), ("shape", BurstShape.Cube), ("colors", colors),
-            ("speedMin", 1f), ("speedMax", 2.5f), ("spread", 180f), ("depth", 0.3f),
-            ("gravity", new Vector3(0, 8f, 0)), ("lifeMin", 0.5f), ("lifeMax", 0.75f),
-            ("sizeStart", 0.24f), ("sizeEnd", 0.1f), ("spin", 240f), ("fadeFrom", 0.5f)));
+        Emitter(root, "Spray", new Vector3(0, 0, -0.3f), ParticleShape.Dot, 16, additive: false,
+            ("startColor", tint.Dark), ("startColor2", tint.Light), ("endColor", new Color(0.8f, 0.8f, 0.8f, 0)),
+            ("startSpeedMin", 2.5f), ("startSpeedMax", 6.5f), ("direction", new Vector3(0, -1, -0.3f)), ("spreadAngle", 80f),
+            ("gravity", new Vector3(0, 17f, 0)), ("drag", 1f), ("lifetimeMin", 0.4f), ("lifetimeMax", 0.72f),
+            ("startSizeMin", 0.12f), ("startSizeMax", 0.22f), ("endSizeScale", 0.45f), ("shapeRadius", 0.1f));
+        Emitter(root, "Splat", new Vector3(0, 0, -0.25f), ParticleShape.Dot, 6, additive: false,
+            ("startColor", tint.Dark), ("startColor2", tint.Light), ("endColor", new Color(0.7f, 0.7f, 0.7f, 0)),
+            ("startSpeedMin", 0.6f), ("startSpeedMax", 1.8f), ("spreadAngle", 180f), ("drag", 3f),
+            ("lifetimeMin", 0.5f), ("lifetimeMax", 0.75f), ("startSizeMin", 0.28f), ("startSizeMax", 0.42f),
+            ("endSizeScale", 0.7f), ("shapeRadius", 0.12f));
     });
 
-    /// <summary>A block of clear blue ice around the frozen unit (in its model's space: the unit stands along +y),
-    /// with a burst of frost shards when it forms; it melts away as the freeze ends.</summary>
+    /// <summary>A block of clear blue ice around the frozen unit, in its model's space (the model stands along +y,
+    /// toward the camera), with a burst of frost when it forms and a glint; it melts as the freeze ends.</summary>
     private static Template Ice() => NodeBuilder.Build(Folder + "Ice", "Ice", root =>
     {
         float life = GameGlobal.iceEnemyTime;
@@ -90,16 +90,17 @@ public static class EffectTemplates
             .With<MeshFilter>(("Mesh", IceBlockMesh))
             .With<MeshRenderer>(("Material", IceMaterial))
             .With<EffectPop>(("popIn", 0.18f), ("lifeTime", life), ("fadeOut", 0.45f)));
-        root.Child("Frost", f => f.OnLayer("Effect").At(0, 0.5f, 0).With<EffectBurst>(
-            ("count", 12), ("shape", BurstShape.Cube),
-            ("colors", new[] { C("#E8FBFF"), C("#A8E6FF"), C("#6CCBFF"), Color.White }),
-            ("speedMin", 1.5f), ("speedMax", 3.5f), ("spread", 180f), ("depth", 0.4f),
-            ("gravity", new Vector3(0, 6f, 0)), ("drag", 2f), ("lifeMin", 0.3f), ("lifeMax", 0.55f),
-            ("sizeStart", 0.12f), ("sizeEnd", 0.03f), ("spin", 720f), ("radius", 0.3f)));
-        root.Child("Glint", f => f.OnLayer("Effect").At(0.2f, 1.0f, 0.35f).With<EffectBurst>(
-            ("count", 1), ("shape", BurstShape.Star), ("colors", new[] { Color.White }),
-            ("speedMin", 0f), ("speedMax", 0f), ("gravity", Vector3.Zero), ("spin", 200f), ("delay", 0.15f),
-            ("lifeMin", 0.35f), ("lifeMax", 0.35f), ("sizeStart", 0.45f), ("sizeEnd", 0.05f), ("fadeFrom", 0.4f)));
+        Emitter(root, "Frost", new Vector3(0, 0.6f, 0), ParticleShape.Chunk, 14, additive: false,
+            ("startColor", C("#E8FBFF")), ("startColor2", C("#6CCBFF")), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 1.5f), ("startSpeedMax", 3.8f), ("spreadAngle", 180f), ("gravity", new Vector3(0, 6f, 0)),
+            ("drag", 2f), ("lifetimeMin", 0.3f), ("lifetimeMax", 0.6f), ("startSizeMin", 0.1f), ("startSizeMax", 0.2f),
+            ("endSizeScale", 0.3f), ("shapeRadius", 0.35f), ("angularSpeedMin", 200f), ("angularSpeedMax", 600f));
+        // A slow shimmer of tiny twinkles over the ice while it lasts.
+        Emitter(root, "Shimmer", new Vector3(0, 0.7f, 0), ParticleShape.Star, 0, additive: true,
+            ("rateOverTime", 2.5f), ("duration", life - 0.6f), ("maxParticles", 12),
+            ("startColor", Color.White), ("startColor2", C("#BFF0FF")), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0.2f), ("lifetimeMin", 0.35f), ("lifetimeMax", 0.6f),
+            ("startSizeMin", 0.2f), ("startSizeMax", 0.34f), ("endSizeScale", 0.2f), ("shapeRadius", 0.45f));
     });
 
     /// <summary>Planks and stones thrown up and out, a cloud of dust, and a flash.</summary>
@@ -107,60 +108,86 @@ public static class EffectTemplates
     {
         root.OnLayer("Effect").With<SkillEffectAutoRemove>(
             ("removeType", RemoveType.Particle), ("ParticleDisableDelay", 0.2f), ("ObjectDestroyDelay", 1.6f));
-        root.Child("Debris", d => d.OnLayer("Effect").At(0, 0, -0.4f).With<EffectBurst>(
-            ("count", 26), ("shape", BurstShape.Cube),
-            ("colors", new[] { C("#8B5A2B"), C("#A0522D"), C("#6B4423"), C("#9E9E9E"), C("#7A7A7A"), C("#C49A6C") }),
-            ("speedMin", 4f), ("speedMax", 10f), ("direction", new Vector3(0, -1, -0.3f)), ("spread", 75f),
-            ("depth", 0.6f), ("gravity", new Vector3(0, 18f, 0)), ("drag", 0.6f), ("lifeMin", 0.8f), ("lifeMax", 1.4f),
-            ("sizeStart", 0.34f), ("sizeEnd", 0.18f), ("spin", 500f), ("radius", 0.8f), ("fadeFrom", 0.7f)));
-        root.Child("Dust", d => d.OnLayer("Effect").At(0, 0, -0.2f).With<EffectBurst>(
-            ("count", 12), ("shape", BurstShape.Cube),
-            ("colors", new[] { new Color(0.86f, 0.8f, 0.7f, 0.55f), new Color(0.75f, 0.7f, 0.62f, 0.5f) }),
-            ("speedMin", 1f), ("speedMax", 3f), ("spread", 180f), ("depth", 0.2f), ("gravity", new Vector3(0, -0.8f, 0)),
-            ("drag", 1.5f), ("lifeMin", 0.9f), ("lifeMax", 1.5f), ("sizeStart", 0.45f), ("sizeEnd", 1.1f),
-            ("spin", 90f), ("radius", 1f), ("fadeFrom", 0.2f)));
-        root.Child("Flash", f => f.OnLayer("Effect").At(0, 0, -0.6f).With<EffectBurst>(
-            ("count", 1), ("shape", BurstShape.Star), ("colors", new[] { C("#FFE9A8") }),
-            ("speedMin", 0f), ("speedMax", 0f), ("gravity", Vector3.Zero), ("spin", 90f),
-            ("lifeMin", 0.22f), ("lifeMax", 0.22f), ("sizeStart", 1.6f), ("sizeEnd", 0.4f), ("fadeFrom", 0.3f)));
+        Emitter(root, "Planks", new Vector3(0, 0, -0.4f), ParticleShape.Chunk, 18, additive: false,
+            ("startColor", C("#6B4423")), ("startColor2", C("#C49A6C")), ("endColor", new Color(0.9f, 0.9f, 0.9f, 0)),
+            ("startSpeedMin", 4f), ("startSpeedMax", 10f), ("direction", new Vector3(0, -1, -0.3f)), ("spreadAngle", 75f),
+            ("gravity", new Vector3(0, 18f, 0)), ("drag", 0.6f), ("lifetimeMin", 0.8f), ("lifetimeMax", 1.4f),
+            ("startSizeMin", 0.3f), ("startSizeMax", 0.55f), ("endSizeScale", 0.7f), ("shapeRadius", 0.8f),
+            ("angularSpeedMin", 200f), ("angularSpeedMax", 540f));
+        Emitter(root, "Stones", new Vector3(0, 0, -0.4f), ParticleShape.Chunk, 10, additive: false,
+            ("startColor", C("#7A7A7A")), ("startColor2", C("#B8B8B8")), ("endColor", new Color(0.9f, 0.9f, 0.9f, 0)),
+            ("startSpeedMin", 3f), ("startSpeedMax", 8f), ("direction", new Vector3(0, -1, -0.3f)), ("spreadAngle", 90f),
+            ("gravity", new Vector3(0, 20f, 0)), ("lifetimeMin", 0.7f), ("lifetimeMax", 1.2f),
+            ("startSizeMin", 0.2f), ("startSizeMax", 0.4f), ("endSizeScale", 0.8f), ("shapeRadius", 0.8f),
+            ("angularSpeedMin", 100f), ("angularSpeedMax", 400f));
+        Emitter(root, "Dust", new Vector3(0, 0, -0.2f), ParticleShape.Dot, 14, additive: false,
+            ("startColor", new Color(0.88f, 0.82f, 0.72f, 0.55f)), ("startColor2", new Color(0.74f, 0.68f, 0.6f, 0.45f)),
+            ("endColor", new Color(1, 1, 1, 0)), ("startSpeedMin", 0.8f), ("startSpeedMax", 2.6f), ("spreadAngle", 180f),
+            ("gravity", new Vector3(0, -0.8f, 0)), ("drag", 1.5f), ("lifetimeMin", 0.9f), ("lifetimeMax", 1.5f),
+            ("startSizeMin", 0.6f), ("startSizeMax", 0.9f), ("endSizeScale", 2.4f), ("shapeRadius", 1f));
+        Emitter(root, "Flash", new Vector3(0, 0, -0.6f), ParticleShape.Star, 1, additive: true,
+            ("startColor", C("#FFE9A8")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.24f), ("lifetimeMax", 0.24f),
+            ("startSizeMin", 2.4f), ("startSizeMax", 2.6f), ("endSizeScale", 0.3f));
     });
 
     /// <summary>Twinkling stars that float up the screen from the gem, around a bright flash.</summary>
     private static Template GetGem() => NodeBuilder.Build(Folder + "GetGem", "GetGem", root =>
     {
         root.OnLayer("Effect").With<Effects>();
-        root.Child("Sparkles", s => s.OnLayer("Effect").At(0, 0, -0.4f).With<EffectBurst>(
-            ("count", 10), ("shape", BurstShape.Star),
-            ("colors", new[] { C("#7DF9FF"), C("#FFFFFF"), C("#FF7AF5"), C("#B388FF") }),
-            ("speedMin", 1.2f), ("speedMax", 3.2f), ("spread", 180f), ("depth", 0.1f),
-            ("gravity", new Vector3(0, -2.5f, 0)), ("drag", 2.5f), ("lifeMin", 0.45f), ("lifeMax", 0.75f),
-            ("sizeStart", 0.28f), ("sizeEnd", 0.05f), ("spin", 300f), ("radius", 0.15f), ("fadeFrom", 0.5f)));
-        root.Child("Flash", f => f.OnLayer("Effect").At(0, 0, -0.5f).With<EffectBurst>(
-            ("count", 1), ("shape", BurstShape.Star), ("colors", new[] { C("#E0FFFF") }),
-            ("speedMin", 0f), ("speedMax", 0f), ("gravity", Vector3.Zero), ("spin", 180f),
-            ("lifeMin", 0.25f), ("lifeMax", 0.25f), ("sizeStart", 0.9f), ("sizeEnd", 0.1f), ("fadeFrom", 0.3f)));
+        Emitter(root, "Sparkles", new Vector3(0, 0, -0.4f), ParticleShape.Star, 12, additive: true,
+            ("startColor", C("#7DF9FF")), ("startColor2", C("#FF8AF5")), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 1.2f), ("startSpeedMax", 3.4f), ("spreadAngle", 180f), ("gravity", new Vector3(0, -2.5f, 0)),
+            ("drag", 2.5f), ("lifetimeMin", 0.45f), ("lifetimeMax", 0.75f), ("startSizeMin", 0.3f), ("startSizeMax", 0.5f),
+            ("endSizeScale", 0.2f), ("shapeRadius", 0.15f), ("angularSpeedMin", 90f), ("angularSpeedMax", 300f));
+        Emitter(root, "Flash", new Vector3(0, 0, -0.5f), ParticleShape.Star, 1, additive: true,
+            ("startColor", C("#E0FFFF")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.28f), ("lifetimeMax", 0.28f),
+            ("startSizeMin", 1.3f), ("startSizeMax", 1.4f), ("endSizeScale", 0.2f),
+            ("angularSpeedMin", 120f), ("angularSpeedMax", 200f));
     });
 
-    /// <summary>A fountain of paper squares in party colours that tumble, flicker and drift down.</summary>
+    /// <summary>A fountain of paper in party colours that tumbles, flickers and drifts down.</summary>
     private static Template Confetti() => NodeBuilder.Build(Folder + "ConfettiEffect", "ConfettiEffect", root =>
     {
         root.OnLayer("Effect").With<SkillEffectAutoRemove>(
             ("removeType", RemoveType.Particle), ("ParticleDisableDelay", 0.2f), ("ObjectDestroyDelay", 2.6f));
-        root.Child("Paper", p => p.OnLayer("Effect").At(0, 0, -0.5f).With<EffectBurst>(
-            ("count", 56), ("shape", BurstShape.Quad),
-            ("colors", new[] { C("#FF4D6D"), C("#FFD60A"), C("#3A86FF"), C("#06D6A0"), C("#FF8FAB"), C("#9B5DE5"), C("#FB8500") }),
-            ("speedMin", 7f), ("speedMax", 12f), ("direction", new Vector3(0, -1, -0.2f)), ("spread", 32f),
-            ("depth", 0.5f), ("gravity", new Vector3(0, 7f, 0)), ("drag", 1.6f), ("lifeMin", 1.6f), ("lifeMax", 2.5f),
-            ("sizeStart", 0.26f), ("sizeEnd", 0.2f), ("spin", 900f), ("radius", 0.2f), ("fadeFrom", 0.75f)));
+        (Color, Color)[] pairs =
+        [
+            (C("#FF4D6D"), C("#FFD60A")), (C("#3A86FF"), C("#06D6A0")), (C("#9B5DE5"), C("#FF8FAB")), (C("#FB8500"), C("#FFFFFF")),
+        ];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var (a, b) = pairs[i];
+            Emitter(root, "Paper" + i, new Vector3(0, 0, -0.5f), ParticleShape.Flake, 16, additive: false,
+                ("startColor", a), ("startColor2", b), ("endColor", new Color(1, 1, 1, 0)),
+                ("startSpeedMin", 7f), ("startSpeedMax", 12.5f), ("direction", new Vector3(0, -1, -0.2f)), ("spreadAngle", 32f),
+                ("gravity", new Vector3(0, 7f, 0)), ("drag", 1.6f), ("lifetimeMin", 1.6f), ("lifetimeMax", 2.5f),
+                ("startSizeMin", 0.22f), ("startSizeMax", 0.34f), ("endSizeScale", 0.85f), ("shapeRadius", 0.2f),
+                ("angularSpeedMin", 180f), ("angularSpeedMax", 720f));
+        }
     });
 
-    private static readonly Material IceMaterial = new("Unlit", new Color(0.62f, 0.88f, 1f, 0.62f)) { Transparent = true };
+    /// <summary>A child that throws <paramref name="burst"/> particles the moment it wakes (one short cycle).</summary>
+    private static void Emitter(NodeBuilder parent, string name, Vector3 at, ParticleShape shape, int burst, bool additive,
+        params (string Field, object? Value)[] values)
+    {
+        var fields = new List<(string, object?)>
+        {
+            ("shape", shape), ("additive", additive), ("duration", 0.1f), ("maxParticles", Math.Max(1, burst)),
+            ("bursts", burst > 0 ? new[] { new ParticleBurst(0f, burst) } : Array.Empty<ParticleBurst>()),
+        };
+        fields.AddRange(values);
+        parent.Child(name, c => c.OnLayer("Effect").At(at).With<ParticleSystem>(fields.ToArray()));
+    }
 
-    /// <summary>The ice block: a tall box with a frosty top and lighter edges, seen from the camera's side.</summary>
+    private static readonly Material IceMaterial = new("Unlit", new Color(0.62f, 0.88f, 1f, 0.6f)) { Transparent = true };
+
+    /// <summary>The ice block: a tall box with a pale frosted cap and a bright edge.</summary>
     private static readonly Mesh IceBlockMesh = new MeshBuilder("IceBlock")
         .Box(new Vector3(0, 0.55f, 0), new Vector3(0.95f, 1.1f, 0.95f), new Color(0.78f, 0.95f, 1f))
-        .Box(new Vector3(0, 1.12f, 0), new Vector3(0.8f, 0.06f, 0.8f), Color.White)
-        .Box(new Vector3(-0.2f, 0.6f, -0.48f), new Vector3(0.08f, 0.8f, 0.02f), Color.White)
+        .Box(new Vector3(0, 1.12f, 0), new Vector3(0.78f, 0.05f, 0.78f), new Color(0.9f, 0.98f, 1f))
+        .Box(new Vector3(-0.38f, 1.13f, 0), new Vector3(0.06f, 0.05f, 0.7f), Color.White)
         .ToMesh();
 
     private static Color C(string hex) => Color.FromHex(hex);

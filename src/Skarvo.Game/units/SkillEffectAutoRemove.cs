@@ -1,5 +1,6 @@
 using System.Collections;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Rendering;
 
 namespace Skarvo.Game.Units;
@@ -65,8 +66,8 @@ public sealed class SkillEffectAutoRemove : Behaviour
     /// <summary>Switches off emission on every particle system of the effect; particles already out live on.</summary>
     public void StopEmssion()
     {
-        // TODO(particles): switch off the engine particle systems under the effect once they exist; until then an
-        // effect's bursts are thrown once and have no emission to stop.
+        foreach (var ps in GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            ps.emission.enabled = false;
     }
 
     /// <summary>Removes the effect at once: clear and gone, or no more particles and gone.</summary>

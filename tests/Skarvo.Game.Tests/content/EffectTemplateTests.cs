@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Rendering;
 using Skarvo.Game.Content;
 
@@ -41,7 +42,9 @@ public sealed class EffectTemplateTests : IDisposable
 
         _host.RunFor(shows * 0.5);
         Assert.False(fx.IsDestroyQueued);
-        Assert.Contains(fx.GetComponentsInChildren<MeshRenderer>(), r => r.IsVisible && r.EffectiveColor.A > 0.05f);
+        bool meshShows = fx.GetComponentsInChildren<MeshRenderer>().Any(r => r.IsVisible && r.EffectiveColor.A > 0.05f);
+        bool particlesShow = fx.GetComponentsInChildren<ParticleSystem>().Any(p => p.particleCount > 0);
+        Assert.True(meshShows || particlesShow, $"{name} shows nothing halfway through");
 
         _host.RunFor(goneBy - shows * 0.5);
         Assert.True(fx.IsDestroyed, $"{name} is still there after {goneBy} s");
@@ -54,25 +57,30 @@ public sealed class EffectTemplateTests : IDisposable
         static float Blueness(string name)
         {
             var fx = Resources.Load<Template>(EffectTemplates.Folder + name)!.Instantiate();
-            var burst = fx.GetComponentInChildren<EffectBurst>()!;
-            return burst.colors.Average(c => c.B - c.R);
+            var colors = fx.GetComponentsInChildren<ParticleSystem>().SelectMany(p => new[] { p.startColor, p.startColor2 });
+            return colors.Average(c => c.B - c.R);
         }
         Assert.True(Blueness("Blood_Blue") > 0.3f);
         Assert.True(Blueness("Blood_Red") < -0.3f);
     }
 
     [Fact]
-    public void BurstPiecesFlyOutAndFallDownTheScreen()
+    public void BloodFliesOutAndFallsDownTheScreen()
     {
         var fx = Resources.Load<Template>(EffectTemplates.Folder + "Blood_Red")!.Instantiate();
-        var spray = fx.Transform.Find("Spray")!.GameObject;
+        fx.Transform.Position = new Vector3(0, 0, 0);
+        var spray = fx.Transform.Find("Spray")!.GameObject.GetComponent<ParticleSystem>()!;
         _host.Step();
-        var mesh = spray.GetComponent<MeshFilter>()!.Mesh!;
-        var early = mesh.Bounds;
-        _host.RunFor(0.35);
-        var late = mesh.Bounds;
-        Assert.True(late.Size.X > early.Size.X + 0.5f, $"spread {early.Size.X} → {late.Size.X}");
-        // Gravity pulls toward +y, down the screen.
-        Assert.True(late.Center.Y > early.Center.Y, $"centre {early.Center.Y} → {late.Center.Y}");
+        Assert.Equal(16, spray.particleCount);
+        float Width() => spray.Particles.ToArray().Max(p => p.Position.X) - spray.Particles.ToArray().Min(p => p.Position.X);
+        float MeanY() => spray.Particles.ToArray().Average(p => p.Position.Y);
+        float w0 = Width();
+        _host.RunFor(0.1);
+        float y1 = MeanY();
+        _host.RunFor(0.25);
+        Assert.True(Width() > w0 + 0.5f, $"spread {w0} → {Width()}");
+        // Thrown up the screen first, then gravity (+y) brings the drops down.
+        Assert.True(y1 < 0, $"first rise {y1}");
+        Assert.True(MeanY() > y1, $"then fall {y1} → {MeanY()}");
     }
 }

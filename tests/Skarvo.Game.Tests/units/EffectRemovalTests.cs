@@ -1,4 +1,5 @@
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Rendering;
 using Skarvo.Game.Units;
 
@@ -130,5 +131,48 @@ public sealed class EffectRemovalTests : IDisposable
         _host.Step();
         _host.RunFor(1.03);
         Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void AParticleEffectStopsEmittingAfterItsDelayWhileTheParticlesOutLiveOn()
+    {
+        var go = new GameObject("smoke");
+        var remover = go.AddComponent<SkillEffectAutoRemove>();
+        remover.removeType = RemoveType.Particle;
+        remover.ParticleDisableDelay = 0.3f;
+        remover.ObjectDestroyDelay = 0.5f;
+        var child = new GameObject("puffs");
+        child.Transform.SetParent(go.Transform, false);
+        var ps = child.AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.rateOverTime = 50;
+        ps.lifetimeMin = ps.lifetimeMax = 2f;
+        _host.RunFor(0.25);
+        Assert.True(ps.isEmitting);
+        _host.RunFor(0.1);
+        Assert.False(ps.isEmitting);
+        int out1 = ps.particleCount;
+        Assert.True(out1 > 5);
+        _host.RunFor(0.2);
+        Assert.Equal(out1, ps.particleCount);
+        Assert.False(go.IsDestroyQueued);
+    }
+
+    [Fact]
+    public void DestroyingAParticleEffectEarlyStopsItsEmissionAndItsRoutine()
+    {
+        var go = new GameObject("smoke");
+        var remover = go.AddComponent<SkillEffectAutoRemove>();
+        remover.removeType = RemoveType.Particle;
+        remover.ParticleDisableDelay = 5f;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.rateOverTime = 50;
+        _host.RunFor(0.1);
+        EngineObject.Destroy(go);
+        _host.Step();
+        Assert.True(go.IsDestroyed);
+        Assert.False(ps.emission.enabled);
+        Assert.False(remover.IsActiveAndEnabled);
     }
 }
