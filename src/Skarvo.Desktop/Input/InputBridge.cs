@@ -36,6 +36,7 @@ internal sealed class InputBridge
         {
             CancelAll(pointers);
             ReleaseAllKeys(ui.Keys);
+            ui.HoverPosition = null;
             return;
         }
 
@@ -89,6 +90,8 @@ internal sealed class InputBridge
         }
         _mouseDown = down;
         _mousePos = mpos;
+        var size = ui.ScreenSize;
+        ui.HoverPosition = _touches.Count == 0 && mpos.X >= 0 && mpos.Y >= 0 && mpos.X < size.X && mpos.Y < size.Y ? mpos : null;
 
     }
 

@@ -61,6 +61,10 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
+    /// <summary>Where the mouse rests over the window, screen pixels, pressed or not; null when it is outside the
+    /// window or the window is not in front. The host sets it every frame; widgets light up under it.</summary>
+    public Vector2? HoverPosition { get; set; }
+
     /// <summary>The topmost graphic under a screen point that takes pointer input, or null (see <see cref="PointerInput"/>).</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {

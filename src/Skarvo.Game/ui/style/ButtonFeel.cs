@@ -1,0 +1,94 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+
+namespace Skarvo.Game.UI.Style;
+
+/// <summary>
+/// Makes a button feel alive: it sinks while pressed and springs back with a little overshoot when released, and
+/// it grows and lights up (its lit sprite) while the mouse is over it. Sits on the button's object.
+/// </summary>
+public sealed class ButtonFeel : Behaviour
+{
+    public const float PressedScale = 0.9f;
+    public const float HoverScale = 1.05f;
+
+    /// <summary>Sprite paths of the face in its normal and lit look; null keeps the sprite as it is.</summary>
+    public string? NormalSprite;
+    public string? LitSprite;
+
+    private Selectable? _button;
+    private Image? _image;
+    private Vector3 _baseScale = Vector3.One;
+    private float _scale = 1, _velocity;
+    private bool _lit;
+
+    public bool IsHovered { get; private set; }
+
+    protected internal override void Awake()
+    {
+        _button = GetComponent<Selectable>();
+        _image = GetComponent<Image>();
+        _baseScale = Transform.LocalScale;
+    }
+
+    protected internal override void OnDisable()
+    {
+        _scale = 1;
+        _velocity = 0;
+        Transform.LocalScale = _baseScale;
+        SetLit(false);
+    }
+
+    protected internal override void Update()
+    {
+        bool usable = _button is null || _button.IsInteractable();
+        IsHovered = usable && HoverTracker.IsOver(Transform);
+        bool pressed = usable && _button is { IsPressed: true };
+        float target = pressed ? PressedScale : IsHovered ? HoverScale : 1f;
+        // A stiff, lightly damped spring: quick to sink, bouncy on the way back.
+        float dt = MathF.Min(Time.DeltaTime, 1f / 30);
+        const float stiffness = 700f, damping = 22f;
+        _velocity += ((target - _scale) * stiffness - _velocity * damping) * dt;
+        _scale += _velocity * dt;
+        if (MathF.Abs(_scale - target) < 0.0005f && MathF.Abs(_velocity) < 0.01f) { _scale = target; _velocity = 0; }
+        Transform.LocalScale = _baseScale * new Vector3(_scale, _scale, 1);
+        SetLit(IsHovered || pressed);
+    }
+
+    private void SetLit(bool lit)
+    {
+        if (lit == _lit || _image is null) return;
+        _lit = lit;
+        var path = lit ? LitSprite : NormalSprite;
+        if (path is not null) _image.SpritePath = path;
+    }
+}
+
+/// <summary>Which widget the mouse is over, worked out once per frame for every button that asks.</summary>
+public static class HoverTracker
+{
+    private static int _frame = -1;
+    private static Runtime? _runtime;
+    private static Transform? _over;
+
+    /// <summary>True when the topmost widget under the mouse is <paramref name="t"/> or lies below it.</summary>
+    public static bool IsOver(Transform t)
+    {
+        var over = Current();
+        for (var x = over; x is not null; x = x.Parent)
+            if (x == t) return true;
+        return false;
+    }
+
+    private static Transform? Current()
+    {
+        var rt = Runtime.Current;
+        if (rt.FrameCount == _frame && rt == _runtime) return _over;
+        _frame = rt.FrameCount;
+        _runtime = rt;
+        var ui = UiSystem.Of(rt);
+        _over = ui.HoverPosition is { } p ? ui.Raycast(p)?.Transform : null;
+        return _over;
+    }
+}

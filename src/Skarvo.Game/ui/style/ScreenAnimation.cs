@@ -1,0 +1,143 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+
+namespace Skarvo.Game.UI.Style;
+
+/// <summary>How a part of a screen comes in.</summary>
+public enum Entrance
+{
+    /// <summary>Grows from small with a little overshoot while fading in (dialogs).</summary>
+    Pop,
+    /// <summary>Fades in (veils, full-screen backgrounds).</summary>
+    Fade,
+    /// <summary>Slides down from above while fading in (top bars).</summary>
+    FromTop,
+    /// <summary>Slides up from below while fading in (bottom bars).</summary>
+    FromBottom,
+}
+
+/// <summary>
+/// The open and close animation of a part of a screen. It plays each time the part is switched on (a screen
+/// waiting in the queue plays it when it shows) after <see cref="Delay"/> seconds; <see cref="ScreenCloser"/>
+/// plays it backwards. It drives a <see cref="CanvasGroup"/> on the same object for the fade.
+/// </summary>
+public sealed class ScreenAnimation : Behaviour
+{
+    public const float OpenSeconds = 0.32f;
+    public const float CloseSeconds = ScreenCloser.Seconds;
+
+    public Entrance entrance = Entrance.Pop;
+    public float Delay;
+
+    private CanvasGroup? _group;
+    private RectTransform? _rect;
+    private Vector3 _baseScale = Vector3.One;
+    private Vector2 _basePos;
+    private float _t;
+    private bool _closing;
+
+    protected internal override void Awake()
+    {
+        _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        _rect = GetComponent<RectTransform>();
+        _baseScale = Transform.LocalScale;
+        _basePos = _rect?.AnchoredPosition ?? Vector2.Zero;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _t = -Delay;
+        _closing = false;
+        Apply(0);
+    }
+
+    protected internal override void Update()
+    {
+        if (_closing)
+        {
+            _t += Time.DeltaTime;
+            Apply(1 - MathUtil.Clamp01(_t / CloseSeconds), closing: true);
+            return;
+        }
+        if (_t >= OpenSeconds) return;
+        _t += Time.DeltaTime;
+        Apply(MathUtil.Clamp01(_t / OpenSeconds));
+    }
+
+    /// <summary>Starts playing backwards.</summary>
+    public void PlayClose()
+    {
+        _closing = true;
+        _t = 0;
+    }
+
+    private void Apply(float k, bool closing = false)
+    {
+        if (_group is not null) _group.Alpha = MathUtil.Clamp01(closing ? k : k * 2.2f);
+        switch (entrance)
+        {
+            case Entrance.Pop:
+            {
+                float s = closing ? 0.85f + 0.15f * k : 0.55f + 0.45f * BackOut(k);
+                Transform.LocalScale = _baseScale * new Vector3(s, s, 1);
+                break;
+            }
+            case Entrance.FromTop:
+            case Entrance.FromBottom:
+                if (_rect is not null)
+                {
+                    float off = (1 - (closing ? k : CubicOut(k))) * 160 * (entrance == Entrance.FromTop ? 1 : -1);
+                    _rect.AnchoredPosition = _basePos + new Vector2(0, off);
+                }
+                break;
+        }
+    }
+
+    private static float BackOut(float t)
+    {
+        const float c1 = 1.9f, c3 = c1 + 1;
+        float u = t - 1;
+        return 1 + c3 * u * u * u + c1 * u * u;
+    }
+
+    private static float CubicOut(float t)
+    {
+        float u = 1 - t;
+        return 1 - u * u * u;
+    }
+}
+
+/// <summary>
+/// Closes a screen the way the player expects: its parts play their close animation, input stops at once, and the
+/// root is destroyed when the animation is over. A screen that is not showing is destroyed at once.
+/// </summary>
+public sealed class ScreenCloser : Behaviour
+{
+    public const float Seconds = 0.14f;
+    private float _left = Seconds;
+
+    /// <summary>Closes the screen whose root is <paramref name="root"/>; a second call does nothing more.</summary>
+    public static void Close(GameObject root)
+    {
+        if (root.IsDestroyQueued || root.GetComponent<ScreenCloser>() is not null) return;
+        var anims = root.GetComponentsInChildren<ScreenAnimation>();
+        if (!root.ActiveInHierarchy || anims.Count == 0)
+        {
+            EngineObject.Destroy(root);
+            return;
+        }
+        var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        foreach (var a in anims) a.PlayClose();
+        root.AddComponent<ScreenCloser>();
+    }
+
+    protected internal override void Update()
+    {
+        _left -= Time.DeltaTime;
+        if (_left <= 0) Destroy(GameObject);
+    }
+
+    protected internal override void OnDisable() => Destroy(GameObject);
+}
