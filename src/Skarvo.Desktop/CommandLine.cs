@@ -34,6 +34,8 @@ internal sealed record Options
     public int? Frames { get; init; }
     /// <summary>A developer scene instead of the game ("dig-demo").</summary>
     public string? Scene { get; init; }
+    /// <summary>A screen to open on top once the main menu shows (a screen name such as RollUI), to look at it.</summary>
+    public string? Open { get; init; }
     /// <summary>Number of falling circles in the dig demo.</summary>
     public int? Circles { get; init; }
     /// <summary>Print frame timing on standard output when the run ends (used by the frame-rate benchmark).</summary>
@@ -78,6 +80,7 @@ internal static class CommandLine
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
           --scene NAME        a developer scene instead of the game: dig-demo
+          --open SCREEN       open a screen (MainUI, RollUI, ...) over the main menu once it shows
           --circles N         number of falling circles in the dig demo (default 300)
           --report-timing     print the time to the first frame and the frame rate when done
           -h, --help          this text
@@ -196,6 +199,15 @@ internal static class CommandLine
                     o = o with { Circles = n };
                     break;
                 }
+                case "--open":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!Enum.TryParse<Skarvo.Game.Shell.UIName>(v, false, out _) || int.TryParse(v, out _))
+                        return Fail($"--open: unknown screen \"{v}\" (known: {string.Join(", ", Enum.GetNames<Skarvo.Game.Shell.UIName>())})");
+                    o = o with { Open = v };
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -213,6 +225,8 @@ internal static class CommandLine
             }
         }
 
+        if (o.Open is not null && o.Scene is not null)
+            return new(null, "--open only applies to the game (not with --scene)");
         if (o.Circles is not null && o.Scene != "dig-demo")
             return new(null, "--circles only applies to --scene dig-demo");
         if (o.Screenshot is not null && o.Frames is null)

@@ -4,6 +4,7 @@ using Skarvo.Desktop.Scenes;
 using Skarvo.Desktop.Window;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Content;
+using Skarvo.Game.Content.Screens;
 using Skarvo.Game.Data;
 
 namespace Skarvo.Desktop;
@@ -24,16 +25,17 @@ internal static class DesktopApp
         {
             Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message.TrimEnd('.')}; nothing will be saved.");
         }
-        Sounds.Register();
-        EffectTemplates.Register();
+        GameScene.RegisterContent();
+        // The screens' pictures are painted off the main thread while the loading bar runs.
+        _ = Task.Run(ScreenTemplates.PaintAll);
 
         Action<Runtime> build = options.Scene switch
         {
             "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
             _ => rt =>
             {
-                Log.Info("The game's own start scene is not in this build yet; showing the dig demo.");
-                DigDemo.Build(rt, DigDemo.DefaultCircles);
+                GameScene.Build();
+                if (options.Open is { } screen) ScreenPreview.Add(screen);
             },
         };
 

@@ -39,6 +39,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private FontLibrary? _fonts;
     private UiDrawer _ui = null!;
     private readonly InputBridge _input = new();
+    private static readonly object FocusHolder = new();
     private MonoGameAudioOutput? _audio;
     private int _windowedWidth, _windowedHeight;
     private bool _screenshotRequested;
@@ -166,6 +167,11 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
         // A run with a frame count steps the game by a fixed amount per frame, so a screenshot shows the same
         // moment however fast the machine draws; otherwise frames follow the real clock.
+        // Out of focus the game's time stands still and it is silent; both come back with the focus.
+        bool focused = IsActive || _options.Frames is not null;
+        if (focused) _runtime.Resume(FocusHolder);
+        else _runtime.Pause(FocusHolder);
+        AudioSystem.SetSilenced(FocusHolder, !focused);
         float dt;
         if (_options.Frames is not null)
             dt = 1f / (_runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60);

@@ -17,7 +17,7 @@ public sealed class MessageTips : UIBase
     private CanvasGroup? _group;
     private float _age;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EventCenter.Broadcast(GameEventType.REMOVE_LAST_MESSAGETIPS);
         tipText = Transform.Find("TipsBg/Tips")?.GameObject.GetComponent<Text>();
@@ -32,7 +32,7 @@ public sealed class MessageTips : UIBase
 
     public string Text => tipText?.Value ?? "";
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _age += Time.DeltaTime;
         if (_group is not null && _age > ShowSeconds)
@@ -48,7 +48,7 @@ public sealed class MessageTips : UIBase
         Destroy(GameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         EventCenter.RemoveListener(GameEventType.REMOVE_LAST_MESSAGETIPS, DestroyMine);
         base.OnDestroy();

@@ -20,7 +20,7 @@ public class UIBase : Behaviour
     /// <summary>Plays the screen's close animation and then destroys its root.</summary>
     protected void CloseScreen() => Style.ScreenCloser.Close(GameObject);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_useQueue) EventCenter.Broadcast(GameEventType.CHECK_QUEUE_AND_OPEN_NEXT_UI, this);
     }

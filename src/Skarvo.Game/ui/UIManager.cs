@@ -33,7 +33,7 @@ public sealed class UIManager : Behaviour
     /// <summary>Number of template loads done so far (each name is loaded once).</summary>
     public int TemplateLoads { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         WorldPosToCanvasPos = WorldPosToCanvasPosTool;
         EventCenter.AddListener(GameEventType.PRELOAD_ALL_UI, PreloadAllUI);
@@ -43,7 +43,7 @@ public sealed class UIManager : Behaviour
         EventCenter.AddListener<UIBase>(GameEventType.CHECK_QUEUE_AND_OPEN_NEXT_UI, CheckQueueAndOpenNextUI);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (WorldPosToCanvasPos == WorldPosToCanvasPosTool) WorldPosToCanvasPos = null;
         EventCenter.RemoveListener(GameEventType.PRELOAD_ALL_UI, PreloadAllUI);
@@ -144,7 +144,7 @@ public sealed class UIManager : Behaviour
             TellPlayer(name);
             return null;
         }
-        var runtime = GameObject.Owner;
+        var runtime = Runtime.Current;
         int roots = runtime.Roots.Count;
         try
         {

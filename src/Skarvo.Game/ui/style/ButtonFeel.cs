@@ -25,14 +25,14 @@ public sealed class ButtonFeel : Behaviour
 
     public bool IsHovered { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _button = GetComponent<Selectable>();
         _image = GetComponent<Image>();
         _baseScale = Transform.LocalScale;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _scale = 1;
         _velocity = 0;
@@ -40,7 +40,7 @@ public sealed class ButtonFeel : Behaviour
         SetLit(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool usable = _button is null || _button.IsInteractable();
         IsHovered = usable && HoverTracker.IsOver(Transform);

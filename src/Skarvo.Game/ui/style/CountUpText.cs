@@ -25,7 +25,7 @@ public sealed class CountUpText : Behaviour
     public int Target => (int)_target;
     public int Shown { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _text = GetComponent<Text>();
         _baseScale = Transform.LocalScale;
@@ -49,7 +49,7 @@ public sealed class CountUpText : Behaviour
         _t = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_t >= Seconds) return;
         _t += Time.DeltaTime;
@@ -60,7 +60,7 @@ public sealed class CountUpText : Behaviour
         Transform.LocalScale = _baseScale * new Vector3(1 + bounce, 1 + bounce, 1);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Transform.LocalScale = _baseScale;
         if (_hasValue) { _t = Seconds; Write((int)_target); }

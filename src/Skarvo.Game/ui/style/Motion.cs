@@ -34,7 +34,7 @@ public sealed class Motion : Behaviour
     private Vector3 _baseScale;
     private float _t;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rect = GetComponent<RectTransform>();
         _basePos = _rect?.AnchoredPosition ?? Vector2.Zero;
@@ -42,7 +42,7 @@ public sealed class Motion : Behaviour
         _t = Phase;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _t += Time.DeltaTime;
         switch (kind)

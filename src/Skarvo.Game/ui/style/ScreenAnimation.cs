@@ -37,7 +37,7 @@ public sealed class ScreenAnimation : Behaviour
     private float _t;
     private bool _closing;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         _rect = GetComponent<RectTransform>();
@@ -45,14 +45,14 @@ public sealed class ScreenAnimation : Behaviour
         _basePos = _rect?.AnchoredPosition ?? Vector2.Zero;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _t = -Delay;
         _closing = false;
         Apply(0);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_closing)
         {
@@ -133,11 +133,11 @@ public sealed class ScreenCloser : Behaviour
         root.AddComponent<ScreenCloser>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _left -= Time.DeltaTime;
         if (_left <= 0) Destroy(GameObject);
     }
 
-    protected internal override void OnDisable() => Destroy(GameObject);
+    protected override void OnDisable() => Destroy(GameObject);
 }

@@ -121,7 +121,6 @@ public static class UiSprites
                 p.Fill(body, Painter.Vertical(Color.FromHex("#FFC45A"), Color.FromHex("#F28C28"), m, h - m));
                 var inner = Painter.Box(m + 9 * d, m + 9 * d, w - 2 * m - 18 * d, h - 2 * m - 18 * d, r - 8 * d);
                 p.Fill(inner, Painter.Vertical(Color.FromHex("#FFFBEF"), UiPalette.Cream, m, h - m));
-                p.Fill(p2 => MathF.Max(Painter.Box(m + 4 * d, m + 3 * d, w - 2 * m - 8 * d, 10 * d, 5 * d)(p2), -inner(p2) - 1), new Color(1, 1, 1, 0.45f));
                 break;
             case PanelStyle.Card:
                 p.Shadow(body, new Vector2(0, 3 * d), 4 * d, new Color(0.45f, 0.22f, 0.05f, 0.22f));

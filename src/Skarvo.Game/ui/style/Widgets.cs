@@ -163,4 +163,21 @@ public static class Widgets
             s.Rect(x, y, size, size).Img(UiSprites.RaysPath).Move(MotionKind.Spin, 25);
             s.Child("Glow", g => g.Rect(0, 0, size * 0.8f, size * 0.8f).Img(UiSprites.GlowPath));
         });
+
+    /// <summary>
+    /// The usual dialog: a veil over the screen and the panel "Main" (popping in) with a title ribbon and, when
+    /// <paramref name="closeMethod"/> is given, a close button at its top-right corner that Esc presses.
+    /// </summary>
+    public static NodeBuilder Dialog(this NodeBuilder screen, string title, float w, float h, Action<NodeBuilder> build,
+        string? closeMethod = "OnClose", float y = 0, string mainName = "Main") =>
+        screen.Veil().Panel(mainName, 0, y, w, h, PanelStyle.Dialog, m =>
+        {
+            m.Animate(Entrance.Pop);
+            build(m);
+            m.Ribbon("Title", title, 0, h / 2 + 6, MathF.Min(w - 170, 420));
+            if (closeMethod is not null) m.CloseButton(w / 2 - 8, h / 2 - 8, closeMethod);
+        });
+
+    /// <summary>The root of a screen template: fills the canvas.</summary>
+    public static NodeBuilder ScreenRoot(this NodeBuilder n) => n.Stretch();
 }

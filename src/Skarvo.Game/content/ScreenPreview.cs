@@ -1,0 +1,27 @@
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
+
+namespace Skarvo.Game.Content;
+
+/// <summary>Opens one screen on top once the main menu is up (or after a few seconds), to look at it on the desktop.</summary>
+public sealed class ScreenPreview : Behaviour
+{
+    public UIName screen;
+    private float _waited;
+
+    public static void Add(string screenName)
+    {
+        if (!Enum.TryParse<UIName>(screenName, out var name)) return;
+        new GameObject("ScreenPreview").AddComponent<ScreenPreview>().screen = name;
+    }
+
+    protected override void Update()
+    {
+        _waited += Time.DeltaTime;
+        if (_waited < 0.2f || (!MenuShowing() && _waited < 4f)) return;
+        if (screen != UIName.MainUI) EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, screen);
+        Destroy(GameObject);
+    }
+
+    private static bool MenuShowing() => GameObject.Find(nameof(UIName.MainUI)) is not null;
+}

@@ -1,0 +1,87 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Shell;
+using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Game.Content.Screens;
+
+/// <summary>
+/// Registers the templates of every screen at "UI/" + its name, the quit question, and the painted sprites of the
+/// screens. A screen without a builder of its own gets a titled placeholder card.
+/// </summary>
+public static class ScreenTemplates
+{
+    private static readonly Dictionary<UIName, Func<Template>> Builders = new();
+
+    /// <summary>Screens whose template a feature area builds; a later registration replaces an earlier one.</summary>
+    public static void Add(UIName name, Func<Template> build) => Builders[name] = build;
+
+    public static void Register()
+    {
+        foreach (var (path, paint) in UiSprites.All()) Resources.Register<Sprite>(path, paint);
+        Add(UIName.MessageTips, BuildMessageTips);
+        foreach (var name in Enum.GetValues<UIName>())
+        {
+            var n = name;
+            Resources.Register(UIManager.TemplatePrefix + n, () => Builders.TryGetValue(n, out var b) ? b() : Placeholder(n));
+        }
+        Resources.Register(QuitConfirm.TemplatePath, BuildQuitConfirm);
+    }
+
+    /// <summary>Paints every screen sprite now (the host may call it on a worker thread while the game loads).</summary>
+    public static void PaintAll()
+    {
+        foreach (var (path, _) in UiSprites.All()) Resources.Load<Sprite>(path);
+    }
+
+    internal static Template BuildMessageTips() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MessageTips, "MessageTips", r =>
+    {
+        r.Rect(0, 180, 640, 100).With<CanvasGroup>(("BlocksRaycasts", false)).With<MessageTips>();
+        r.Panel("TipsBg", 0, 0, 640, 92, PanelStyle.Pill, t =>
+        {
+            t.Animate(Entrance.Pop);
+            t.Label("Tips", "", 0, 0, 600, 80, 32, wrap: true);
+        }, raycast: false);
+    });
+
+    private static Template BuildQuitConfirm() => NodeBuilder.Build(QuitConfirm.TemplatePath, "QuitConfirm", r =>
+    {
+        r.ScreenRoot().With<QuitConfirm>();
+        r.Dialog(PlayerTexts.QuitYes, 560, 360, m =>
+        {
+            m.Label("Question", PlayerTexts.QuitQuestion, 0, 50, 500, 100, 40, UiPalette.TextDark);
+            m.Button("Cancel", -130, -90, 220, 96, ButtonColor.Green, nameof(QuitConfirm.OnClose), PlayerTexts.QuitNo, 36, b => b.Main());
+            m.Button("Quit", 130, -90, 220, 96, ButtonColor.Red, nameof(QuitConfirm.OnQuit), PlayerTexts.QuitYes, 36);
+        });
+    });
+
+    /// <summary>A decent stand-in for a feature screen that is not built yet.</summary>
+    private static Template Placeholder(UIName name) => NodeBuilder.Build(UIManager.TemplatePrefix + name, name.ToString(), r =>
+    {
+        r.ScreenRoot().With<PlaceholderUI>();
+        r.Dialog(PlayerTexts.ScreenTitle(name), 580, 520, m =>
+        {
+            m.Shine("Shine", 0, 60, 300);
+            m.Icon("Icon", PlaceholderIcon(name), 0, 60, 170, build: i => i.Move(MotionKind.Bob, 0.8f, 8));
+            m.Label("Soon", PlayerTexts.ComingSoon, 0, -80, 500, 60, 40, UiPalette.TextDark);
+            m.Button("OkBtn", 0, -175, 260, 96, ButtonColor.Green, nameof(PlaceholderUI.OnClose), PlayerTexts.Back, 38, b => b.Main());
+        });
+    });
+
+    private static GameIcon PlaceholderIcon(UIName name) => name switch
+    {
+        UIName.StoreUI or UIName.TryStoreUI or UIName.EpicSkinUI => GameIcon.Skin,
+        UIName.RollUI => GameIcon.Wheel,
+        UIName.SignUI => GameIcon.Calendar,
+        UIName.GiftUI => GameIcon.Gift,
+        UIName.BossFightUI or UIName.UnlockBossUI => GameIcon.Boss,
+        UIName.SettingUI => GameIcon.Settings,
+        UIName.PlayerCreateUI => GameIcon.Pencil,
+        UIName.RecordUI or UIName.SettlementUI => GameIcon.Video,
+        UIName.FollowUI => GameIcon.Share,
+        UIName.BoxAwardUI => GameIcon.Chest,
+        _ => GameIcon.Star,
+    };
+}

@@ -1,0 +1,72 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Game.UI;
+
+/// <summary>
+/// The desktop keys of the screens, on the screen manager's object: Esc presses the close button of the top screen,
+/// or when it has none asks whether to quit; Enter presses the top screen's main button.
+/// </summary>
+public sealed class ScreenKeys : Behaviour
+{
+    protected override void Update()
+    {
+        var keys = UiSystem.Current.Keys;
+        if (keys.GetKeyDown(KeyCode.Escape)) Back();
+        else if (keys.GetKeyDown(KeyCode.Enter) || keys.GetKeyDown(KeyCode.Space)) PressMain();
+    }
+
+    /// <summary>The screen shown on top (message tips do not count), or null.</summary>
+    public GameObject? TopScreen()
+    {
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var go = Transform.GetChild(i).GameObject;
+            if (!go.ActiveInHierarchy || go.IsDestroyQueued || go.GetComponent<MessageTips>() is not null) continue;
+            return go;
+        }
+        return null;
+    }
+
+    public void Back()
+    {
+        var top = TopScreen();
+        if (top is not null && Find<BackKey>(top) is { } close)
+        {
+            close.Click();
+            return;
+        }
+        if (top?.GetComponent<QuitConfirm>() is not null) return;
+        AskToQuit();
+    }
+
+    public void PressMain()
+    {
+        var top = TopScreen();
+        if (top is not null && Find<MainKey>(top) is { } main) main.Click();
+    }
+
+    private void AskToQuit()
+    {
+        var template = Resources.Load<Template>(QuitConfirm.TemplatePath);
+        if (template is null)
+        {
+            QuitConfirm.Exit();
+            return;
+        }
+        var dialog = template.Instantiate(Transform);
+        dialog.Transform.SetSiblingIndex(999);
+    }
+
+    /// <summary>The first usable button under the screen carrying the marker.</summary>
+    private static Skarvo.Engine.UI.Button? Find<TMarker>(GameObject screen) where TMarker : Behaviour
+    {
+        foreach (var m in screen.GetComponentsInChildren<TMarker>())
+        {
+            var b = m.GetComponent<Skarvo.Engine.UI.Button>();
+            if (b is not null && b.IsInteractable() && !m.GameObject.IsDestroyQueued) return b;
+        }
+        return null;
+    }
+}

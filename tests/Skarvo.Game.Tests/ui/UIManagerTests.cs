@@ -1,0 +1,165 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Shell;
+using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Game.Tests.UI;
+
+public sealed class UIManagerTests : ScreenFixture
+{
+    private static readonly UIName A = UIName.SignUI, B = UIName.RollUI, C = UIName.GiftUI;
+
+    public UIManagerTests()
+    {
+        ProbeScreen.Journal.Clear();
+        foreach (var n in new[] { A, B, C }) RegisterProbe(n);
+    }
+
+    private static void RegisterProbe(UIName name) =>
+        Resources.Register(UIManager.TemplatePrefix + name, () => NodeBuilder.Build(UIManager.TemplatePrefix + name, name.ToString(), r =>
+            r.Widgets_Stretch().With<ProbeScreen>()));
+
+    private void Close(UIName name)
+    {
+        var go = GameObject.FindObjectsOfType<ProbeScreen>(includeInactive: true).First(p => p.GameObject.Name == name.ToString() && !p.IsDestroyQueued);
+        EngineObject.Destroy(go.GameObject);
+        Host.Step(); // destroyed at the end of this frame; the next screen runs first in the next one
+        Host.Step();
+    }
+
+    [Fact]
+    public void Queued_screens_show_one_at_a_time_in_request_order()
+    {
+        Open(A); Open(B); Open(C);
+        Host.Step();
+        Assert.Equal(["SignUI"], Shown());
+        // B and C have been created (their handlers are in) but wait for their first run.
+        Assert.Equal(["create SignUI", "create RollUI", "create GiftUI", "first run SignUI"], ProbeScreen.Journal);
+
+        Close(A);
+        Assert.Equal(["RollUI"], Shown());
+        Assert.Equal("first run RollUI", ProbeScreen.Journal[^1]);
+
+        Close(B);
+        Assert.Equal(["GiftUI"], Shown());
+        Assert.Equal("first run GiftUI", ProbeScreen.Journal[^1]);
+        Close(C);
+        Assert.Empty(Manager._uiQueue);
+    }
+
+    [Fact]
+    public void An_unqueued_screen_goes_on_top_at_once_and_closing_it_leaves_the_queue_alone()
+    {
+        Open(A); Open(B);
+        Host.Step();
+        Open(C, queued: false);
+        Host.Step();
+        Assert.Equal(["SignUI", "GiftUI"], Shown());
+
+        Close(C);
+        Assert.Equal(["SignUI"], Shown());
+        Assert.Equal(2, Manager._uiQueue.Count);
+        Assert.DoesNotContain("first run RollUI", ProbeScreen.Journal);
+    }
+
+    [Fact]
+    public void Opening_a_name_twice_makes_two_screens_from_one_template_load()
+    {
+        Open(A, queued: false); Open(A, queued: false);
+        Host.Step();
+        Assert.Equal(["SignUI", "SignUI"], Shown());
+        Assert.Equal(1, Manager.TemplateLoads);
+    }
+
+    [Fact]
+    public void Two_tips_in_one_frame_leave_only_the_second()
+    {
+        Tip("first"); Tip("second");
+        Host.Step();
+        var tip = Assert.Single(Tips());
+        Assert.Equal("second", tip.Text);
+    }
+
+    [Fact]
+    public void A_tip_leaves_by_itself_after_about_two_seconds_unless_replaced()
+    {
+        Tip("hello");
+        Host.RunFor(1.5);
+        Assert.Single(Tips());
+        Tip("newer");
+        Host.RunFor(1.5);
+        Assert.Equal("newer", Assert.Single(Tips()).Text);
+        Host.RunFor(0.7);
+        Assert.Empty(Tips());
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("broken")]
+    public void A_screen_that_cannot_be_built_is_reported_and_the_queue_moves_on(string fault)
+    {
+        var bad = UIName.BossFightUI;
+        if (fault == "missing")
+            Resources.Register<Template>(UIManager.TemplatePrefix + bad, () => null!);
+        else
+            Resources.Register(UIManager.TemplatePrefix + bad, () => NodeBuilder.Build(UIManager.TemplatePrefix + bad, "Broken", r =>
+                r.With<ProbeScreen>().Child("Bad", c => c.With<Text>(("FontSize", (object)"large")))));
+
+        Open(A); Open(bad); Open(B);
+        Host.Step();
+        Assert.Equal(PlayerTexts.ScreenUnavailable, Assert.Single(Tips()).Text);
+        Assert.Single(LogLines, l => l.Contains("BossFightUI") && l.Contains("cannot be opened"));
+
+        Close(A);
+        Assert.Equal("RollUI", Shown().Single(n => n != "MessageTips"));
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<ProbeScreen>(includeInactive: true), p => p.GameObject.Name == "Broken");
+    }
+
+    [Fact]
+    public void Esc_presses_the_top_screens_close_button_or_else_asks_before_quitting()
+    {
+        Open(UIName.SettingUI, queued: false);   // a placeholder with a close button
+        Host.Step();
+        PressKey(KeyCode.Escape);
+        Host.RunFor(0.3);
+        Assert.DoesNotContain("SettingUI", Shown());
+
+        bool quit = false;
+        QuitConfirm.Exit = () => quit = true;
+        try
+        {
+            PressKey(KeyCode.Escape);
+            Assert.Equal("QuitConfirm", Shown()[^1]);
+            PressKey(KeyCode.Escape);            // Esc on the question is "no"
+            Host.RunFor(0.3);
+            Assert.DoesNotContain("QuitConfirm", Shown());
+            Assert.False(quit);
+
+            PressKey(KeyCode.Escape);
+            Click(Screen("QuitConfirm"), "Main/Quit");
+            Assert.True(quit);
+        }
+        finally
+        {
+            QuitConfirm.Exit = static () => Runtime.Current.Quit();
+        }
+    }
+
+    [Fact]
+    public void Enter_presses_the_main_button_of_the_top_screen()
+    {
+        Open(UIName.GiftUI, queued: false);
+        Open(UIName.SettingUI, queued: false);
+        Host.Step();
+        PressKey(KeyCode.Enter);
+        Host.RunFor(0.3);
+        Assert.Equal(["GiftUI"], Shown());
+    }
+}
+
+internal static class TemplateTestExtensions
+{
+    public static NodeBuilder Widgets_Stretch(this NodeBuilder n) => n.Stretch();
+}
