@@ -34,7 +34,7 @@ public sealed class MessageTips : UIBase
 
     protected override void Update()
     {
-        _age += Time.DeltaTime;
+        _age += Runtime.Current.UnscaledDeltaTime;
         if (_group is not null && _age > ShowSeconds)
             _group.Alpha = 1 - MathUtil.Clamp01((_age - ShowSeconds) / FadeSeconds);
         if (_age >= ShowSeconds + FadeSeconds) DestroyMine();

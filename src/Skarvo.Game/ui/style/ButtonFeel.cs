@@ -47,7 +47,7 @@ public sealed class ButtonFeel : Behaviour
         bool pressed = usable && _button is { IsPressed: true };
         float target = pressed ? PressedScale : IsHovered ? HoverScale : 1f;
         // A stiff, lightly damped spring: quick to sink, bouncy on the way back.
-        float dt = MathF.Min(Time.DeltaTime, 1f / 30);
+        float dt = MathF.Min(Runtime.Current.UnscaledDeltaTime, 1f / 30);
         const float stiffness = 700f, damping = 22f;
         _velocity += ((target - _scale) * stiffness - _velocity * damping) * dt;
         _scale += _velocity * dt;

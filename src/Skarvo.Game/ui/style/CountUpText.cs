@@ -52,7 +52,7 @@ public sealed class CountUpText : Behaviour
     protected override void Update()
     {
         if (_t >= Seconds) return;
-        _t += Time.DeltaTime;
+        _t += Runtime.Current.UnscaledDeltaTime;
         float k = MathUtil.Clamp01(_t / Seconds);
         float eased = 1 - (1 - k) * (1 - k);
         Write((int)(_from + (_target - _from) * eased));

@@ -44,7 +44,7 @@ public sealed class Motion : Behaviour
 
     protected override void Update()
     {
-        _t += Time.DeltaTime;
+        _t += Runtime.Current.UnscaledDeltaTime;
         switch (kind)
         {
             case MotionKind.Spin:

@@ -56,12 +56,12 @@ public sealed class ScreenAnimation : Behaviour
     {
         if (_closing)
         {
-            _t += Time.DeltaTime;
+            _t += Runtime.Current.UnscaledDeltaTime;
             Apply(1 - MathUtil.Clamp01(_t / CloseSeconds), closing: true);
             return;
         }
         if (_t >= OpenSeconds) return;
-        _t += Time.DeltaTime;
+        _t += Runtime.Current.UnscaledDeltaTime;
         Apply(MathUtil.Clamp01(_t / OpenSeconds));
     }
 
@@ -135,7 +135,7 @@ public sealed class ScreenCloser : Behaviour
 
     protected override void Update()
     {
-        _left -= Time.DeltaTime;
+        _left -= Runtime.Current.UnscaledDeltaTime;
         if (_left <= 0) Destroy(GameObject);
     }
 
