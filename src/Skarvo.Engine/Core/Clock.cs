@@ -11,5 +11,16 @@ public static class Clock
 
     public static DateTime UtcNow => LocalNow.Kind == DateTimeKind.Local ? LocalNow.ToUniversalTime() : DateTime.UtcNow;
 
-    public static void UseSystemClock() => LocalNowSource = static () => DateTime.Now;
+    /// <summary>The device's time zone, used to turn a universal time into local wall-clock time. Tests replace it.</summary>
+    public static TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>The local wall-clock time of a universal time, in <see cref="LocalZone"/>.</summary>
+    public static DateTime ToLocal(DateTime utc) =>
+        DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), LocalZone), DateTimeKind.Unspecified);
+
+    public static void UseSystemClock()
+    {
+        LocalNowSource = static () => DateTime.Now;
+        LocalZone = TimeZoneInfo.Local;
+    }
 }

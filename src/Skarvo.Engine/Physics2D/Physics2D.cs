@@ -29,7 +29,8 @@ public static class Physics2D
     }
 
     /// <summary>Whether fast bodies are sub-stepped against static colliders (default false: a body that moves more than
-    /// its radius in one step may pass through a thin edge; soldiers falling at their capped speed do not).</summary>
+    /// its radius in one step may pass through a thin edge; soldiers falling at their capped speed do not). A single fast body switches it on for itself with
+    /// <see cref="Rigidbody2D.ContinuousCollision"/>.</summary>
     public static bool ContinuousCollision
     {
         get => World.ContinuousCollision;

@@ -75,9 +75,46 @@ internal sealed class PhysicsWorld2D : IDisposable
 
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Sub-step fast bodies against static colliders so they cannot pass through thin edges (off by default:
-    /// it costs time and memory on every step, and bodies moving less than their radius per step do not need it).</summary>
-    public bool ContinuousCollision { get; set; }
+    /// <summary>Sweeps every moving body against static colliders so none can pass through thin edges (off by default:
+    /// it costs time on every step, and bodies moving less than their radius per step do not need it; a body that
+    /// needs it switches it on for itself with <see cref="Rigidbody2D.ContinuousCollision"/>).</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousAll;
+        set
+        {
+            if (_continuousAll == value) return;
+            _continuousAll = value;
+            foreach (var rb in _bodies) RefreshContinuous(rb);
+            foreach (var c in _colliders)
+                if (c.Rigidbody is null && c.Body is not null) c.Body.IgnoreCCD = !value;
+        }
+    }
+
+    private bool _continuousAll;
+
+    /// <summary>Bodies in the world that sweep (their own switch is on).</summary>
+    private int _continuousBodies;
+
+    // The library sweeps a pair of touching bodies when one of them is a "bullet" or not dynamic, unless that one
+    // says it ignores sweeps. With the world switch off every body ignores sweeps except the ones whose own switch is
+    // on, which are bullets: only they are swept (against everything), the others cost a flag test per contact.
+
+    internal void SetContinuous(Rigidbody2D rb, bool on)
+    {
+        if (rb.Body is null) return;
+        _continuousBodies += on ? 1 : -1;
+        RefreshContinuous(rb);
+    }
+
+    /// <summary>Brings the body's sweep flags up to date (after its switch, its type or the world switch changed).</summary>
+    internal void RefreshContinuous(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        body.IgnoreCCD = !_continuousAll && !rb.ContinuousCollision;
+        body.IsBullet = rb.ContinuousCollision && rb.BodyType == RigidbodyType2D.Dynamic;
+    }
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
@@ -148,6 +185,8 @@ internal sealed class PhysicsWorld2D : IDisposable
         rb.SyncedAngle = angle;
         rb.LastBodyPosition = body.Position;
         rb.ConfigureBody(body);
+        if (rb.ContinuousCollision) _continuousBodies++;
+        RefreshContinuous(rb);
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
 
@@ -173,6 +212,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         rb.Colliders.Clear();
         WakeTouching(body, null);
         World.Remove(body);
+        if (rb.ContinuousCollision) _continuousBodies--;
         rb.Body = null;
         RemoveAt(_bodies, rb.WorldIndex, static (x, i) => x.WorldIndex = i);
         rb.WorldIndex = -1;
@@ -215,6 +255,7 @@ internal sealed class PhysicsWorld2D : IDisposable
             var rot = t.Rotation;
             body = World.CreateBody(new AVec(pos.X, pos.Y), PhysicsMath2D.ZAngle(rot), BodyType.Static);
             body.Tag = c;
+            body.IgnoreCCD = !_continuousAll;
             c.SyncedPosition = pos;
             c.SyncedRotation = rot;
             c.NotifyRigidbody = null;
@@ -359,7 +400,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         SyncTransforms();
         ApplyExtraGravity();
         // The library keeps this switch for the whole process; each world sets its own before stepping.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = _continuousAll || _continuousBodies > 0;
         World.Step(dt);
         WriteBackTransforms();
         Contacts.Dispatch();

@@ -24,6 +24,7 @@ public sealed class Rigidbody2D : Component
     private bool _freezeRotation;
     private bool _simulated = true;
     private bool _sleepingAllowed = true;
+    private bool _continuous;
 
     internal PhysicsWorld2D? World;
     internal Body? Body;
@@ -44,6 +45,7 @@ public sealed class Rigidbody2D : Component
             _bodyType = value;
             if (Body is null) return;
             Body.BodyType = ToAether(value);
+            World!.RefreshContinuous(this);
             ApplyGravity();
             RefreshMass();
             Body.Awake = true;
@@ -164,6 +166,23 @@ public sealed class Rigidbody2D : Component
         {
             _sleepingAllowed = value;
             if (Body is not null) Body.SleepingAllowed = value;
+        }
+    }
+
+    /// <summary>
+    /// Sweeps this body against the colliders that do not move (and kinematic ones) on every step, so that it cannot
+    /// pass through a thin edge however fast it goes (default false). Switch it on for bodies that can move more than
+    /// their own radius in one step, and off again when they slow down: it costs time on every step it is on.
+    /// <see cref="Physics2D.ContinuousCollision"/> switches it on for every body at once.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            if (_continuous == value) return;
+            _continuous = value;
+            World?.SetContinuous(this, value);
         }
     }
 

@@ -82,19 +82,49 @@ public class BodyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void ContinuousCollisionStopsAFastBodyAtAThinEdge(bool continuous, bool passes)
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void ContinuousCollisionStopsAFastBodyAtAThinEdge(bool worldSwitch, bool bodySwitch, bool passes)
     {
-        Physics2D.ContinuousCollision = continuous;
+        Physics2D.ContinuousCollision = worldSwitch;
         var wall = new GameObject("wall");
         wall.AddComponent<PolygonCollider2D>().SetPaths(new[] { new[] { new Vector2(5, -3), new Vector2(5, 3), new Vector2(5.01f, 3), new Vector2(5.01f, -3) } });
         var bullet = Ball(new Vector2(0, 0), 0.1f);
         var rb = bullet.GetComponent<Rigidbody2D>()!;
         rb.GravityScale = 0;
+        rb.ContinuousCollision = bodySwitch;
         rb.Velocity = new Vector2(60, 0); // 1.2 units per step, far more than its radius
         _s.Steps(20);
         Assert.Equal(passes, Pos(bullet).X > 5);
+    }
+
+    [Fact]
+    public void OnlyTheBodyWithItsOwnSwitchOnIsSwept()
+    {
+        // Two fast balls side by side at a thin wall: the swept one stops, the other flies through.
+        var wall = new GameObject("wall");
+        wall.AddComponent<PolygonCollider2D>().SetPaths(new[] { new[] { new Vector2(5, -3), new Vector2(5, 3), new Vector2(5.01f, 3), new Vector2(5.01f, -3) } });
+        var swept = Ball(new Vector2(0, -1), 0.1f, "swept");
+        var plain = Ball(new Vector2(0, 1), 0.1f, "plain");
+        foreach (var go in new[] { swept, plain })
+        {
+            var body = go.GetComponent<Rigidbody2D>()!;
+            body.GravityScale = 0;
+            body.Velocity = new Vector2(60, 0);
+        }
+        swept.GetComponent<Rigidbody2D>()!.ContinuousCollision = true;
+        _s.Steps(20);
+        Assert.True(Pos(swept).X < 5, $"the swept ball ended at x = {Pos(swept).X}");
+        Assert.True(Pos(plain).X > 5, $"the plain ball ended at x = {Pos(plain).X}");
+
+        // Switched off again, the same body passes like any other.
+        var rb = swept.GetComponent<Rigidbody2D>()!;
+        rb.ContinuousCollision = false;
+        rb.Position = new Vector2(0, -1);
+        rb.Velocity = new Vector2(60, 0);
+        _s.Steps(20);
+        Assert.True(Pos(swept).X > 5, $"the ball switched off ended at x = {Pos(swept).X}");
     }
 
     [Fact]
