@@ -1,4 +1,5 @@
 using Skarvo.Engine.IO;
+using Skarvo.TestKit;
 
 namespace Skarvo.Engine.Tests.IO;
 

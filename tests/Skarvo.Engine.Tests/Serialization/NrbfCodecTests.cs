@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Skarvo.Engine.Serialization;
 using Skarvo.Engine.Tests.Serialization.Mirror;
+using Skarvo.TestKit;
 
 namespace Skarvo.Engine.Tests.Serialization;
 

@@ -1,6 +1,6 @@
 using Skarvo.Engine.Core;
-using Skarvo.Engine.Tests.IO;
 using Skarvo.Game.Data;
+using Skarvo.TestKit;
 
 namespace Skarvo.Game.Tests.Data;
 
@@ -78,27 +78,29 @@ public class CloudConfigTests : DataFixture
         Assert.Null(GameObject.Find(""));
     }
 
-    public static TheoryData<string, string> BadDocuments => new()
+    // Each bad document with the reason the log gives for refusing it (a time-out logs the same failure line, so
+    // the reason shows that the document was read and judged).
+    public static TheoryData<string, string, string> BadDocuments => new()
     {
-        { "malformed JSON", """{"configData":[{"onlineVersion":"1.0.57",""" },
-        { "no configData", """{"config":[{"onlineVersion":"1.0.57"}]}""" },
-        { "configData not an array", """{"configData":{"onlineVersion":"1.0.57"}}""" },
-        { "empty configData", """{"configData":[]}""" },
-        { "not an object", """[{"onlineVersion":"1.0.57"}]""" },
-        { "no onlineVersion", """{"configData":[{"videoRate":9}]}""" },
-        { "onlineVersion not a version", """{"configData":[{"onlineVersion":"latest","videoRate":9}]}""" },
-        { "a repeated member", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9,"videoRate":8}]}""" },
-        { "a later element without a version", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9},{"videoRate":1}]}""" },
-        { "a version with a sign", """{"configData":[{"onlineVersion":"+1.0.56","videoRate":9}]}""" },
-        { "a version with blanks", """{"configData":[{"onlineVersion":" 1.0.56 ","videoRate":9}]}""" },
-        { "a version of one number", """{"configData":[{"onlineVersion":"1","videoRate":9}]}""" },
-        { "a version of five numbers", """{"configData":[{"onlineVersion":"1.0.0.0.0","videoRate":9}]}""" },
-        { "a version part out of range", """{"configData":[{"onlineVersion":"1.99999999999","videoRate":9}]}""" },
+        { "malformed JSON", """{"configData":[{"onlineVersion":"1.0.57",""", "the document is not JSON" },
+        { "no configData", """{"config":[{"onlineVersion":"1.0.57"}]}""", "the document has no \"configData\" array" },
+        { "configData not an array", """{"configData":{"onlineVersion":"1.0.57"}}""", "the document has no \"configData\" array" },
+        { "empty configData", """{"configData":[]}""", "the \"configData\" array is empty" },
+        { "not an object", """[{"onlineVersion":"1.0.57"}]""", "the document is not a JSON object" },
+        { "no onlineVersion", """{"configData":[{"videoRate":9}]}""", "no online version is given" },
+        { "onlineVersion not a version", """{"configData":[{"onlineVersion":"latest","videoRate":9}]}""", "\"latest\" is not a version" },
+        { "a repeated member", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9,"videoRate":8}]}""", "the document is not JSON: a member name is repeated" },
+        { "a later element without a version", """{"configData":[{"onlineVersion":"1.0.57","videoRate":9},{"videoRate":1}]}""", "no online version is given" },
+        { "a version with a sign", """{"configData":[{"onlineVersion":"+1.0.56","videoRate":9}]}""", "\"+1.0.56\" is not a version" },
+        { "a version with blanks", """{"configData":[{"onlineVersion":" 1.0.56 ","videoRate":9}]}""", "\" 1.0.56 \" is not a version" },
+        { "a version of one number", """{"configData":[{"onlineVersion":"1","videoRate":9}]}""", "\"1\" is not a version" },
+        { "a version of five numbers", """{"configData":[{"onlineVersion":"1.0.0.0.0","videoRate":9}]}""", "\"1.0.0.0.0\" is not a version" },
+        { "a version part out of range", """{"configData":[{"onlineVersion":"1.99999999999","videoRate":9}]}""", "\"1.99999999999\" is not a version" },
     };
 
     [Theory]
     [MemberData(nameof(BadDocuments))]
-    public void A_document_that_cannot_be_used_leaves_the_defaults(string what, string body)
+    public void A_document_that_cannot_be_used_leaves_the_defaults(string what, string body, string reason)
     {
         _server.Serve("config", body);
 
@@ -106,6 +108,8 @@ public class CloudConfigTests : DataFixture
 
         Assert.True(_callbacks == 1, $"{what}: the callback ran {_callbacks} times");
         AssertDefaults(CloudConfigManager.configData);
+        Assert.True(LogLines.Any(l => l.Contains("is not usable: " + reason, StringComparison.Ordinal)),
+            $"{what}: no refusal naming \"{reason}\" in:{Environment.NewLine}{string.Join(Environment.NewLine, LogLines)}");
         Assert.True(LogLines.Any(l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal)), $"{what}: no failure line");
     }
 

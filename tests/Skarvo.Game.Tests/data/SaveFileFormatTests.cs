@@ -1,6 +1,6 @@
 using Skarvo.Engine.Serialization;
-using Skarvo.Engine.Tests.Serialization;
 using Skarvo.Game.Data;
+using Skarvo.TestKit;
 
 namespace Skarvo.Game.Tests.Data;
 

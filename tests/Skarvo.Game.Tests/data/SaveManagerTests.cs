@@ -3,6 +3,7 @@ using Skarvo.Engine.Platform;
 using Skarvo.Engine.Serialization;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
+using Skarvo.TestKit;
 
 namespace Skarvo.Game.Tests.Data;
 
@@ -218,7 +219,8 @@ public class SaveManagerTests : DataFixture
     public void The_file_kept_aside_is_stamped_by_the_game_clock()
     {
         File.WriteAllBytes(SavePath, [9, 9, 9]);
-        Clock.LocalNowSource = static () => new DateTime(2024, 7, 1, 20, 30, 5, DateTimeKind.Unspecified);
+        // 12:30:05 UTC is 20:30:05 in UTC+8: the stamp is the local time of the game clock.
+        Clock.UseFixedTime(new DateTime(2024, 7, 1, 12, 30, 5, DateTimeKind.Utc), TestZones.UtcPlus8);
         try
         {
             Boot();

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Shell;
+using Skarvo.TestKit;
 
 namespace Skarvo.Game.Tests.Shell;
 
+// Stamps are read in UTC+8, the players' zone, whatever zone the test machine is in: a stamp wrongly taken from UTC
+// time would be eight hours off here, while on a machine in UTC it could not be told apart.
 public class GameToolsTests : IDisposable
 {
     public void Dispose() => Clock.UseSystemClock();
 
-    private static void At(DateTime local) => Clock.LocalNowSource = () => local;
+    /// <summary>The clock shows this wall time in UTC+8.</summary>
+    private static void At(DateTime local) =>
+        Clock.UseFixedTime(TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), TestZones.UtcPlus8), TestZones.UtcPlus8);
 
     private static long Stamp(int y, int mo, int d, int h, int mi, int s) =>
         (long)(new DateTime(y, mo, d, h, mi, s) - new DateTime(1970, 1, 1)).TotalSeconds;
@@ -42,12 +47,17 @@ public class GameToolsTests : IDisposable
     [Fact]
     public void StampsUseLocalWallClockNotUtc()
     {
-        // The same instant seen in two zones gives stamps that differ by the zone difference.
+        // The same instant seen in two zones gives stamps that differ by the zone difference, and each is the
+        // zone's wall time counted from 1970-01-01 00:00:00.
         var utc = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Utc);
-        At(utc.AddHours(8));
+        Clock.UseFixedTime(utc, TestZones.UtcPlus8);
         long east = GameTools.GetTimeStampBySecond();
-        At(utc.AddHours(-5));
+        Assert.Equal(Stamp(2026, 6, 1, 18, 0, 0), east);
+        Assert.Equal(Stamp(2026, 6, 1, 0, 0, 0), GameTools.GetTodayZeroTime());
+        Assert.Equal(utc, Clock.UtcNow);
+        Clock.UseFixedTime(utc, TestZones.UtcMinus5);
         long west = GameTools.GetTimeStampBySecond();
+        Assert.Equal(Stamp(2026, 6, 1, 5, 0, 0), west);
         Assert.Equal(13 * 3600, east - west);
         At(new DateTime(1970, 1, 1, 0, 0, 1, 250));
         Assert.Equal(1250, GameTools.GetTimeStampByMillisecond());
@@ -76,6 +86,43 @@ public class GameToolsTests : IDisposable
         GameTools.ListRandom(many);
         Assert.Equal(Enumerable.Range(0, 20), many.Order());
         Assert.NotEqual(Enumerable.Range(0, 20), many);
+    }
+
+    [Fact]
+    public void ListRandomAlwaysSwapsATwoElementList()
+    {
+        // Each position is swapped with one drawn from 0 to count − 2: for two elements that is always 0, so the
+        // pair comes out reversed whatever the seed.
+        for (int seed = 0; seed < 40; seed++)
+        {
+            EngineRandom.SetSeed(seed);
+            var pair = new List<string> { "a", "b" };
+            GameTools.ListRandom(pair);
+            Assert.Equal(new[] { "b", "a" }, pair);
+        }
+    }
+
+    private sealed class DestroyOrder : Behaviour
+    {
+        public List<string>? log;
+        protected internal override void OnDestroy() => log?.Add(GameObject.Name);
+    }
+
+    [Fact]
+    public void DestroyAllChildrenDestroysLastToFirst()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        var log = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var kid = new GameObject("k" + i);
+            kid.Transform.SetParent(parent.Transform);
+            kid.AddComponent<DestroyOrder>().log = log;
+        }
+        GameTools.DestroyAllChildren(parent);
+        host.Step();
+        Assert.Equal(new[] { "k2", "k1", "k0" }, log);
     }
 
     [Fact]

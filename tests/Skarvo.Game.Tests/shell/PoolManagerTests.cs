@@ -81,6 +81,23 @@ public class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void ParkingAChildOfAMovedParentKeepsItsWorldPosition()
+    {
+        // The pool node sits at the origin, so only an object under a moved parent tells world from local placement.
+        var parent = new GameObject("Level");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        var a = PoolManager.GetObjectFromPool("Thing");
+        a.Transform.SetParent(parent.Transform, false);
+        a.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+
+        PoolManager.PutObjectToPool("Thing", a);
+
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), a.Transform.Position);
+        Assert.Equal("PoolNode", a.Transform.Parent!.Name);
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), PoolManager.GetObjectFromPool("Thing").Transform.Position);
+    }
+
+    [Fact]
     public void ThePoolNodeSurvivesASceneChange()
     {
         var a = PoolManager.GetObjectFromPool("Thing");

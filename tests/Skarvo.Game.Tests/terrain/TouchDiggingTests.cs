@@ -148,6 +148,39 @@ public class TouchDiggingTests : IDisposable
     }
 
     [Fact]
+    public void TheTouchRayReachesOneHundredUnits()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var near = _f.Make(10, 10, 0.5f, new Vector3(0, 0, 85));  // 95 units from the camera
+        var far = _f.Make(10, 10, 0.5f, new Vector3(0, 0, 95));   // 105 units
+        var touch = MakeTouchArea();
+
+        touch.OnDrag(Screen(cam, new Vector3(0, 0, 85)));
+
+        Assert.Single(touch.hits);
+        Assert.Contains(near.Region.map.Cast<float>(), v => v is > 0f and < 1f);
+        Assert.All(far.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f));
+    }
+
+    [Fact]
+    public void ATouchOnAColliderNotTaggedRecvRayDigsNothing()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(10, 10, 0.5f);
+        // An untagged collider of the round over its bottom strip, in front of the sand, where the touch box is not.
+        var cover = new GameObject("cover");
+        cover.Transform.SetParent(sand.Round.Transform, false);
+        cover.Transform.LocalPosition = new Vector3(0, 1.9f, -0.5f);
+        cover.AddComponent<BoxCollider>().Size = new Vector3(4, 0.3f, 0.1f);
+        var touch = MakeTouchArea();
+
+        touch.OnDrag(Screen(cam, new Vector3(0, 1.9f, -0.5f)));
+
+        Assert.Equal("cover", Assert.Single(touch.hits).GameObject.Name);
+        Assert.All(sand.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f));
+    }
+
+    [Fact]
     public void PrePlacedHolesAreCutWhenTheRoundFirstRuns()
     {
         var holes = new[] { new SandBlock.HoleSpec(new Vector2(-1, 0), 0.8f), new SandBlock.HoleSpec(new Vector2(0.8f, 0.6f), 1.0f) };

@@ -2,17 +2,8 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Skarvo.Engine.Audio;
-using Skarvo.Engine.Core;
-using Skarvo.Engine.IO;
-using Skarvo.Engine.Physics2D;
-using Skarvo.Engine.Physics3D;
-using Skarvo.Engine.Platform;
-using Skarvo.Engine.Rendering;
-using Skarvo.Engine.Serialization;
-using Skarvo.Engine.UI;
 
-namespace Skarvo.Engine.Tests.IO;
+namespace Skarvo.TestKit;
 
 /// <summary>A real HTTP server on 127.0.0.1 with one handler per path, for request tests.</summary>
 public sealed class LoopbackServer : IDisposable

@@ -2,7 +2,7 @@ using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Content;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Game.Tests.Content;
 
 public class SoundSynthesisTests
 {

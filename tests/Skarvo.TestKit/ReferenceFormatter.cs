@@ -4,12 +4,12 @@ using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using Skarvo.Engine.Serialization;
 
-namespace Skarvo.Engine.Tests.Serialization;
+namespace Skarvo.TestKit;
 
 /// <summary>
 /// .NET's BinaryFormatter, with a binder that writes record classes under the names of an <see cref="NrbfTypeMap"/>.
 /// </summary>
-internal static class ReferenceFormatter
+public static class ReferenceFormatter
 {
     public static byte[] Serialize(object graph, NrbfTypeMap map)
     {
