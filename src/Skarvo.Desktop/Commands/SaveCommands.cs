@@ -125,7 +125,7 @@ public static class SaveCommands
                 // What is on the disk now must be a save the game loads, or the old file stays as it is.
                 try
                 {
-                    SaveFormat.ReadBack(FileStore.ReadAllBytes(written, SaveFormat.MaxFileBytes), SaveFormat.RecordTypes);
+                    SaveFormat.ReadBack(written, SaveFormat.RecordTypes);
                 }
                 catch (Exception e) when (e is NrbfFormatException or InvalidDataException or IOException)
                 {

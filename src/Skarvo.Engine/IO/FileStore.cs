@@ -21,6 +21,9 @@ public static class FileStore
         return ReadCapped(file, maxBytes, path);
     }
 
+    /// <summary>The length of the file in bytes.</summary>
+    public static long Length(string path) => new FileInfo(path).Length;
+
     /// <summary>Throws <see cref="IOException"/> naming the path when it is a folder or something other than a regular file.</summary>
     public static void RequireRegularFile(string path)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Skarvo.Engine.IO;
 using Skarvo.Engine.Serialization;
 
 namespace Skarvo.Game.Data;
@@ -57,15 +58,16 @@ public static class SaveFormat
     }
 
     /// <summary>
-    /// Reads saved bytes back the way the game's load does, within its limits, and checks the container
-    /// (<see cref="CheckContainer"/>). Throws <see cref="InvalidDataException"/> or <see cref="NrbfFormatException"/>
-    /// with the reason when the game could not load them.
+    /// Reads a written save file back the way the game's load does, within its limits, and checks the container
+    /// (<see cref="CheckContainer"/>). Throws <see cref="InvalidDataException"/>, <see cref="NrbfFormatException"/>
+    /// or <see cref="IOException"/> with the reason when the game could not load it.
     /// </summary>
-    public static SaveManager.SaveData ReadBack(byte[] bytes, IReadOnlyList<Type> recordTypes)
+    public static SaveManager.SaveData ReadBack(string path, IReadOnlyList<Type> recordTypes)
     {
-        if (bytes.Length > MaxFileBytes)
-            throw new InvalidDataException($"it is {bytes.Length} bytes long, over the {MaxFileBytes} bytes the game reads");
-        return CheckContainer(FromBytes(bytes), recordTypes);
+        long length = FileStore.Length(path);
+        if (length > MaxFileBytes)
+            throw new InvalidDataException($"it is {length} bytes long, over the {MaxFileBytes} bytes the game reads");
+        return CheckContainer(FromBytes(FileStore.ReadAllBytes(path, MaxFileBytes)), recordTypes);
     }
 
     private static string Describe(object? value) => value switch
