@@ -21,7 +21,7 @@ public sealed record NrbfReadLimits
 
     /// <summary>
     /// Everything one load may make (see <see cref="NrbfLoadBudget"/>): array slots (a run of nulls costs its
-    /// length), record members, list elements and string characters, summed over the whole file.
+    /// length), record members, list elements and strings, summed over the whole file.
     /// </summary>
     public long MaxElements { get; init; } = 1 << 22;
 
@@ -135,11 +135,14 @@ public static class NrbfReader
             }
         }
 
-        /// <summary>A string of the stream; each string object is paid for once, however often it is referenced.</summary>
+        /// <summary>
+        /// A string of the stream. Its text was read once from the stream, however often it is referenced, and a
+        /// reference never copies it, so strings are bounded by the byte limit; each string object costs one slot.
+        /// </summary>
         private string Text(string text)
         {
             if (_strings.Add(text))
-                _budget.Spend(text.Length);
+                _budget.Spend(1);
             return text;
         }
 
