@@ -38,6 +38,10 @@ internal sealed record Options
     public string? Open { get; init; }
     /// <summary>Number of falling circles in the dig demo.</summary>
     public int? Circles { get; init; }
+    /// <summary>Role skin of the soldiers in the units demo (1001..1022).</summary>
+    public int? Skin { get; init; }
+    /// <summary>Number of soldiers poured into the units demo.</summary>
+    public int? Soldiers { get; init; }
     /// <summary>Print frame timing on standard output when the run ends (used by the frame-rate benchmark).</summary>
     public bool ReportTiming { get; init; }
     /// <summary>The sub-command's name when <see cref="Mode"/> is <see cref="RunMode.Command"/>.</summary>
@@ -57,7 +61,10 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 internal static class CommandLine
 {
     public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds"];
-    public static readonly IReadOnlyList<string> Scenes = ["dig-demo"];
+    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo"];
+
+    /// <summary>Role skins a soldier can wear.</summary>
+    public const int FirstRoleSkin = 1001, LastRoleSkin = 1022;
 
     public const int MaxWindowSide = 16384;
     public const int MinWindowSide = 64;
@@ -79,9 +86,11 @@ internal static class CommandLine
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
-          --scene NAME        a developer scene instead of the game: dig-demo
+          --scene NAME        a developer scene instead of the game: dig-demo, units-demo
           --open SCREEN       open a screen (MainUI, RollUI, ...) over the main menu once it shows
           --circles N         number of falling circles in the dig demo (default 300)
+          --soldiers N        number of soldiers in the units demo (default 300)
+          --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: the profile's)
           --report-timing     print the time to the first frame and the frame rate when done
           -h, --help          this text
 
@@ -208,6 +217,24 @@ internal static class CommandLine
                     o = o with { Open = v };
                     break;
                 }
+                case "--soldiers":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 20_000)
+                        return Fail($"--soldiers: \"{v}\" is not a count (0..20000)");
+                    o = o with { Soldiers = n };
+                    break;
+                }
+                case "--skin":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < FirstRoleSkin || n > LastRoleSkin)
+                        return Fail($"--skin: \"{v}\" is not a role skin ({FirstRoleSkin}..{LastRoleSkin})");
+                    o = o with { Skin = n };
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -229,6 +256,8 @@ internal static class CommandLine
             return new(null, "--open only applies to the game (not with --scene)");
         if (o.Circles is not null && o.Scene != "dig-demo")
             return new(null, "--circles only applies to --scene dig-demo");
+        if ((o.Soldiers is not null || o.Skin is not null) && o.Scene != "units-demo")
+            return new(null, $"{(o.Soldiers is not null ? "--soldiers" : "--skin")} only applies to --scene units-demo");
         if (o.Screenshot is not null && o.Frames is null)
             o = o with { Frames = Options.DefaultScreenshotFrames };
         return new(o, null);

@@ -32,6 +32,7 @@ internal static class DesktopApp
         Action<Runtime> build = options.Scene switch
         {
             "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
+            "units-demo" => rt => UnitsDemo.Build(rt, options.Soldiers ?? UnitsDemo.DefaultSoldiers, options.Skin),
             _ => rt =>
             {
                 GameScene.Build();
