@@ -143,8 +143,8 @@ public class NrbfCodecTests
     [Fact]
     public void Members_are_matched_by_name()
     {
-        const string L = Mirrors.Library;
-        var model = new NrbfClassObject("RoleCategory", L)
+        const string lib = Mirrors.Library;
+        var model = new NrbfClassObject("RoleCategory", lib)
             .Add("_getCount", NrbfMemberType.Int32, 3)
             .Add("unknownMember", NrbfMemberType.String, "skipped")
             .Add("allSkinList", NrbfMemberType.String, "not a list: skipped")
