@@ -61,7 +61,7 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 internal static class CommandLine
 {
     public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds"];
-    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo"];
+    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons"];
 
     /// <summary>Role skins a soldier can wear.</summary>
     public const int FirstRoleSkin = 1001, LastRoleSkin = 1022;
@@ -86,7 +86,7 @@ internal static class CommandLine
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
-          --scene NAME        a developer scene instead of the game: dig-demo, units-demo
+          --scene NAME        a developer scene instead of the game: dig-demo, units-demo, skins, bosses, skins-top, icons
           --open SCREEN       open a screen (MainUI, RollUI, ...) over the main menu once it shows
           --circles N         number of falling circles in the dig demo (default 300)
           --soldiers N        number of soldiers in the units demo (default 300)

@@ -33,6 +33,7 @@ internal static class DesktopApp
         {
             "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
             "units-demo" => rt => UnitsDemo.Build(rt, options.Soldiers ?? UnitsDemo.DefaultSoldiers, options.Skin),
+            "skins" or "bosses" or "skins-top" or "icons" => _ => SkinGallery.Build(options.Scene),
             _ => rt =>
             {
                 GameScene.Build();

@@ -88,7 +88,7 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "--seed: \"99999999999\"")]
     [InlineData(new[] { "--frames", "0" }, "--frames: \"0\" is not a frame count")]
     [InlineData(new[] { "--frames", "ten" }, "--frames: \"ten\"")]
-    [InlineData(new[] { "--scene", "castle" }, "--scene: unknown scene \"castle\" (known: dig-demo, units-demo)")]
+    [InlineData(new[] { "--scene", "castle" }, "--scene: unknown scene \"castle\" (known: dig-demo, units-demo, skins, bosses, skins-top, icons)")]
     [InlineData(new[] { "--circles", "10" }, "--circles only applies to --scene dig-demo")]
     [InlineData(new[] { "--scene", "dig-demo", "--circles", "-1" }, "--circles: \"-1\"")]
     [InlineData(new[] { "--soldiers", "10" }, "--soldiers only applies to --scene units-demo")]

@@ -20,6 +20,7 @@ public static class GameScene
     public static void RegisterContent()
     {
         Sounds.Register();
+        Models.SkinModels.Register();
         EffectTemplates.Register();
         ScreenTemplates.Register();
     }
