@@ -1,9 +1,9 @@
-using Skarvo.Game.Shell;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics3D;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Terrain;
 

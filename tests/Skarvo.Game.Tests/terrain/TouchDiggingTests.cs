@@ -1,4 +1,3 @@
-using Skarvo.Game.Shell;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
@@ -6,6 +5,7 @@ using Skarvo.Engine.Physics3D;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
+using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Terrain;
 using static Skarvo.Game.Tests.Terrain.TerrainFixture;
