@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skarvo.Engine.Animation;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Tests.Core;

@@ -1,4 +1,5 @@
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
 
 namespace Skarvo.Engine.Tests.Core;
 
