@@ -44,8 +44,8 @@ public static class TerrainBench
     {
         ArgumentNullException.ThrowIfNull(output);
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine("Terrain: one cut with full rebuild (surface, walls, outlines, collider update), dig radius " +
-                         GameGlobal.digRadius.ToString(inv) + ", along a moving drag");
+        output.WriteLine("Terrain: one drag event (a cut along the segment from the previous sample) with full rebuild (surface,");
+        output.WriteLine("  walls, outlines, collider update), dig radius " + GameGlobal.digRadius.ToString(inv) + ", samples about 0.1 apart along a moving drag");
 #if DEBUG
         output.WriteLine("  (Debug build: figures are not representative; use -c Release)");
 #endif
@@ -54,12 +54,19 @@ public static class TerrainBench
         output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10} {3,7} {4,7} {5,7} | {6,11} {7,7} | {8,12} {9,7} | {10,8} {11,8} {12,5}",
             "grid", "cuts", "total med", "p99", "mean", "max", "rebuild med", "p99", "collider med", "p99", "vertices", "outlines", "gen0"));
         foreach (var (w, h) in Grids)
-        {
-            var f = MeasureCuts(w, h, cutsPerGrid);
-            output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}",
-                $"{w}x{h}", f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections));
-        }
+            WriteRow(output, $"{w}x{h}", MeasureCuts(w, h, cutsPerGrid));
+
+        output.WriteLine();
+        output.WriteLine("Terrain: one long fast stroke per drag event (the pointer crosses the whole width of the block between");
+        output.WriteLine("  two samples, the worst a desktop mouse gives), dug as one cut along the segment with one rebuild");
+        foreach (var (w, h) in Grids)
+            WriteRow(output, $"{w}x{h}", MeasureCuts(w, h, Math.Max(1, cutsPerGrid / 4), longStrokes: true));
     }
+
+    private static void WriteRow(TextWriter output, string grid, CutFigures f) =>
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}",
+            grid, f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections));
 
     /// <summary>The engine's physics step benchmark (500 and 2,000 circles, with and without a cut every frame) run on
     /// the real dig grid instead of the engine's stand-in; <paramref name="options"/> may change the counts and
@@ -137,9 +144,12 @@ public static class TerrainBench
         return list;
     }
 
-    /// <summary>Makes a fresh sand block of the size, warms up, then times <paramref name="cuts"/> cuts along a drag.
+    /// <summary>Makes a fresh sand block of the size, warms up, then times <paramref name="cuts"/> drag events, each
+    /// dug as the touch receiver digs it: one cut along the segment from the previous sample to the new one. The
+    /// samples follow <see cref="DragPoint"/>, or with <paramref name="longStrokes"/> cross the whole block from one
+    /// side to the other at every event (<see cref="StrokePoint"/>).
     /// "Rebuild" is the cut with the mesh, walls and paths; "collider" is the physics world taking up the new paths.</summary>
-    public static CutFigures MeasureCuts(int width, int height, int cuts, int warmupCuts = 50)
+    public static CutFigures MeasureCuts(int width, int height, int cuts, int warmupCuts = 50, bool longStrokes = false)
     {
         if (width < 3 || height < 3) throw new ArgumentOutOfRangeException(nameof(width), "A benchmark grid needs at least 3 × 3 cells.");
         cuts = Math.Max(1, cuts);
@@ -156,9 +166,14 @@ public static class TerrainBench
         var rebuild = new double[cuts];
         var collider = new double[cuts];
         float blockHeight = scale * height;
-        for (int i = 0; i < warmupCuts; i++)
+        Vector3 Sample(int i) => longStrokes ? StrokePoint(i, blockHeight) : DragPoint(i, blockHeight);
+        var last = Sample(0);
+        region.Cut(last, GameGlobal.digRadius);
+        for (int i = 1; i < warmupCuts; i++)
         {
-            region.Cut(DragPoint(i, blockHeight), GameGlobal.digRadius);
+            var next = Sample(i);
+            region.CutAlong(last, next, GameGlobal.digRadius);
+            last = next;
             Physics2D.SyncTransforms();
             host.Step(Runtime.DefaultFixedDeltaTime);
         }
@@ -166,10 +181,19 @@ public static class TerrainBench
         double tick = 1000.0 / Stopwatch.Frequency;
         for (int i = 0; i < cuts; i++)
         {
-            var p = DragPoint(warmupCuts + i, blockHeight);
+            var p = Sample(warmupCuts + i);
+            if (longStrokes && i % StrokesPerBlock == 0)
+            {
+                // A few strokes across the block dig most of it away; start again on fresh sand (not timed) so that
+                // every stroke cuts through sand as a player's would.
+                region.GenerateMap();
+                Physics2D.SyncTransforms();
+                host.Step(Runtime.DefaultFixedDeltaTime);
+            }
             long t0 = Stopwatch.GetTimestamp();
-            region.Cut(p, GameGlobal.digRadius);
+            region.CutAlong(last, p, GameGlobal.digRadius);
             long t1 = Stopwatch.GetTimestamp();
+            last = p;
             Physics2D.SyncTransforms();
             long t2 = Stopwatch.GetTimestamp();
             rebuild[i] = (t1 - t0) * tick;
@@ -198,6 +222,20 @@ public static class TerrainBench
         float x = 0.4f * BlockWidth * MathF.Sin(i * 0.025f);
         float span = 0.8f * blockHeight;
         float y = -span / 2 + (i * 0.004f * span) % span;
+        return new Vector3(x, y, 0);
+    }
+
+    /// <summary>Long strokes timed on one block before it is filled again.</summary>
+    public const int StrokesPerBlock = 6;
+
+    /// <summary>
+    /// Sample <paramref name="i"/> of strokes that swing from one side of the block to the other between every two
+    /// samples (the block is <see cref="BlockWidth"/> wide: ten dig radii), each at another height.
+    /// </summary>
+    public static Vector3 StrokePoint(int i, float blockHeight)
+    {
+        float x = (i % 2 == 0 ? -0.45f : 0.45f) * BlockWidth;
+        float y = (((i * 0.37f) % 1f) - 0.5f) * 0.8f * blockHeight;
         return new Vector3(x, y, 0);
     }
 

@@ -34,14 +34,14 @@ internal sealed record Options
     public int? Frames { get; init; }
     /// <summary>A developer scene instead of the game ("dig-demo").</summary>
     public string? Scene { get; init; }
-    /// <summary>The stage the stage scene opens.</summary>
-    public int? Stage { get; init; }
-    /// <summary>A dig the stage scene plays by itself: "solution" (the stage's own) or a drag-list file.</summary>
-    public string? Dig { get; init; }
     /// <summary>A screen to open on top once the main menu shows (a screen name such as RollUI), to look at it.</summary>
     public string? Open { get; init; }
     /// <summary>Number of falling circles in the dig demo.</summary>
     public int? Circles { get; init; }
+    /// <summary>Role skin of the soldiers in the units demo (1001..1022).</summary>
+    public int? Skin { get; init; }
+    /// <summary>Number of soldiers poured into the units demo.</summary>
+    public int? Soldiers { get; init; }
     /// <summary>Print frame timing on standard output when the run ends (used by the frame-rate benchmark).</summary>
     public bool ReportTiming { get; init; }
     /// <summary>The sub-command's name when <see cref="Mode"/> is <see cref="RunMode.Command"/>.</summary>
@@ -60,8 +60,11 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 /// an option for the game window. Options take their value as the next word or after "=" (--window=540x960).</summary>
 internal static class CommandLine
 {
-    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds", "simulate"];
-    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "stage"];
+    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds"];
+    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons"];
+
+    /// <summary>Role skins a soldier can wear.</summary>
+    public const int FirstRoleSkin = 1001, LastRoleSkin = 1022;
 
     public const int MaxWindowSide = 16384;
     public const int MinWindowSide = 64;
@@ -73,8 +76,6 @@ internal static class CommandLine
                skarvo config show
                skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that is not one flat colour
                skarvo sounds DIR                 write every sound of the game as a WAV file into DIR
-               skarvo simulate --stage ID | --all  play stages headless (--dig solution|none|FILE, --soldiers N,
-                                                 --seed S, --max-seconds T, --rounds N) and print how they end
 
         Options:
           --window WxH        window size in pixels (default 540x960, portrait; the window is resizable)
@@ -85,11 +86,11 @@ internal static class CommandLine
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
-          --scene NAME        a developer scene instead of the game: dig-demo, stage
+          --scene NAME        a developer scene instead of the game: dig-demo, units-demo, skins, bosses, skins-top, icons
           --open SCREEN       open a screen (MainUI, RollUI, ...) over the main menu once it shows
-          --stage ID          the stage that --scene stage opens (default 1); R restarts it, digging starts it
-          --dig solution|FILE with --scene stage: a finger plays the stage's stored dig (or a drag-list file)
           --circles N         number of falling circles in the dig demo (default 300)
+          --soldiers N        number of soldiers in the units demo (default 300)
+          --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: the profile's)
           --report-timing     print the time to the first frame and the frame rate when done
           -h, --help          this text
 
@@ -216,20 +217,22 @@ internal static class CommandLine
                     o = o with { Open = v };
                     break;
                 }
-                case "--stage":
+                case "--soldiers":
                 {
                     var v = Value();
                     if (error is not null) return Fail(error);
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
-                        return Fail($"--stage: \"{v}\" is not a stage id");
-                    o = o with { Stage = id };
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 20_000)
+                        return Fail($"--soldiers: \"{v}\" is not a count (0..20000)");
+                    o = o with { Soldiers = n };
                     break;
                 }
-                case "--dig":
+                case "--skin":
                 {
                     var v = Value();
                     if (error is not null) return Fail(error);
-                    o = o with { Dig = v };
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < FirstRoleSkin || n > LastRoleSkin)
+                        return Fail($"--skin: \"{v}\" is not a role skin ({FirstRoleSkin}..{LastRoleSkin})");
+                    o = o with { Skin = n };
                     break;
                 }
                 case "--scene":
@@ -251,10 +254,10 @@ internal static class CommandLine
 
         if (o.Open is not null && o.Scene is not null)
             return new(null, "--open only applies to the game (not with --scene)");
-        if ((o.Stage is not null || o.Dig is not null) && o.Scene != "stage")
-            return new(null, "--stage and --dig only apply to --scene stage");
         if (o.Circles is not null && o.Scene != "dig-demo")
             return new(null, "--circles only applies to --scene dig-demo");
+        if ((o.Soldiers is not null || o.Skin is not null) && o.Scene != "units-demo")
+            return new(null, $"{(o.Soldiers is not null ? "--soldiers" : "--skin")} only applies to --scene units-demo");
         if (o.Screenshot is not null && o.Frames is null)
             o = o with { Frames = Options.DefaultScreenshotFrames };
         return new(o, null);

@@ -26,7 +26,7 @@ public class CommandLineTests
     /// <summary>The parsed options as one line of key=value words, for the table below.</summary>
     private static string Summary(Options o) =>
         $"mode={o.Mode} window={o.Width}x{o.Height} fullscreen={o.Fullscreen} mute={o.Mute} data={o.DataDir} config={o.ConfigUrl} seed={o.Seed} " +
-        $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} timing={o.ReportTiming}";
+        $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} soldiers={o.Soldiers} skin={o.Skin} timing={o.ReportTiming}";
 
     public static TheoryData<string[], string[]> GoodCases => new()
     {
@@ -43,6 +43,8 @@ public class CommandLineTests
         { ["--frames", "3"], ["frames=3 ", "shot= "] },
         { ["--scene", "dig-demo", "--circles", "1000"], ["scene=dig-demo ", "circles=1000 "] },
         { ["--scene", "dig-demo", "--circles", "0"], ["circles=0 "] },
+        { ["--scene", "units-demo", "--soldiers", "1000", "--skin", "1007"], ["scene=units-demo ", "soldiers=1000 ", "skin=1007 "] },
+        { ["--scene=units-demo", "--skin=1022"], ["skin=1022 ", "soldiers= "] },
         { ["--report-timing", "--frames", "10"], ["timing=True", "frames=10 "] },
         { ["--window", "640x480", "--window", "300x500"], ["window=300x500"] },
         { ["--help"], ["mode=Help"] },
@@ -86,11 +88,14 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "99999999999" }, "--seed: \"99999999999\"")]
     [InlineData(new[] { "--frames", "0" }, "--frames: \"0\" is not a frame count")]
     [InlineData(new[] { "--frames", "ten" }, "--frames: \"ten\"")]
-    [InlineData(new[] { "--scene", "castle" }, "--scene: unknown scene \"castle\" (known: dig-demo, stage)")]
+    [InlineData(new[] { "--scene", "castle" }, "--scene: unknown scene \"castle\" (known: dig-demo, units-demo, skins, bosses, skins-top, icons)")]
     [InlineData(new[] { "--circles", "10" }, "--circles only applies to --scene dig-demo")]
-    [InlineData(new[] { "--stage", "3" }, "--stage and --dig only apply to --scene stage")]
-    [InlineData(new[] { "--scene", "stage", "--stage", "three" }, "--stage: \"three\" is not a stage id")]
     [InlineData(new[] { "--scene", "dig-demo", "--circles", "-1" }, "--circles: \"-1\"")]
+    [InlineData(new[] { "--soldiers", "10" }, "--soldiers only applies to --scene units-demo")]
+    [InlineData(new[] { "--scene", "dig-demo", "--skin", "1001" }, "--skin only applies to --scene units-demo")]
+    [InlineData(new[] { "--scene", "units-demo", "--skin", "1000" }, "--skin: \"1000\" is not a role skin (1001..1022)")]
+    [InlineData(new[] { "--scene", "units-demo", "--skin", "2001" }, "--skin: \"2001\"")]
+    [InlineData(new[] { "--scene", "units-demo", "--soldiers", "many" }, "--soldiers: \"many\" is not a count")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir: \"\" is not a folder path")]
     [InlineData(new[] { "--config-url", " " }, "--config-url: give an http(s) address or a file path")]

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using Skarvo.Desktop.Fonts;
 using Skarvo.Engine.Core;
-using Skarvo.Game.Content;
 using Skarvo.Game.Content.Texts;
 
 namespace Skarvo.Desktop.Tests;

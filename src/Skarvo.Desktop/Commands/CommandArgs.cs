@@ -9,8 +9,13 @@ internal static class CommandArgs
     /// Takes --data-dir out of the words (pointing the data folder there) and returns the rest, or null with an
     /// error line when the option has no value.
     /// </summary>
-    public static List<string>? TakeCommonOptions(IEnumerable<string> args, TextWriter stderr, string command)
+    public static List<string>? TakeCommonOptions(IEnumerable<string> args, TextWriter stderr, string command) =>
+        TakeCommonOptions(args, stderr, command, out _);
+
+    /// <inheritdoc cref="TakeCommonOptions(IEnumerable{string}, TextWriter, string)"/>
+    public static List<string>? TakeCommonOptions(IEnumerable<string> args, TextWriter stderr, string command, out bool dataDirGiven)
     {
+        dataDirGiven = false;
         var rest = new List<string>();
         var words = args.ToList();
         for (int i = 0; i < words.Count; i++)
@@ -25,10 +30,19 @@ internal static class CommandArgs
                     return null;
                 }
                 AppPaths.DataDir = value;
+                dataDirGiven = true;
                 continue;
             }
             rest.Add(word);
         }
         return rest;
     }
+
+    /// <summary>The first word that looks like an option ("-x", "--name"), or null. A lone "-" is a word.</summary>
+    public static string? FirstUnknownOption(IEnumerable<string> words) =>
+        words.FirstOrDefault(w => w.Length > 1 && w[0] == '-');
+
+    /// <summary>The one line for an option a command does not know, in the form the game's own options use.</summary>
+    public static string UnknownOption(string command, string option) =>
+        $"skarvo {command}: unknown option \"{option}\" (skarvo --help lists the options)";
 }

@@ -10,7 +10,8 @@ namespace Skarvo.Desktop.Commands;
 
 /// <summary>
 /// <c>skarvo config show [--config-url URL|FILE]</c> loads the remote configuration as boot does and prints the
-/// record in force as JSON (the defaults, with the loader's log line, when loading fails).
+/// record in force as JSON (the defaults, with the loader's log lines and exit 1, when loading fails; the defaults
+/// with one line and exit 0 when no address is set at all).
 /// <c>skarvo config build-tables ROWS OUT</c> makes the packaged table file from its rows source.
 /// </summary>
 public static class ConfigCommands
@@ -19,6 +20,8 @@ public static class ConfigCommands
     /// <summary>The configuration could not be loaded; the defaults were printed.</summary>
     public const int LoadFailed = 1;
     public const int BadInput = 2;
+
+    public const string NoAddressLine = "no configuration address is set; built-in defaults in force";
 
     public const string Usage = "usage: skarvo config show [--config-url URL|FILE] | skarvo config build-tables ROWS.json OUT.bin";
 
@@ -55,6 +58,25 @@ public static class ConfigCommands
     private static int Show(string? url, TextWriter stdout, TextWriter stderr)
     {
         string? previousUrl = GameSettings.CommandLineConfigUrl;
+        if (url is not null)
+            GameSettings.CommandLineConfigUrl = url;
+        bool noAddress;
+        try
+        {
+            noAddress = string.IsNullOrWhiteSpace(GameSettings.ResolveConfigUrl());
+        }
+        finally
+        {
+            GameSettings.CommandLineConfigUrl = previousUrl;
+        }
+        if (noAddress)
+        {
+            // Not a failure: nothing was asked for, and the defaults are exactly what the game uses.
+            stdout.WriteLine(ToJson(new CloudConfigData()).ToJsonString(PrintOptions));
+            stderr.WriteLine(NoAddressLine);
+            return Ok;
+        }
+
         bool previousConsole = Log.ToConsole;
         var lines = new List<string>();
         void Capture(string line) => lines.Add(line);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Serialization;
 using Skarvo.Game.Data;
@@ -7,9 +8,10 @@ namespace Skarvo.Desktop.Commands;
 
 /// <summary>
 /// <c>skarvo save dump [FILE]</c> prints a save file's records as JSON (class and member names as in the file);
-/// <c>skarvo save write FILE</c> reads JSON of that shape from standard input and writes it as a save file, the way
-/// the game does (a temporary file that then replaces the old one). Players use the pair to back up, inspect and
-/// repair saves.
+/// <c>skarvo save write [FILE]</c> reads JSON of that shape from standard input and writes it as a save file, the
+/// way the game does (a temporary file, read back with the game's own reader, that then replaces the old one; the
+/// old one is kept as FILE.bak). FILE defaults to the save file of the data folder, and a relative FILE given with
+/// --data-dir lies in that folder. Players use the pair to back up, inspect and repair saves.
 /// </summary>
 public static class SaveCommands
 {
@@ -19,26 +21,39 @@ public static class SaveCommands
     /// <summary>Bad command line, or input that does not parse or does not fit the records; nothing was changed.</summary>
     public const int BadInput = 2;
 
-    public const string Usage = "usage: skarvo save dump [FILE] | skarvo save write FILE < save.json   (both accept --data-dir DIR)";
+    /// <summary>The longest JSON document <c>save write</c> reads from standard input.</summary>
+    public const int MaxInputChars = 64 * 1024 * 1024;
+
+    public const string Usage = "usage: skarvo save dump [FILE] | skarvo save write [FILE] < save.json   (both accept --data-dir DIR; FILE defaults to the data folder's gamesave.save)";
 
     /// <summary>Runs the command whose words follow "save"; standard input is the console's.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, Console.In, stdout, stderr);
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
-        var words = CommandArgs.TakeCommonOptions(args, stderr, "save");
+        var words = CommandArgs.TakeCommonOptions(args, stderr, "save", out bool dataDirGiven);
         if (words is null)
             return BadInput;
         if (words.Count > 0 && words[0] == "save")
             words.RemoveAt(0);
+        if (CommandArgs.FirstUnknownOption(words) is { } option)
+        {
+            stderr.WriteLine(CommandArgs.UnknownOption("save", option));
+            return BadInput;
+        }
         return words switch
         {
             ["dump"] => Dump(SaveManager.SavePath, stdout, stderr),
-            ["dump", string file] => Dump(file, stdout, stderr),
-            ["write", string file] => Write(file, stdin, stdout, stderr),
+            ["dump", string file] => Dump(InDataDir(file, dataDirGiven), stdout, stderr),
+            ["write"] => Write(SaveManager.SavePath, stdin, stdout, stderr),
+            ["write", string file] => Write(InDataDir(file, dataDirGiven), stdin, stdout, stderr),
             _ => UsageError(stderr),
         };
     }
+
+    /// <summary>A relative file name given together with --data-dir names a file in that folder.</summary>
+    private static string InDataDir(string file, bool dataDirGiven) =>
+        dataDirGiven && !Path.IsPathRooted(file) ? Path.Combine(AppPaths.DataDir, file) : file;
 
     private static int UsageError(TextWriter stderr)
     {
@@ -59,17 +74,30 @@ public static class SaveCommands
             stderr.WriteLine($"save dump: {path} is not a readable save file: {why}");
             return BadInput;
         }
-        stdout.WriteLine(NrbfJson.ToJson(model));
+        string json;
+        try
+        {
+            json = NrbfJson.ToJson(model);
+        }
+        catch (NrbfJsonTooLargeException e)
+        {
+            stderr.WriteLine($"save dump: {path} is not a save the game could load: {e.Message}; nothing was printed");
+            return BadInput;
+        }
+        stdout.WriteLine(json);
         return Ok;
     }
 
     private static int Write(string path, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         SaveManager.SaveData save;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(stdin.ReadToEnd(), new JsonDocumentOptions { AllowTrailingCommas = true, MaxDepth = 64 });
+            string text = ReadInput(stdin);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, MaxDepth = 64 });
             save = SaveFormat.SaveFromJson(doc.RootElement);
+            bytes = SaveFormat.ToBytes(save);
         }
         catch (JsonException e)
         {
@@ -81,17 +109,63 @@ public static class SaveCommands
             stderr.WriteLine($"save write: {e.Message}; nothing was written");
             return BadInput;
         }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine($"save write: {e.Message}; nothing was written");
+            return BadInput;
+        }
 
+        string? refused = null;
+        string backup = path + SaveManager.BackupSuffix;
+        bool keptOld = false;
         try
         {
-            FileStore.WriteAtomic(path, SaveFormat.ToBytes(save));
+            FileStore.WriteAtomic(path, bytes, written =>
+            {
+                // What is on the disk now must be a save the game loads, or the old file stays as it is.
+                try
+                {
+                    SaveFormat.ReadBack(written, SaveFormat.RecordTypes);
+                }
+                catch (Exception e) when (e is NrbfFormatException or InvalidDataException or IOException)
+                {
+                    refused = e.Message;
+                    throw;
+                }
+                if (FileStore.Exists(path))
+                {
+                    FileStore.CopyAtomic(path, backup);
+                    keptOld = true;
+                }
+            });
+        }
+        catch (Exception) when (refused is not null)
+        {
+            stderr.WriteLine($"save write: the game could not load this save ({refused}); nothing was written");
+            return BadInput;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"save write: cannot write {path}: {e.Message}");
             return WriteFailed;
         }
-        stdout.WriteLine($"save write: wrote {path} ({save._saveList.Count} records)");
+        string kept = keptOld ? $"; the previous file is kept as {backup}" : "";
+        stdout.WriteLine($"save write: wrote {path} ({save._saveList.Count} records){kept}");
         return Ok;
+    }
+
+    /// <summary>Standard input, up to <see cref="MaxInputChars"/> characters.</summary>
+    private static string ReadInput(TextReader stdin)
+    {
+        var text = new System.Text.StringBuilder();
+        var chunk = new char[81920];
+        int n;
+        while ((n = stdin.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (text.Length + n > MaxInputChars)
+                throw new InvalidDataException($"standard input is longer than {MaxInputChars} characters");
+            text.Append(chunk, 0, n);
+        }
+        return text.ToString();
     }
 }

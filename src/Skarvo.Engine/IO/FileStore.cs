@@ -1,20 +1,41 @@
+using System.Text.RegularExpressions;
+
 namespace Skarvo.Engine.IO;
 
 /// <summary>The engine's file operations for game data: whole-file reads with a size cap, atomic replacement
 /// and moving a damaged file out of the way.</summary>
 public static class FileStore
 {
-    /// <summary>True when a regular file exists at the path.</summary>
+    /// <summary>True when something that is not a folder exists at the path (a pipe or a device counts).</summary>
     public static bool Exists(string path) => File.Exists(path);
 
     /// <summary>
     /// Reads a whole file. Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>)
-    /// when it cannot be read or is longer than <paramref name="maxBytes"/>.
+    /// when it cannot be read, is longer than <paramref name="maxBytes"/>, is a folder, or is not a regular file
+    /// (a named pipe, a terminal or a device could keep the read waiting for ever, or never end).
     /// </summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
+        RequireRegularFile(path);
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return ReadCapped(file, maxBytes, path);
+    }
+
+    /// <summary>The length of the file in bytes.</summary>
+    public static long Length(string path) => new FileInfo(path).Length;
+
+    /// <summary>Throws <see cref="IOException"/> naming the path when it is a folder or something other than a regular file.</summary>
+    public static void RequireRegularFile(string path)
+    {
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Folder:
+                throw new IOException($"{path} is a folder, not a file");
+            case FileKind.Other:
+                throw new IOException($"{path} is not a regular file (a pipe, a terminal or a device)");
+            case FileKind.Missing:
+                throw new FileNotFoundException($"there is no file {path}", path);
+        }
     }
 
     internal static byte[] ReadCapped(Stream source, long maxBytes, string what)
@@ -51,18 +72,53 @@ public static class FileStore
     /// the disk, and the temporary file then takes the place of the old one in one rename. On failure the old
     /// file is untouched, the temporary file is removed and the exception passes on.
     /// </summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, null);
+
+    /// <summary>
+    /// <see cref="WriteAtomic(string, ReadOnlySpan{byte})"/>, with a check of the written temporary file before it
+    /// replaces the old one: <paramref name="checkWritten"/> gets the temporary file's path, and when it throws,
+    /// the old file stays and the exception passes on.
+    /// </summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<string>? checkWritten)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        string temp = TemporaryPath(full);
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 WriteHook?.Invoke(file, bytes.Length);
                 file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            checkWritten?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Copies the file at <paramref name="path"/> to <paramref name="copyPath"/> the way
+    /// <see cref="WriteAtomic(string, ReadOnlySpan{byte})"/> writes: a crash leaves either the old copy or the new
+    /// one, never half of it.
+    /// </summary>
+    public static void CopyAtomic(string path, string copyPath)
+    {
+        RequireRegularFile(path);
+        string full = Path.GetFullPath(copyPath);
+        string temp = TemporaryPath(full);
+        try
+        {
+            using (var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                source.CopyTo(file);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
@@ -73,6 +129,40 @@ public static class FileStore
             throw;
         }
     }
+
+    /// <summary>
+    /// Removes the temporary files that <see cref="WriteAtomic(string, ReadOnlySpan{byte})"/> and
+    /// <see cref="CopyAtomic"/> make for <paramref name="path"/> (".&lt;name&gt;.&lt;8 hex digits&gt;.tmp" beside
+    /// it) and that a killed process left behind. Nothing else in the folder is touched. Returns the paths removed.
+    /// </summary>
+    public static IReadOnlyList<string> RemoveLeftoverTemporaries(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        string name = Path.GetFileName(full);
+        var removed = new List<string>();
+        if (!Directory.Exists(folder))
+            return removed;
+        var pattern = new Regex("^" + Regex.Escape("." + name + ".") + "[0-9a-f]{8}" + Regex.Escape(".tmp") + "$", RegexOptions.CultureInvariant);
+        foreach (string candidate in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
+        {
+            if (!pattern.IsMatch(Path.GetFileName(candidate)) || FileKinds.Of(candidate) != FileKind.Regular)
+                continue;
+            try
+            {
+                File.Delete(candidate);
+                removed.Add(candidate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Still there next time; it is never read.
+            }
+        }
+        return removed;
+    }
+
+    private static string TemporaryPath(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
 
     /// <summary>
     /// Test seam: called with the open temporary file before the bytes are written; a hook that throws

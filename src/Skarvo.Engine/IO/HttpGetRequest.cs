@@ -3,8 +3,9 @@ namespace Skarvo.Engine.IO;
 /// <summary>
 /// An HTTP GET in the background, polled through <see cref="AsyncRequest.IsDone"/>. A request that gets no
 /// complete answer within <see cref="Timeout"/>, or whose body is larger than <see cref="MaxBytes"/>, fails.
-/// A local path or a file:// address is read from the disk instead, with the same size cap, so the game can
-/// run offline. An empty address fails at once.
+/// A local path or a file:// address is read from the disk instead, with the same time-out and size cap, so
+/// the game can run offline; only a regular file is read (a named pipe or a device fails at once with a reason).
+/// An empty address fails at once.
 /// </summary>
 public sealed class HttpGetRequest : AsyncRequest
 {
@@ -31,13 +32,11 @@ public sealed class HttpGetRequest : AsyncRequest
         }
         else if (uri is not null && uri.IsFile)
         {
-            string path = uri.LocalPath;
-            Begin(_ => Task.FromResult(FileStore.ReadAllBytes(path, MaxBytes)));
+            ReadLocal(uri.LocalPath);
         }
         else if (uri is null || Path.IsPathRooted(address))
         {
-            string path = Path.GetFullPath(address);
-            Begin(_ => Task.FromResult(FileStore.ReadAllBytes(path, MaxBytes)));
+            ReadLocal(Path.GetFullPath(address));
         }
         else
         {
@@ -51,6 +50,13 @@ public sealed class HttpGetRequest : AsyncRequest
 
     /// <summary>The HTTP status of the answer; 0 when none arrived or the address is not HTTP.</summary>
     public int StatusCode { get; private set; }
+
+    private void ReadLocal(string path)
+    {
+        var timeout = Timeout;
+        int maxBytes = MaxBytes;
+        Begin(token => LocalRead.Run(path, maxBytes, timeout, token));
+    }
 
     private async Task<byte[]> Fetch(Uri uri, CancellationToken cancel)
     {

@@ -43,6 +43,9 @@ public sealed class ParticleSystem : Behaviour
     public Color startColor2 = Color.White;
     /// <summary>Colour at the end of a particle's life, as a factor of its start colour (alpha 0 fades it out).</summary>
     public Color endColor = new(1, 1, 1, 0);
+    /// <summary>Share of a particle's life (0..1) during which it keeps its start colour before it moves toward
+    /// <see cref="endColor"/>: debris that stays solid and fades only at the end.</summary>
+    public float colorHold;
     public float endSizeScale = 1f;
 
     public Vector3 direction = Vector3.UnitY;
@@ -66,6 +69,8 @@ public sealed class ParticleSystem : Behaviour
     private bool _playing;
     private bool _emitting;
     private bool _registered;
+    private bool _simulated;
+    private Vector3 _earlyOrigin;
     private Random _rng = null!;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a one-cycle emitter has finished and
@@ -137,6 +142,7 @@ public sealed class ParticleSystem : Behaviour
         EnsureStorage();
         _rng ??= EngineRandom.CreateGenerator();
         var origin = Transform.Position;
+        if (!_simulated) _earlyOrigin = origin;
         var rotation = Transform.Rotation;
         var axis = direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(direction, rotation)) : Vector3.UnitY;
         for (int i = 0; i < count && _count < _particles.Length && _count < maxParticles; i++)
@@ -160,6 +166,15 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (!(dt > 0)) return;
+        if (!_simulated)
+        {
+            // An effect is usually put in place just after it is made, after its first burst: the particles of
+            // that burst follow it there, so they start where the effect is and not where it was made.
+            _simulated = true;
+            var moved = Transform.Position - _earlyOrigin;
+            if (_count > 0 && moved != Vector3.Zero)
+                for (int i = 0; i < _count; i++) _particles[i].Position += moved;
+        }
         if (_playing && _emitting)
         {
             float before = _cycleTime;
@@ -216,7 +231,8 @@ public sealed class ParticleSystem : Behaviour
             p.Rotation += p.AngularSpeed * dt;
             float t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (endSizeScale - 1f) * t);
-            p.Color = p.StartColor * Color.Lerp(Color.White, endColor, t);
+            float tc = colorHold <= 0f ? t : MathF.Max(0f, (t - colorHold) / MathF.Max(1e-4f, 1f - colorHold));
+            p.Color = p.StartColor * Color.Lerp(Color.White, endColor, tc);
             i++;
         }
     }

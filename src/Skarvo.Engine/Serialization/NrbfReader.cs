@@ -19,8 +19,11 @@ public sealed record NrbfReadLimits
     /// <summary>Bytes the decoder may consume; bytes after the end record are never read.</summary>
     public long MaxBytes { get; init; } = 16 * 1024 * 1024;
 
-    /// <summary>Array slots, summed over all arrays (a run of nulls costs its length).</summary>
-    public long MaxArrayElements { get; init; } = 1 << 20;
+    /// <summary>
+    /// Everything one load may make (see <see cref="NrbfLoadBudget"/>): array slots (a run of nulls costs its
+    /// length), record members, list elements and strings, summed over the whole file.
+    /// </summary>
+    public long MaxElements { get; init; } = 1 << 22;
 
     /// <summary>Nodes one type name may have (generic arguments, nesting, array ranks).</summary>
     public int MaxTypeNameNodes { get; init; } = 20;
@@ -35,11 +38,17 @@ public static class NrbfReader
 {
     private const string SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
-    /// <summary>Reads the stream's root object. Throws <see cref="NrbfFormatException"/> on any fault.</summary>
-    public static NrbfObject Read(Stream input, NrbfReadLimits? limits = null)
+    /// <summary>
+    /// Reads the stream's root object. Throws <see cref="NrbfFormatException"/> on any fault. What the model
+    /// makes is taken from <paramref name="budget"/> (a new one of <see cref="NrbfReadLimits.MaxElements"/> when
+    /// none is given); pass the same budget on to <see cref="NrbfRecordMapper.FromModel"/> so the whole load
+    /// shares one limit.
+    /// </summary>
+    public static NrbfObject Read(Stream input, NrbfReadLimits? limits = null, NrbfLoadBudget? budget = null)
     {
         ArgumentNullException.ThrowIfNull(input);
         limits ??= NrbfReadLimits.Default;
+        budget ??= new NrbfLoadBudget(limits.MaxElements);
         SerializationRecord root;
         try
         {
@@ -49,7 +58,7 @@ public static class NrbfReader
             };
             using var bounded = new BoundedReadStream(input, limits.MaxBytes);
             root = NrbfDecoder.Decode(bounded, options, leaveOpen: true);
-            return new Converter(limits).Run(root);
+            return new Converter(budget).Run(root);
         }
         catch (NrbfFormatException)
         {
@@ -62,20 +71,20 @@ public static class NrbfReader
     }
 
     /// <summary>Reads a stream held in memory.</summary>
-    public static NrbfObject Read(byte[] bytes, NrbfReadLimits? limits = null)
+    public static NrbfObject Read(byte[] bytes, NrbfReadLimits? limits = null, NrbfLoadBudget? budget = null)
     {
         using var memory = new MemoryStream(bytes, writable: false);
-        return Read(memory, limits);
+        return Read(memory, limits, budget);
     }
 
     private sealed class Converter
     {
-        private readonly NrbfReadLimits _limits;
+        private readonly NrbfLoadBudget _budget;
         private readonly Dictionary<SerializationRecord, NrbfObject> _made = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<string> _strings = new(ReferenceEqualityComparer.Instance);
         private readonly Queue<(SerializationRecord Record, NrbfObject Target)> _toFill = new();
-        private long _arraySlots;
 
-        public Converter(NrbfReadLimits limits) => _limits = limits;
+        public Converter(NrbfLoadBudget budget) => _budget = budget;
 
         public NrbfObject Run(SerializationRecord root)
         {
@@ -100,7 +109,7 @@ public static class NrbfReader
                 case null:
                     return null;
                 case PrimitiveTypeRecord primitive:
-                    return primitive.Value;
+                    return primitive.Value is string inRecord ? Text(inRecord) : primitive.Value;
                 case ClassRecord cls:
                     if (!_made.TryGetValue(cls, out var madeClass))
                     {
@@ -119,9 +128,22 @@ public static class NrbfReader
                     return madeArray;
                 case SerializationRecord other:
                     throw new NrbfFormatException($"unexpected record {other.RecordType} in a value");
+                case string text:
+                    return Text(text);
                 default:
                     return raw;
             }
+        }
+
+        /// <summary>
+        /// A string of the stream. Its text was read once from the stream, however often it is referenced, and a
+        /// reference never copies it, so strings are bounded by the byte limit; each string object costs one slot.
+        /// </summary>
+        private string Text(string text)
+        {
+            if (_strings.Add(text))
+                _budget.Spend(1);
+            return text;
         }
 
         private static string? LibraryOf(TypeName name)
@@ -135,9 +157,7 @@ public static class NrbfReader
             if (array.Rank != 1)
                 throw new NrbfFormatException($"arrays of rank {array.Rank} are not supported");
             int length = array.Lengths[0];
-            _arraySlots += length;
-            if (_arraySlots > _limits.MaxArrayElements)
-                throw new NrbfFormatException($"the arrays hold more than {_limits.MaxArrayElements} elements");
+            _budget.Spend(length);
 
             var items = new object?[length];
             switch (array)
@@ -167,6 +187,7 @@ public static class NrbfReader
 
         private void FillClass(ClassRecord record, NrbfClassObject target)
         {
+            _budget.Spend(record.MemberNames.Count());
             foreach (string name in record.MemberNames)
             {
                 object? value = Value(record.GetRawValue(name));

@@ -176,11 +176,14 @@ public static class NrbfRecordMapper
     /// stay zero, false or null. Members are matched by name; members the record class does not have,
     /// and members whose value does not fit the field, are skipped; of two members that set one field,
     /// the later wins. Classes the map does not know read as null.
+    /// Every record, array and list made is paid for from <paramref name="budget"/> (its members or elements):
+    /// a list object made twice from one shared array pays twice. A graph over the budget throws
+    /// <see cref="NrbfFormatException"/>; without a budget the default read limit applies.
     /// </summary>
-    public static object? FromModel(NrbfObject root, NrbfTypeMap map)
+    public static object? FromModel(NrbfObject root, NrbfTypeMap map, NrbfLoadBudget? budget = null)
     {
         ArgumentNullException.ThrowIfNull(root);
-        return new RecordBuilder(map).Run(root);
+        return new RecordBuilder(map, budget ?? new NrbfLoadBudget(NrbfReadLimits.Default.MaxElements)).Run(root);
     }
 
     private sealed class RecordBuilder
@@ -188,10 +191,15 @@ public static class NrbfRecordMapper
         private static readonly object Unfit = new();
 
         private readonly NrbfTypeMap _map;
+        private readonly NrbfLoadBudget _budget;
         private readonly Dictionary<(NrbfObject, Type), object> _made = new();
         private readonly Queue<Action> _toFill = new();
 
-        public RecordBuilder(NrbfTypeMap map) => _map = map;
+        public RecordBuilder(NrbfTypeMap map, NrbfLoadBudget budget)
+        {
+            _map = map;
+            _budget = budget;
+        }
 
         public object? Run(NrbfObject root)
         {
@@ -218,6 +226,7 @@ public static class NrbfRecordMapper
                     return Unfit;
                 if (_made.TryGetValue((cls, type), out var existing))
                     return existing;
+                _budget.Spend(1 + cls.Members.Count);
                 object record = RuntimeHelpers.GetUninitializedObject(type);
                 _made.Add((cls, type), record);
                 _toFill.Enqueue(() => Fill(cls, record));
@@ -231,6 +240,7 @@ public static class NrbfRecordMapper
                 if (_made.TryGetValue((array, target), out var existing))
                     return existing;
                 var elementType = target.GetElementType()!;
+                _budget.Spend(1 + array.Items.Length);
                 var made = Array.CreateInstance(elementType, array.Items.Length);
                 _made.Add((array, target), made);
                 _toFill.Enqueue(() =>
@@ -269,6 +279,7 @@ public static class NrbfRecordMapper
             if (_made.TryGetValue((list, target), out var existing))
                 return existing;
             var elementType = target.GetGenericArguments()[0];
+            _budget.Spend(1 + items.Length);
             var made = (System.Collections.IList)Activator.CreateInstance(target, items.Length)!;
             _made.Add((list, target), made);
             _toFill.Enqueue(() =>

@@ -51,15 +51,15 @@ public static class EffectTemplates
     private static Template Attack() => NodeBuilder.Build(Folder + "AttackEffect", "AttackEffect", root =>
     {
         root.OnLayer("Effect").With<Effects>();
-        Emitter(root, "Sparks", new Vector3(0, 0.3f, 0), ParticleShape.Spark, 8, additive: true,
-            ("startColor", C("#FFF6C2")), ("startColor2", C("#FF9F1C")), ("endColor", new Color(1, 0.6f, 0.3f, 0)),
-            ("startSpeedMin", 3.5f), ("startSpeedMax", 7.5f), ("direction", new Vector3(0, 1, 0)), ("spreadAngle", 65f),
-            ("gravity", new Vector3(0, 6f, 0)), ("drag", 3f), ("lifetimeMin", 0.14f), ("lifetimeMax", 0.28f),
-            ("startSizeMin", 0.14f), ("startSizeMax", 0.22f), ("endSizeScale", 0.4f));
-        Emitter(root, "Flash", new Vector3(0, 0.3f, -0.05f), ParticleShape.Star, 1, additive: true,
-            ("startColor", C("#FFF3B0")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
-            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.13f), ("lifetimeMax", 0.13f),
-            ("startSizeMin", 0.75f), ("startSizeMax", 0.85f), ("endSizeScale", 0.3f),
+        Emitter(root, "Sparks", new Vector3(0, 0.3f, 0), ParticleShape.Spark, 9, additive: false,
+            ("startColor", C("#FFE14D")), ("startColor2", C("#FF8A00")), ("endColor", new Color(1, 0.5f, 0.2f, 0)),
+            ("startSpeedMin", 4f), ("startSpeedMax", 8f), ("direction", new Vector3(0, 1, 0)), ("spreadAngle", 70f),
+            ("gravity", new Vector3(0, 6f, 0)), ("drag", 3f), ("lifetimeMin", 0.2f), ("lifetimeMax", 0.34f),
+            ("startSizeMin", 0.24f), ("startSizeMax", 0.36f), ("endSizeScale", 0.5f), ("colorHold", 0.45f));
+        Emitter(root, "Flash", new Vector3(0, 0.3f, -0.05f), ParticleShape.Star, 1, additive: false,
+            ("startColor", Color.White), ("startColor2", C("#FFF3B0")), ("endColor", new Color(1, 0.85f, 0.4f, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.18f), ("lifetimeMax", 0.18f),
+            ("startSizeMin", 0.9f), ("startSizeMax", 1f), ("endSizeScale", 0.4f), ("colorHold", 0.35f),
             ("angularSpeedMin", 90f), ("angularSpeedMax", 180f));
     });
 
@@ -112,7 +112,7 @@ public static class EffectTemplates
             ("startColor", C("#6B4423")), ("startColor2", C("#C49A6C")), ("endColor", new Color(0.9f, 0.9f, 0.9f, 0)),
             ("startSpeedMin", 4f), ("startSpeedMax", 10f), ("direction", new Vector3(0, -1, -0.3f)), ("spreadAngle", 75f),
             ("gravity", new Vector3(0, 18f, 0)), ("drag", 0.6f), ("lifetimeMin", 0.8f), ("lifetimeMax", 1.4f),
-            ("startSizeMin", 0.3f), ("startSizeMax", 0.55f), ("endSizeScale", 0.7f), ("shapeRadius", 0.8f),
+            ("startSizeMin", 0.3f), ("startSizeMax", 0.55f), ("endSizeScale", 0.7f), ("shapeRadius", 0.8f), ("colorHold", 0.7f),
             ("angularSpeedMin", 200f), ("angularSpeedMax", 540f));
         Emitter(root, "Stones", new Vector3(0, 0, -0.4f), ParticleShape.Chunk, 10, additive: false,
             ("startColor", C("#7A7A7A")), ("startColor2", C("#B8B8B8")), ("endColor", new Color(0.9f, 0.9f, 0.9f, 0)),
@@ -124,7 +124,7 @@ public static class EffectTemplates
             ("startColor", new Color(0.88f, 0.82f, 0.72f, 0.55f)), ("startColor2", new Color(0.74f, 0.68f, 0.6f, 0.45f)),
             ("endColor", new Color(1, 1, 1, 0)), ("startSpeedMin", 0.8f), ("startSpeedMax", 2.6f), ("spreadAngle", 180f),
             ("gravity", new Vector3(0, -0.8f, 0)), ("drag", 1.5f), ("lifetimeMin", 0.9f), ("lifetimeMax", 1.5f),
-            ("startSizeMin", 0.6f), ("startSizeMax", 0.9f), ("endSizeScale", 2.4f), ("shapeRadius", 1f));
+            ("startSizeMin", 0.6f), ("startSizeMax", 0.9f), ("endSizeScale", 2.4f), ("shapeRadius", 1f), ("colorHold", 0f));
         Emitter(root, "Flash", new Vector3(0, 0, -0.6f), ParticleShape.Star, 1, additive: true,
             ("startColor", C("#FFE9A8")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
             ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.24f), ("lifetimeMax", 0.24f),
@@ -135,15 +135,20 @@ public static class EffectTemplates
     private static Template GetGem() => NodeBuilder.Build(Folder + "GetGem", "GetGem", root =>
     {
         root.OnLayer("Effect").With<Effects>();
-        Emitter(root, "Sparkles", new Vector3(0, 0, -0.4f), ParticleShape.Star, 12, additive: true,
-            ("startColor", C("#7DF9FF")), ("startColor2", C("#FF8AF5")), ("endColor", new Color(1, 1, 1, 0)),
-            ("startSpeedMin", 1.2f), ("startSpeedMax", 3.4f), ("spreadAngle", 180f), ("gravity", new Vector3(0, -2.5f, 0)),
-            ("drag", 2.5f), ("lifetimeMin", 0.45f), ("lifetimeMax", 0.75f), ("startSizeMin", 0.3f), ("startSizeMax", 0.5f),
-            ("endSizeScale", 0.2f), ("shapeRadius", 0.15f), ("angularSpeedMin", 90f), ("angularSpeedMax", 300f));
-        Emitter(root, "Flash", new Vector3(0, 0, -0.5f), ParticleShape.Star, 1, additive: true,
-            ("startColor", C("#E0FFFF")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
-            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.28f), ("lifetimeMax", 0.28f),
-            ("startSizeMin", 1.3f), ("startSizeMax", 1.4f), ("endSizeScale", 0.2f),
+        Emitter(root, "Sparkles", new Vector3(0, 0, -0.4f), ParticleShape.Star, 12, additive: false,
+            ("startColor", C("#38E8FF")), ("startColor2", C("#FF5CF0")), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 1.4f), ("startSpeedMax", 3.6f), ("spreadAngle", 180f), ("gravity", new Vector3(0, -2.5f, 0)),
+            ("drag", 2.5f), ("lifetimeMin", 0.45f), ("lifetimeMax", 0.75f), ("startSizeMin", 0.36f), ("startSizeMax", 0.56f),
+            ("endSizeScale", 0.25f), ("shapeRadius", 0.15f), ("angularSpeedMin", 90f), ("angularSpeedMax", 300f));
+        Emitter(root, "Twinkles", new Vector3(0, 0, -0.45f), ParticleShape.Star, 6, additive: false,
+            ("startColor", Color.White), ("startColor2", C("#FFF7A8")), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 0.8f), ("startSpeedMax", 2f), ("spreadAngle", 180f), ("gravity", new Vector3(0, -3f, 0)),
+            ("drag", 2f), ("lifetimeMin", 0.35f), ("lifetimeMax", 0.6f), ("startSizeMin", 0.25f), ("startSizeMax", 0.4f),
+            ("endSizeScale", 0.2f), ("shapeRadius", 0.25f));
+        Emitter(root, "Flash", new Vector3(0, 0, -0.5f), ParticleShape.Star, 1, additive: false,
+            ("startColor", Color.White), ("startColor2", C("#CFFFFF")), ("endColor", new Color(0.6f, 1, 1, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.3f), ("lifetimeMax", 0.3f),
+            ("startSizeMin", 1.4f), ("startSizeMax", 1.5f), ("endSizeScale", 0.2f), ("colorHold", 0.3f),
             ("angularSpeedMin", 120f), ("angularSpeedMax", 200f));
     });
 
@@ -163,7 +168,7 @@ public static class EffectTemplates
                 ("startColor", a), ("startColor2", b), ("endColor", new Color(1, 1, 1, 0)),
                 ("startSpeedMin", 7f), ("startSpeedMax", 12.5f), ("direction", new Vector3(0, -1, -0.2f)), ("spreadAngle", 32f),
                 ("gravity", new Vector3(0, 7f, 0)), ("drag", 1.6f), ("lifetimeMin", 1.6f), ("lifetimeMax", 2.5f),
-                ("startSizeMin", 0.22f), ("startSizeMax", 0.34f), ("endSizeScale", 0.85f), ("shapeRadius", 0.2f),
+                ("startSizeMin", 0.22f), ("startSizeMax", 0.34f), ("endSizeScale", 0.85f), ("shapeRadius", 0.2f), ("colorHold", 0.75f),
                 ("angularSpeedMin", 180f), ("angularSpeedMax", 720f));
         }
     });
@@ -175,6 +180,8 @@ public static class EffectTemplates
         var fields = new List<(string, object?)>
         {
             ("shape", shape), ("additive", additive), ("duration", 0.1f), ("maxParticles", Math.Max(1, burst)),
+            // Pieces stay solid for most of their flight and fade at the end.
+            ("colorHold", 0.55f),
             ("bursts", burst > 0 ? new[] { new ParticleBurst(0f, burst) } : Array.Empty<ParticleBurst>()),
         };
         fields.AddRange(values);
@@ -183,11 +190,16 @@ public static class EffectTemplates
 
     private static readonly Material IceMaterial = new("Unlit", new Color(0.62f, 0.88f, 1f, 0.6f)) { Transparent = true };
 
-    /// <summary>The ice block: a tall box with a pale frosted cap and a bright edge.</summary>
+    /// <summary>The ice block: a tall clear box with a pale cap, bright rims round the cap and two glints.</summary>
     private static readonly Mesh IceBlockMesh = new MeshBuilder("IceBlock")
-        .Box(new Vector3(0, 0.55f, 0), new Vector3(0.95f, 1.1f, 0.95f), new Color(0.78f, 0.95f, 1f))
-        .Box(new Vector3(0, 1.12f, 0), new Vector3(0.78f, 0.05f, 0.78f), new Color(0.9f, 0.98f, 1f))
-        .Box(new Vector3(-0.38f, 1.13f, 0), new Vector3(0.06f, 0.05f, 0.7f), Color.White)
+        .Box(new Vector3(0, 0.6f, 0), new Vector3(1.05f, 1.2f, 1.05f), new Color(0.72f, 0.93f, 1f))
+        .Box(new Vector3(0, 1.21f, 0), new Vector3(0.85f, 0.03f, 0.85f), new Color(0.88f, 0.98f, 1f))
+        .Box(new Vector3(0, 1.22f, -0.49f), new Vector3(1.05f, 0.04f, 0.07f), Color.White)
+        .Box(new Vector3(0, 1.22f, 0.49f), new Vector3(1.05f, 0.04f, 0.07f), new Color(0.85f, 0.96f, 1f))
+        .Box(new Vector3(-0.49f, 1.22f, 0), new Vector3(0.07f, 0.04f, 1.05f), Color.White)
+        .Box(new Vector3(0.49f, 1.22f, 0), new Vector3(0.07f, 0.04f, 1.05f), new Color(0.85f, 0.96f, 1f))
+        .Placed(new Vector3(-0.12f, 1.23f, -0.1f), new Vector3(0, 45, 0), b => b.Box(Vector3.Zero, new Vector3(0.5f, 0.02f, 0.06f), Color.White))
+        .Placed(new Vector3(0.05f, 1.23f, 0.05f), new Vector3(0, 45, 0), b => b.Box(Vector3.Zero, new Vector3(0.28f, 0.02f, 0.04f), Color.White))
         .ToMesh();
 
     private static Color C(string hex) => Color.FromHex(hex);

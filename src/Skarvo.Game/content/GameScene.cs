@@ -20,11 +20,9 @@ public static class GameScene
     public static void RegisterContent()
     {
         Sounds.Register();
+        Models.SkinModels.Register();
         EffectTemplates.Register();
         ScreenTemplates.Register();
-        UnitTemplates.Register();
-        StageScene.Register();
-        Levels.LevelCatalog.Register();
     }
 
     /// <summary>Builds the scene in the running runtime and returns the screen manager.</summary>

@@ -5,30 +5,6 @@ using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Data;
 
-/// <summary>The packaged tables, one stream of this record in "ConfigJsons/game.bin".</summary>
-[Serializable]
-public class ConfigData
-{
-    public table_Unlock[] table_Unlock = Array.Empty<table_Unlock>();
-    public table_name[] table_name = Array.Empty<table_name>();
-}
-
-/// <summary>A row of the unlock table: an id and the stage at which it unlocks.</summary>
-[Serializable]
-public class table_Unlock
-{
-    public int Id;
-    public int Unlocklevel;
-}
-
-/// <summary>A row of the name table.</summary>
-[Serializable]
-public class table_name
-{
-    public int Id;
-    public string Name = "";
-}
-
 /// <summary>
 /// Loads the packaged table file once during boot, through the engine's asynchronous file request polled once per
 /// frame. The callback runs exactly once, whatever happens to the file.

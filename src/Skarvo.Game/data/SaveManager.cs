@@ -17,13 +17,20 @@ public delegate void LoadDataFinishCallback();
 /// stage number or a category's current skin changed), once however many asked.
 /// </summary>
 /// <remarks>
-/// Each save goes to a temporary file that then replaces the old one, so a crash or a full disk in the middle of a
-/// save leaves the previous save whole. A file that cannot be read is moved aside before a new profile starts, so
-/// the next save does not destroy it.
+/// Each save goes to a temporary file that is read back with the game's own reader and then replaces the old one,
+/// so a crash or a full disk in the middle of a save leaves the previous save whole, and a save the game could not
+/// load again is never written. A file that cannot be read (also one whose container lacks one of the five
+/// registered records) is moved aside before a new profile starts, so the next save does not destroy it. The first
+/// save of every run keeps the file it replaces as "gamesave.save.bak": whatever a damaged member cost in the
+/// merge, the last file that loaded can be got back. Temporary files that a killed run left behind are removed
+/// at start-up.
 /// </remarks>
 public static class SaveManager
 {
     public const string FileName = "gamesave.save";
+
+    /// <summary>Ending of the copy of the file that the first save of a run replaced.</summary>
+    public const string BackupSuffix = ".bak";
 
     /// <summary>What the save manager keeps for one run; owned by the game context, so a new run starts clean.</summary>
     private sealed class RunState
@@ -35,6 +42,8 @@ public static class SaveManager
         public GameObject? requestsInstance;
         public bool loaded;
         public bool savingBlocked;
+        public bool backupKept;
+        public bool backupFailureLogged;
     }
 
     private static RunState Current => GameContext.Current.Single(static () => new RunState());
@@ -92,6 +101,9 @@ public static class SaveManager
     /// <summary>The save file's path in the data folder.</summary>
     public static string SavePath => Path.Combine(AppPaths.DataDir, FileName);
 
+    /// <summary>Where the first save of a run keeps the file it replaces.</summary>
+    public static string BackupPath => SavePath + BackupSuffix;
+
     /// <summary>The container as read from the file; null for a new profile.</summary>
     public static SaveData? LoadedData => Current.loadData;
 
@@ -114,18 +126,19 @@ public static class SaveManager
         // What the records asked before loading is replaced by the file's values; it is not saved.
         SaveRequests.Take();
         string path = SavePath;
+        RemoveLeftoverTemporaries(path);
         if (FileStore.Exists(path))
         {
             try
             {
                 byte[] bytes = FileStore.ReadAllBytes(path, SaveFormat.MaxFileBytes);
-                var root = SaveFormat.FromBytes(bytes);
-                Current.loadData = root as SaveData
-                    ?? throw new InvalidDataException("its root is not the save container");
+                Current.loadData = SaveFormat.CheckContainer(SaveFormat.FromBytes(bytes), RegisteredTypes());
                 SetUserData();
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (Exception e)
             {
+                // Whatever went wrong (the reader's limits normally stop a hostile file long before memory runs
+                // out), the file is kept aside untouched and the game goes on with a new profile.
                 Log.Warn($"The save file {path} cannot be read ({e.Message}); a new profile starts.");
                 KeepAside(path);
                 InitNewUserData();
@@ -165,11 +178,55 @@ public static class SaveManager
         string path = SavePath;
         try
         {
-            FileStore.WriteAtomic(path, SaveFormat.ToBytes(Current.saveData));
+            byte[] bytes = SaveFormat.ToBytes(Current.saveData);
+            if (!Current.backupKept && !KeepBackup(path))
+                return;
+            var types = RegisteredTypes();
+            FileStore.WriteAtomic(path, bytes, written => SaveFormat.ReadBack(written, types));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Before the first replacement of a run, copies the file about to be replaced to <see cref="BackupPath"/>.
+    /// False when the copy failed: the save is then skipped (and tried again with the next save), so the file that
+    /// loaded is never replaced without its copy.
+    /// </summary>
+    private static bool KeepBackup(string path)
+    {
+        try
+        {
+            if (FileStore.Exists(path))
+                FileStore.CopyAtomic(path, BackupPath);
+            Current.backupKept = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!Current.backupFailureLogged)
+                Log.Error($"The save file {path} could not be copied to {BackupPath} ({e.Message}); it is not replaced until the copy succeeds.");
+            Current.backupFailureLogged = true;
+            return false;
+        }
+    }
+
+    private static List<Type> RegisteredTypes() => Current.saveData._saveList.Select(r => r.GetType()).ToList();
+
+    /// <summary>Removes the temporary files of saves that a killed run never finished.</summary>
+    private static void RemoveLeftoverTemporaries(string path)
+    {
+        try
+        {
+            var removed = FileStore.RemoveLeftoverTemporaries(path).Concat(FileStore.RemoveLeftoverTemporaries(path + BackupSuffix)).ToList();
+            if (removed.Count > 0)
+                Log.Info($"Removed {removed.Count} temporary file(s) left by an interrupted save in {Path.GetDirectoryName(path)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not look for leftover temporary save files: {e.Message}");
         }
     }
 

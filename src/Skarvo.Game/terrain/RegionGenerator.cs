@@ -123,5 +123,87 @@ public class RegionGenerator : Behaviour
         meshGenerator?.GenerateMesh(map, scale);
     }
 
+    /// <summary>
+    /// Digs a straight stroke: lowers every cell within <paramref name="radius"/> of the segment from
+    /// <paramref name="from"/> to <paramref name="to"/> to its distance from the segment over the radius, then
+    /// rebuilds once. This is the channel that cuts of <see cref="Cut"/> placed every point along the segment would
+    /// dig (so no gaps, however far apart two pointer samples are), for the cost of one rebuild. Only x and y count;
+    /// the part of the segment beyond the grid's reach digs nothing, and a segment that is not finite digs only at
+    /// <paramref name="to"/> when that is finite.
+    /// </summary>
+    public void CutAlong(Vector3 from, Vector3 to, float radius)
+    {
+        var a = from + offset - Transform.Position;
+        var b = to + offset - Transform.Position;
+        int w = map.GetLength(0), h = map.GetLength(1);
+        if (!(float.IsFinite(a.X) && float.IsFinite(a.Y)))
+        {
+            Cut(to, radius);
+            return;
+        }
+        if (!(float.IsFinite(b.X) && float.IsFinite(b.Y)))
+        {
+            Cut(from, radius);
+            return;
+        }
+        if (float.IsPositiveInfinity(radius))
+        {
+            Cut(to, radius); // reaches every cell wherever it is
+            return;
+        }
+        // Nothing within reach, or a radius that reaches nothing: as with Cut, the mesh is still rebuilt.
+        if (w > 0 && h > 0 && radius > 0
+            && ClipToReach(ref a, ref b, radius, (w - 1) * scale, (h - 1) * scale))
+        {
+            int x0 = ClampCell(Math.Floor((MathF.Min(a.X, b.X) - radius) / scale) - 1, w);
+            int x1 = ClampCell(Math.Ceiling((MathF.Max(a.X, b.X) + radius) / scale) + 1, w);
+            int y0 = ClampCell(Math.Floor((MathF.Min(a.Y, b.Y) - radius) / scale) - 1, h);
+            int y1 = ClampCell(Math.Ceiling((MathF.Max(a.Y, b.Y) + radius) / scale) + 1, h);
+            float ex = b.X - a.X, ey = b.Y - a.Y;
+            float lengthSquared = ex * ex + ey * ey;
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int y = y0; y <= y1; y++)
+                {
+                    float px = x * scale - a.X, py = y * scale - a.Y;
+                    float t = lengthSquared > 0 ? Math.Clamp((px * ex + py * ey) / lengthSquared, 0f, 1f) : 0f;
+                    float dx = px - t * ex, dy = py - t * ey;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    if (d < radius)
+                    {
+                        float v = d / radius;
+                        if (v < map[x, y]) map[x, y] = v;
+                    }
+                }
+            }
+        }
+        meshGenerator?.GenerateMesh(map, scale);
+    }
+
+    /// <summary>
+    /// Clips the segment (grid space) to the rectangle of cell centres widened by the radius; false when no part of
+    /// it lies there. Keeps the cost of a stroke bounded by the grid, whatever the two points are.
+    /// </summary>
+    private static bool ClipToReach(ref Vector3 a, ref Vector3 b, float radius, float maxX, float maxY)
+    {
+        float t0 = 0f, t1 = 1f;
+        float dx = b.X - a.X, dy = b.Y - a.Y;
+        bool Clip(float p, float q)
+        {
+            if (p == 0) return q >= 0;
+            float r = q / p;
+            if (p < 0) { if (r > t1) return false; if (r > t0) t0 = r; }
+            else { if (r < t0) return false; if (r < t1) t1 = r; }
+            return true;
+        }
+        if (!Clip(-dx, a.X + radius) || !Clip(dx, maxX + radius - a.X) || !Clip(-dy, a.Y + radius) || !Clip(dy, maxY + radius - a.Y))
+            return false;
+        var start = new Vector3(a.X + t0 * dx, a.Y + t0 * dy, 0);
+        var end = new Vector3(a.X + t1 * dx, a.Y + t1 * dy, 0);
+        a = start;
+        b = end;
+        return true;
+    }
+
     private static int ClampCell(double cell, int count) => (int)Math.Clamp(cell, 0, Math.Max(0, count - 1));
 }

@@ -51,4 +51,10 @@ public class Round : Behaviour
     {
         generator?.Cut(pos, GameGlobal.digRadius);
     }
+
+    /// <summary>Digs the round's grid along a stroke between two world points with the touch radius (one rebuild).</summary>
+    public void OnCutAlong(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
+    {
+        generator?.CutAlong(from, to, GameGlobal.digRadius);
+    }
 }

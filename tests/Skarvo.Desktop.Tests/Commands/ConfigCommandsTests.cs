@@ -62,11 +62,16 @@ public sealed class ConfigCommandsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing.config")]
-    [InlineData("")]
-    public void Show_prints_the_defaults_and_the_log_line_when_loading_fails(string address)
+    [InlineData("missing.config", "there is no file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("pipe", "not a regular file")]
+    public void Show_prints_the_defaults_the_reason_and_the_log_line_when_loading_fails(string address, string reason)
     {
-        string url = address == "" ? "" : Path.Combine(_folder, address);
+        string url = Path.Combine(_folder, address);
+        if (address == "folder")
+            Directory.CreateDirectory(url);
+        if (address == "pipe")
+            url = NamedPipe.Make(_folder);
 
         int code = Run("show", "--config-url=" + url);
 
@@ -76,6 +81,22 @@ public sealed class ConfigCommandsTests : IDisposable
         Assert.Equal(4, doc.RootElement.GetProperty("videoRate").GetInt32());
         Assert.Equal(5, doc.RootElement.GetProperty("videoRollGetAwardCount").GetInt32());
         Assert.Contains(CloudConfigManager.FailedLine, _err.ToString());
+        Assert.Contains(reason, _err.ToString());
+        Assert.Contains(url, _err.ToString());
+    }
+
+    [Theory]
+    [InlineData("show")]
+    [InlineData("show", "--config-url=")]
+    public void Show_with_no_address_set_says_so_in_one_line_and_succeeds(params string[] args)
+    {
+        int code = Run(args);
+
+        Assert.Equal(0, code);
+        Assert.Equal(ConfigCommands.NoAddressLine, _err.ToString().Trim());
+        using var doc = JsonDocument.Parse(_out.ToString());
+        Assert.Equal(50, doc.RootElement.GetProperty("interDelayTime").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("bgmIndex").GetInt32());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skarvo.Engine.Animation;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Tests.Core;

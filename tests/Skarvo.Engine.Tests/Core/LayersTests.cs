@@ -1,5 +1,4 @@
 using Skarvo.Engine.Core;
-using Skarvo.Engine.Physics2D;
 
 namespace Skarvo.Engine.Tests.Core;
 

@@ -61,6 +61,62 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_written_file_that_fails_its_check_does_not_replace_the_old_one()
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        File.WriteAllText(path, "previous save");
+        string? checkedPath = null;
+
+        var error = Assert.Throws<InvalidDataException>(() => FileStore.WriteAtomic(path, Encoding.ASCII.GetBytes("unreadable"), written =>
+        {
+            checkedPath = written;
+            Assert.Equal("unreadable", File.ReadAllText(written));
+            throw new InvalidDataException("cannot be read back");
+        }));
+
+        Assert.Equal("cannot be read back", error.Message);
+        Assert.NotEqual(path, checkedPath);
+        Assert.Equal("previous save", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void Atomic_copy_replaces_the_copy_whole()
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        string copy = path + ".bak";
+        File.WriteAllText(path, "kept");
+        File.WriteAllText(copy, "an older and longer copy");
+
+        FileStore.CopyAtomic(path, copy);
+
+        Assert.Equal("kept", File.ReadAllText(copy));
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Equal(2, Directory.GetFiles(_folder).Length);
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_of_the_file_are_removed_and_nothing_else()
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        string[] ours = [".gamesave.save.0a1b2c3d.tmp", ".gamesave.save.ffffffff.tmp"];
+        string[] others =
+        [
+            "gamesave.save", ".gamesave.save.0A1B2C3D.tmp", ".gamesave.save.0a1b2c3.tmp", ".gamesave.save.bak.0a1b2c3d.tmp",
+            "gamesave.save.0a1b2c3d.tmp", ".gamesave.save.0a1b2c3d.tmp.keep", ".settings.json.0a1b2c3d.tmp", "notes.tmp",
+        ];
+        foreach (string name in ours.Concat(others))
+            File.WriteAllText(Path.Combine(_folder, name), name);
+        Directory.CreateDirectory(Path.Combine(_folder, ".gamesave.save.12345678.tmp"));
+
+        var removed = FileStore.RemoveLeftoverTemporaries(path);
+
+        Assert.Equal(ours.Select(n => Path.Combine(_folder, n)).Order(), removed.Order());
+        Assert.Equal(others.Order(), Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Assert.True(Directory.Exists(Path.Combine(_folder, ".gamesave.save.12345678.tmp")));
+    }
+
+    [Fact]
     public void Move_aside_keeps_the_bytes_under_a_stamped_name_without_overwriting()
     {
         string path = Path.Combine(_folder, "gamesave.save");

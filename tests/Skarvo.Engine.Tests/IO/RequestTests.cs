@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skarvo.Engine.IO;
 using Skarvo.TestKit;
 
@@ -101,6 +102,39 @@ public sealed class RequestTests : IDisposable
 
         Assert.Equal("{\"a\":1}", byPath.Text);
         Assert.Equal("{\"a\":1}", byUri.Text);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>A named pipe nobody writes to: opening it for reading would wait for ever.</summary>
+    internal static string NamedPipe(string folder)
+    {
+        string path = Path.Combine(folder, "config.pipe");
+        Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));
+        return path;
+    }
+
+    [Theory]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    public void Local_reads_of_anything_but_a_regular_file_fail_at_once_with_the_reason(string what, string reason)
+    {
+        string path = what switch
+        {
+            "pipe" => NamedPipe(_folder),
+            "device" => "/dev/zero",
+            _ => _folder,
+        };
+
+        using var config = Finish(new HttpGetRequest(path));
+        using var tables = Finish(new FileReadRequest(path));
+
+        Assert.Contains(reason, config.Error);
+        Assert.Contains(path, config.Error);
+        Assert.Empty(config.Bytes);
+        Assert.Contains(reason, tables.Error);
     }
 
     [Theory]

@@ -94,4 +94,37 @@ public class ParticleSystemTests : IDisposable
         for (int i = 0; i < 100; i++) ps.Simulate(0.01f);
         Assert.Equal(35, ps.particleCount); // capped
     }
+
+    [Theory]
+    [InlineData(0.3f, 1f)]     // still within the hold: the start colour
+    [InlineData(0.8f, 0.5f)]   // halfway from the end of the hold to the end of life
+    public void AColourHoldKeepsTheStartColourBeforeTheFade(float age, float alpha)
+    {
+        var ps = Make(p =>
+        {
+            p.bursts = [new ParticleBurst(0, 1)];
+            p.lifetimeMin = p.lifetimeMax = 1;
+            p.startColor = p.startColor2 = new Color(0.2f, 0.4f, 0.6f, 1);
+            p.endColor = new Color(1, 1, 1, 0);
+            p.colorHold = 0.6f;
+        });
+        for (int i = 0; i < (int)MathF.Round(age * 100); i++) ps.Simulate(0.01f);
+        var q = ps.Particles[0];
+        Assert.Equal(alpha, q.Color.A, 2);
+        Assert.Equal(0.2f, q.Color.R, 3);
+    }
+
+    [Fact]
+    public void AnEffectPutInPlaceAfterItIsMadeThrowsItsFirstBurstFromThere()
+    {
+        var ps = Make(p => { p.bursts = [new ParticleBurst(0, 5)]; p.startSpeedMin = p.startSpeedMax = 0; p.lifetimeMin = p.lifetimeMax = 1; });
+        Assert.Equal(5, ps.particleCount);
+        ps.Transform.Position = new Vector3(3, 4, 0);
+        ps.Simulate(0.01f);
+        foreach (var q in ps.Particles.ToArray()) Assert.Equal(new Vector3(3, 4, 0), q.Position);
+        // Later moves of the emitter leave the particles already out where they are.
+        ps.Transform.Position = new Vector3(-1, 0, 0);
+        ps.Simulate(0.01f);
+        foreach (var q in ps.Particles.ToArray()) Assert.Equal(new Vector3(3, 4, 0), q.Position);
+    }
 }

@@ -143,8 +143,8 @@ public class NrbfCodecTests
     [Fact]
     public void Members_are_matched_by_name()
     {
-        const string L = Mirrors.Library;
-        var model = new NrbfClassObject("RoleCategory", L)
+        const string lib = Mirrors.Library;
+        var model = new NrbfClassObject("RoleCategory", lib)
             .Add("_getCount", NrbfMemberType.Int32, 3)
             .Add("unknownMember", NrbfMemberType.String, "skipped")
             .Add("allSkinList", NrbfMemberType.String, "not a list: skipped")
@@ -218,6 +218,51 @@ public class NrbfCodecTests
         bytes.Add(11);
 
         Assert.Throws<NrbfFormatException>(() => NrbfReader.Read(bytes.ToArray()));
+    }
+
+    /// <summary>A box holding <paramref name="lists"/> number lists that all share one array of <paramref name="numbers"/> elements.</summary>
+    private static byte[] ListsSharingOneArray(int lists, int numbers)
+    {
+        var shared = new NrbfArrayObject(NrbfArrayKind.Primitive, Enumerable.Range(0, numbers).Select(i => (object?)i).ToArray(), NrbfPrimitive.Int32);
+        var items = new object?[lists];
+        for (int i = 0; i < lists; i++)
+        {
+            items[i] = new NrbfClassObject(NrbfLists.Int32ListClass, null)
+                .Add("_items", NrbfMemberType.PrimitiveArrayOf(NrbfPrimitive.Int32), shared)
+                .Add("_size", NrbfMemberType.Int32, numbers)
+                .Add("_version", NrbfMemberType.Int32, 0);
+        }
+        var box = new NrbfClassObject("Keeper+Box", Mirrors.Library)
+            .Add("_saveList", NrbfMemberType.SystemClass(NrbfLists.ObjectListClass), NrbfLists.ObjectList(items, lists))
+            .Add("_version", NrbfMemberType.String, "");
+        return NrbfWriter.ToBytes(box);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(20, false)]
+    public void Every_copy_a_load_makes_counts_against_one_budget_for_the_file(int lists, bool loads)
+    {
+        // The stream holds the 1,000 numbers once; each list made from them is a copy of its own.
+        byte[] bytes = ListsSharingOneArray(lists, 1000);
+        var limits = new NrbfReadLimits { MaxElements = 10_000 };
+        var budget = new NrbfLoadBudget(limits.MaxElements);
+
+        var model = NrbfReader.Read(bytes, limits, budget);
+        Assert.True(budget.Spent < 2000, $"the model alone costs {budget.Spent}");
+        object? Load() => NrbfRecordMapper.FromModel(model, Mirrors.Map, budget);
+
+        if (loads)
+        {
+            var box = Assert.IsType<Box>(Load());
+            Assert.Equal(lists, box._saveList.Count);
+            Assert.All(box._saveList, list => Assert.Equal(999, ((List<int>)list)[999]));
+        }
+        else
+        {
+            var error = Assert.Throws<NrbfFormatException>(Load);
+            Assert.Contains("10000", error.Message);
+        }
     }
 
     [Fact]

@@ -65,14 +65,77 @@ public class NrbfJsonTests
     }
 
     [Fact]
-    public void A_cycle_is_cut_in_the_dump()
+    public void A_cycle_comes_out_as_a_reference_to_the_object_that_holds_it_and_reads_back_as_one()
     {
         var box = new Box();
         box._saveList.Add(box);
 
-        using var doc = JsonDocument.Parse(NrbfJson.ToJson(NrbfRecordMapper.ToModel(box, Mirrors.Map)));
+        string json = NrbfJson.ToJson(NrbfRecordMapper.ToModel(box, Mirrors.Map));
+        using var doc = JsonDocument.Parse(json);
 
-        Assert.Equal("Keeper+Box", doc.RootElement.GetProperty("_saveList")[0].GetProperty("$ref").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("$id").GetInt32());
+        Assert.Equal(1, doc.RootElement.GetProperty("_saveList")[0].GetProperty("$ref").GetInt32());
+        var back = (Box)NrbfJson.FromJson(doc.RootElement, typeof(Box), Mirrors.Map);
+        Assert.Same(back, Assert.Single(back._saveList));
+    }
+
+    /// <summary>A chain of records, each of whose two members name the same next record.</summary>
+    private static NrbfClassObject DiamondChain(int levels)
+    {
+        var next = new NrbfClassObject("Link", Mirrors.Library).Add("end", NrbfMemberType.Int32, 1);
+        for (int i = 0; i < levels; i++)
+        {
+            var type = NrbfMemberType.Class("Link", Mirrors.Library);
+            next = new NrbfClassObject("Link", Mirrors.Library).Add("left", type, next).Add("right", type, next);
+        }
+        return next;
+    }
+
+    [Fact]
+    public void A_small_stream_whose_records_share_each_other_prints_each_record_once()
+    {
+        // 2^70 paths through 71 records: printed path by path this would never end.
+        byte[] stream = NrbfWriter.ToBytes(DiamondChain(70));
+        Assert.True(stream.Length < 4096);
+
+        string json = NrbfJson.ToJson(NrbfReader.Read(stream));
+
+        Assert.True(json.Length < 64 * 1024, $"{json.Length} characters");
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 200 });
+        var left = doc.RootElement.GetProperty("left");
+        var right = doc.RootElement.GetProperty("right");
+        Assert.Equal("Link", left.GetProperty("$class").GetString());
+        Assert.Equal(left.GetProperty("$id").GetInt32(), right.GetProperty("$ref").GetInt32());
+        Assert.Equal("$ref", Assert.Single(right.EnumerateObject()).Name);
+    }
+
+    [Fact]
+    public void A_dump_longer_than_its_bound_is_refused_before_it_is_built()
+    {
+        var profile = new Profile();
+        for (int i = 0; i < 50_000; i++)
+            profile._ids.Add(i);
+        var model = NrbfRecordMapper.ToModel(profile, Mirrors.Map);
+
+        var error = Assert.Throws<NrbfJsonTooLargeException>(() => NrbfJson.ToJson(model, maxBytes: 100_000));
+
+        Assert.Equal(100_000, error.MaxBytes);
+        Assert.Contains("100000 bytes", error.Message);
+        Assert.True(NrbfJson.ToJson(model, maxBytes: 10_000_000).Length > 100_000);
+    }
+
+    [Fact]
+    public void A_list_written_once_with_an_id_is_shared_where_it_is_referenced()
+    {
+        using var doc = JsonDocument.Parse("""
+            {"$class":"Keeper+Box","_saveList":[{"$class":"Profile","_dates":{"$id":4,"$items":["a"]},"_codes":{"$ref":4}}]}
+            """);
+
+        var box = (Box)NrbfJson.FromJson(doc.RootElement, typeof(Box), Mirrors.Map);
+
+        var profile = Assert.IsType<Profile>(Assert.Single(box._saveList));
+        Assert.Equal(["a"], profile._dates);
+        Assert.Same(profile._dates, profile._codes);
     }
 
     [Theory]
@@ -88,6 +151,10 @@ public class NrbfJsonTests
     [InlineData("""{"$class":"Keeper+Box","_saveList":[{"$class":"Data.Pair","role":{"$class":"EnvCategory"}}]}""", "Data.Pair.role.$class")]
     [InlineData("""{"$class":"Profile"}""", "Keeper+Box.$class")]
     [InlineData("""[1,2]""", "Keeper+Box")]
+    [InlineData("""{"$class":"Keeper+Box","_saveList":[{"$class":"Profile","_userId":"\ud800"}]}""", "Profile._userId")]
+    [InlineData("""{"$class":"Keeper+Box","_saveList":[{"$class":"Profile","_dates":["ok","x\udfff"]}]}""", "Profile._dates[1]")]
+    [InlineData("""{"$class":"Keeper+Box","_saveList":[{"$class":"Profile","_dates":{"$ref":3}}]}""", "Profile._dates.$ref")]
+    [InlineData("""{"$class":"Keeper+Box","_saveList":[{"$class":"Profile","_dates":{"$id":3,"$items":[]},"_ids":{"$ref":3}}]}""", "Profile._ids.$ref")]
     public void Json_that_does_not_fit_the_records_is_refused_naming_the_member(string json, string member)
     {
         using var doc = JsonDocument.Parse(json);

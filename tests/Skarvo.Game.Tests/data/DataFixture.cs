@@ -2,7 +2,6 @@ using Skarvo.Engine.Core;
 using Skarvo.Engine.IO;
 using Skarvo.Engine.Platform;
 using Skarvo.Game.Data;
-using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Tests.Data;
 

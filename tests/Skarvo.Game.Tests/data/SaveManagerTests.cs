@@ -167,19 +167,161 @@ public class SaveManagerTests : DataFixture
     }
 
     [Fact]
-    public void A_record_kind_missing_from_the_file_keeps_its_new_values_and_unknown_records_are_skipped()
+    public void A_record_of_an_unknown_class_after_the_five_is_skipped()
     {
         Boot();
-        RollData.Instance.freeRollCount = 0;
         UserData.Instance.Coin = 3;
         SaveManager.SaveGame();
-        EditSavedFile(r => r.ClassName == "RollData" ? new NrbfClassObject("RouletteData", r.LibraryName) : r);
+        var root = (NrbfClassObject)NrbfReader.Read(File.ReadAllBytes(SavePath));
+        var items = ((NrbfArrayObject)((NrbfClassObject)root.FindLast("_saveList")!.Value!).FindLast("_items")!.Value!).Items;
+        items[5] = new NrbfClassObject("RouletteData", SaveFormat.Library).Add("spins", NrbfMemberType.Int32, 9);
+        File.WriteAllBytes(SavePath, NrbfWriter.ToBytes(root));
 
         Restart();
         Boot();
 
-        Assert.Equal(1, RollData.Instance.FreeRollCount);
         Assert.Equal(3, UserData.Instance.Coin);
+        Assert.Empty(Directory.GetFiles(DataDir, "*.bad-*"));
+    }
+
+    /// <summary>Damage done to the saved container: each leaves a stream that still decodes.</summary>
+    private static readonly Dictionary<string, Func<NrbfClassObject, object?[], NrbfClassObject>> ContainerDamage = new()
+    {
+        // One changed byte turns the member reference to the profile into a plain number.
+        ["the profile's slot holds a number"] = (root, items) => { items[0] = 5; return root; },
+        ["a record's slot holds a class the game does not know"] = (root, items) =>
+        {
+            items[2] = new NrbfClassObject("RouletteData", SaveFormat.Library);
+            return root;
+        },
+        ["two records swapped"] = (root, items) =>
+        {
+            (items[0], items[1]) = (items[1], items[0]);
+            return root;
+        },
+        ["the record list is a number"] = (root, _) => Replace(root, "_saveList", NrbfMemberType.Int32, 7),
+        ["the record list is empty"] = (root, _) => Replace(root, "_saveList", NrbfMemberType.SystemClass(NrbfLists.ObjectListClass), NrbfLists.ObjectList([], 0)),
+        ["the record list is missing"] = (root, _) => Replace(root, "_saveList", null, null),
+        // A few kilobytes on disk: 5,000 lists that share one array of 1,000 numbers, each loaded as a copy.
+        ["5,000 lists sharing one array"] = (root, items) =>
+        {
+            var shared = new NrbfArrayObject(NrbfArrayKind.Primitive, Enumerable.Range(0, 1000).Select(i => (object?)i).ToArray(), NrbfPrimitive.Int32);
+            var records = items.Take(5).ToList();
+            for (int i = 0; i < 5000; i++)
+            {
+                records.Add(new NrbfClassObject(NrbfLists.Int32ListClass, null)
+                    .Add("_items", NrbfMemberType.PrimitiveArrayOf(NrbfPrimitive.Int32), shared)
+                    .Add("_size", NrbfMemberType.Int32, 1000)
+                    .Add("_version", NrbfMemberType.Int32, 0));
+            }
+            return Replace(root, "_saveList", NrbfMemberType.SystemClass(NrbfLists.ObjectListClass), NrbfLists.ObjectList(records, records.Count));
+        },
+    };
+
+    public static TheoryData<string> ContainerDamageCases => new(ContainerDamage.Keys);
+
+    /// <summary>A copy of the record with one member replaced (or dropped when <paramref name="type"/> is null).</summary>
+    private static NrbfClassObject Replace(NrbfClassObject record, string member, NrbfMemberType? type, object? value)
+    {
+        var rebuilt = new NrbfClassObject(record.ClassName, record.LibraryName);
+        foreach (var m in record.Members)
+        {
+            if (m.Name != member) rebuilt.Add(m.Name, m.Type, m.Value);
+            else if (type is not null) rebuilt.Add(m.Name, type, value);
+        }
+        return rebuilt;
+    }
+
+    [Theory]
+    [MemberData(nameof(ContainerDamageCases))]
+    public void A_container_that_does_not_hold_the_five_records_is_kept_aside_and_a_new_profile_starts(string damage)
+    {
+        Boot();
+        UserData.Instance.Coin = 4321;
+        SaveManager.SaveGame();
+        var root = (NrbfClassObject)NrbfReader.Read(File.ReadAllBytes(SavePath));
+        var items = ((NrbfArrayObject)((NrbfClassObject)root.FindLast("_saveList")!.Value!).FindLast("_items")!.Value!).Items;
+        byte[] damaged = NrbfWriter.ToBytes(ContainerDamage[damage](root, items));
+        File.WriteAllBytes(SavePath, damaged);
+
+        Restart();
+        CountNewPlayers();
+        Boot();
+
+        var kept = Assert.Single(Directory.GetFiles(DataDir, SaveManager.FileName + ".bad-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Equal(1, _newPlayerEvents);
+        Assert.Equal(0, UserData.Instance.Coin);
+        Assert.Contains(LogLines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_first_save_of_a_run_keeps_the_file_it_replaces_as_bak()
+    {
+        Boot();
+        UserData.Instance.Coin = 11;
+        SaveManager.SaveGame();
+        byte[] firstRun = File.ReadAllBytes(SavePath);
+
+        Restart();
+        Boot();
+        Host.StepFrames(1); // the first timed save
+        Assert.Equal(firstRun, File.ReadAllBytes(SaveManager.BackupPath));
+        UserData.Instance.Coin = 12;
+        SaveManager.SaveGame();
+        Host.RunFor(6);
+
+        // Later saves of the run leave the copy alone: it is the file this run loaded.
+        Assert.Equal(firstRun, File.ReadAllBytes(SaveManager.BackupPath));
+        File.Copy(SaveManager.BackupPath, SavePath, overwrite: true);
+        Restart();
+        Boot();
+        Assert.Equal(11, UserData.Instance.Coin);
+    }
+
+    [Fact]
+    public void A_first_start_has_no_file_to_keep()
+    {
+        Boot();
+        Host.RunFor(6);
+
+        Assert.True(File.Exists(SavePath));
+        Assert.False(File.Exists(SaveManager.BackupPath));
+    }
+
+    [Fact]
+    public void Start_up_removes_the_temporary_files_of_interrupted_saves_and_nothing_else()
+    {
+        string[] leftovers = [".gamesave.save.0123abcd.tmp", ".gamesave.save.bak.89abcdef.tmp"];
+        string[] others = [".gamesave.save.tmp", "gamesave.save.0123abcd.tmp", ".gamesave.save.0123abcd.tmp.old", "player.tmp"];
+        foreach (string name in leftovers.Concat(others))
+            File.WriteAllBytes(Path.Combine(DataDir, name), new byte[1000]);
+
+        Boot();
+
+        foreach (string name in leftovers)
+            Assert.False(File.Exists(Path.Combine(DataDir, name)), name);
+        foreach (string name in others)
+            Assert.True(File.Exists(Path.Combine(DataDir, name)), name);
+        Assert.Contains(LogLines, l => l.Contains("Removed 2 temporary file(s)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_the_game_could_not_load_again_is_not_written()
+    {
+        Boot();
+        UserData.Instance.Coin = 8;
+        SaveManager.SaveGame();
+        byte[] good = File.ReadAllBytes(SavePath);
+
+        // Over the 16 MiB the load reads.
+        for (int i = 0; i < 17; i++)
+            UserData.Instance._giftIds.Add(new string((char)('A' + i), 1024 * 1024));
+        SaveManager.SaveGame();
+
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
+        Assert.True(LogLines.Exists(l => l.Contains("Saving to", StringComparison.Ordinal) && l.Contains("over the", StringComparison.Ordinal)), string.Join("\n", LogLines));
     }
 
     public static TheoryData<string, byte[]> UnreadableFiles()

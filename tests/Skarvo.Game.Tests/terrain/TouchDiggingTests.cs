@@ -134,6 +134,92 @@ public class TouchDiggingTests : IDisposable
         Assert.Equal(1f, sand.Region.map[2, 2]);
     }
 
+    [Theory]
+    [InlineData(25f)]
+    [InlineData(60f)]
+    [InlineData(120f)]
+    public void AQuickSwipeWithSamplesFarApartDigsOneContinuousChannel(float pixelsApart)
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(60, 20, 0.25f);
+        var touch = MakeTouchArea();
+        var start = Screen(cam, CellWorld(sand.Region, 5, 10));
+        var end = Screen(cam, CellWorld(sand.Region, 54, 10));
+        Assert.True(Vector2.Distance(start, end) > 4 * pixelsApart, "the stroke should span several samples");
+
+        touch.OnPointerDown(start);
+        var at = start;
+        while (at.X < end.X)
+        {
+            at = new Vector2(MathF.Min(at.X + pixelsApart, end.X), at.Y);
+            touch.OnDrag(at);
+        }
+
+        // Along the stroke every cell is dug, and so is a strip half the dig radius to either side of it.
+        int side = (int)(0.5f * GameGlobal.digRadius / sand.Region.scale);
+        for (int x = 5; x <= 54; x++)
+        {
+            Assert.True(sand.Region.map[x, 10] < 0.1f, $"cell [{x}, 10] = {sand.Region.map[x, 10]}");
+            Assert.True(sand.Region.map[x, 10 - side] < 0.7f && sand.Region.map[x, 10 + side] < 0.7f, $"the channel narrows at x = {x}");
+        }
+        Assert.Equal(2, sand.Collider.PathCount); // one channel splits the sand outline into two, not a chain of holes
+    }
+
+    [Fact]
+    public void AStrokeThatLeavesTheSandBetweenTwoSamplesIsDugUpToTheEdge()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(20, 20, 0.25f);
+        var touch = MakeTouchArea();
+
+        touch.OnPointerDown(Screen(cam, CellWorld(sand.Region, 3, 10)));
+        touch.OnDrag(Screen(cam, CellWorld(sand.Region, 3, 10) + new Vector3(20, 0, 0))); // far to the right of the block
+
+        for (int x = 3; x < 19; x++)
+            Assert.True(sand.Region.map[x, 10] < 0.1f, $"cell [{x}, 10] = {sand.Region.map[x, 10]}");
+    }
+
+    [Fact]
+    public void ANewPressDoesNotJoinTheStrokeOfThePreviousOne()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(40, 20, 0.25f);
+        var touch = MakeTouchArea();
+
+        touch.OnPointerDown(Screen(cam, CellWorld(sand.Region, 5, 10)));
+        touch.OnPointerUp(Screen(cam, CellWorld(sand.Region, 5, 10)));
+        touch.OnPointerDown(Screen(cam, CellWorld(sand.Region, 34, 10)));
+        touch.OnDrag(Screen(cam, CellWorld(sand.Region, 35, 10)));
+
+        for (int x = 12; x <= 27; x++)
+            Assert.Equal(1f, sand.Region.map[x, 10]);
+        Assert.True(sand.Region.map[35, 10] < 0.1f);
+    }
+
+    [Fact]
+    public void ACutAlongASegmentMatchesCutsPlacedAllAlongItAndIgnoresWhatLiesBeyondTheGrid()
+    {
+        var along = _f.Make(40, 20, 0.25f, new Vector3(0, 0, 0));
+        var stamped = _f.Make(40, 20, 0.25f, new Vector3(30, 0, 0));
+        var from = new Vector3(-3.2f, -1.1f, 0);
+        var to = new Vector3(2.9f, 1.4f, 0);
+
+        along.Region.CutAlong(from, to, GameGlobal.digRadius);
+        Drag(stamped.Region, from + new Vector3(30, 0, 0), to + new Vector3(30, 0, 0), step: 0.005f);
+
+        for (int x = 0; x < 40; x++)
+            for (int y = 0; y < 20; y++)
+                Assert.Equal(stamped.Region.map[x, y], along.Region.map[x, y], 2);
+
+        // A stroke far beyond the grid (a ray nearly along the sand's plane) or with a broken end digs nothing
+        // there and stays cheap.
+        var before = (float[,])along.Region.map.Clone();
+        along.Region.CutAlong(new Vector3(1e30f, 5e29f, 0), new Vector3(-1e30f, 7e29f, 0), GameGlobal.digRadius);
+        Assert.Equal(before, along.Region.map);
+        along.Region.CutAlong(new Vector3(float.NaN, 0, 0), new Vector3(0, 0, 0), GameGlobal.digRadius);
+        Assert.True(along.Region.map[20, 10] < 0.7f);
+    }
+
     [Fact]
     public void TouchBoxLeavesTheFrameAndATopAndBottomStripUndug()
     {

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Skarvo.Engine.Animation;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
+
+namespace Skarvo.Game.Content.Models;
+
+/// <summary>
+/// The store's picture of a skin: its model in a ready stance (weapon raised, shield forward), seen from the front
+/// and a little from its right and above, with a dark outline and a soft shadow, on a transparent square. Drawn on
+/// the CPU from the model's own template, so it needs no window.
+/// </summary>
+public static class SkinIcons
+{
+    public const int Size = 320;
+
+    /// <summary>Seconds into the attack clip of the pose shown: the guard before the swing.</summary>
+    private const float PoseTime = 0.06f;
+
+    public static Sprite Render(SkinLook look)
+    {
+        var template = RigBuilder.Build("icon " + look.Id, look);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var controller = look.Boss ? RigClips.Boss : RigClips.Soldier;
+        var pose = controller.FindState("Attack")!.Clip!;
+        Collect(template.Root, Matrix4x4.Identity, "", pose, parts);
+        var tex = MeshRasterizer.Render(parts, new MeshRasterizer.Options { Size = Size }, "SkinIcon " + look.Id);
+        return new Sprite(tex, name: "SkinIcon " + look.Id);
+    }
+
+    /// <summary>World matrices of every mesh below <paramref name="node"/>, the parts below "Rig" posed by the clip.</summary>
+    internal static void Collect(TemplateNode node, Matrix4x4 parent, string rigPath, AnimationClip pose, List<(Mesh, Matrix4x4)> into)
+    {
+        var position = node.Position;
+        var rotation = node.Rotation;
+        var scale = node.Scale;
+        if (rigPath.Length > 0)
+        {
+            foreach (var track in pose.Tracks)
+            {
+                if (track.Path != rigPath) continue;
+                position = track.SamplePosition(PoseTime) ?? position;
+                rotation = track.SampleRotation(PoseTime) ?? rotation;
+                scale = track.SampleScale(PoseTime) ?? scale;
+            }
+        }
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var world = local * parent;
+        foreach (var c in node.Components)
+            if (c.Type == typeof(MeshFilter) && c.Values.TryGetValue("Mesh", out var m) && m is Mesh mesh)
+                into.Add((mesh, world));
+        foreach (var child in node.Children)
+        {
+            string path = node.Name == "Rig" && rigPath.Length == 0 ? child.Name : rigPath.Length > 0 ? rigPath + "/" + child.Name : "";
+            into.EnsureCapacity(into.Count);
+            Collect(child, world, path, pose, into);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Skarvo.Game.Platform;
+
+/// <summary>Properties of the analytics event for a login; the member names are the event's property names.</summary>
+[Serializable]
+public sealed class LoginEventParams
+{
+    public string play_id = "";
+    public string max_play_id = "";
+    public int log_type;
+}

@@ -1,0 +1,153 @@
+using Skarvo.Engine.Core;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Platform;
+
+namespace Skarvo.Game.Tests.Platform;
+
+public class RewardVideoTests : PlatformFixture
+{
+    /// <summary>A screen with a video button: it pays a reward in its success callback.</summary>
+    public sealed class VideoScreen : Behaviour
+    {
+        public int Rewards, Closes;
+        public void PressVideo() => ThirdAdReward.Play(() => Rewards++, () => Closes++);
+    }
+
+    private VideoScreen OpenScreen() => new GameObject("VideoScreen").AddComponent<VideoScreen>();
+
+    [Theory]
+    // The activity's reports after the play request, then what the screen got and the tips shown.
+    [InlineData("ShowRewardEvent RewardAdEndPlay CloseRewardEvent", 1, 0, "")]
+    [InlineData("ShowRewardEvent RewardAdEndPlay RewardAdEndPlay CloseRewardEvent", 1, 0, "")]
+    [InlineData("ShowRewardEvent CloseRewardEvent", 0, 1, PlayerTexts.RewardVideoNotFinished)]
+    [InlineData("ShowRewardEvent CloseRewardEvent RewardAdEndPlay", 0, 1, PlayerTexts.RewardVideoNotFinished)]
+    [InlineData("ShowRewardEvent RewardAdFailed", 0, 0, "")]
+    public void AVideoPaysOnlyWhenWatchedToTheEndAndOnlyOnce(string reports, int rewards, int closes, string tip)
+    {
+        Activity.RewardReady = true;
+        var screen = OpenScreen();
+        screen.PressVideo();
+        Assert.Equal(1, Activity.Count("PlayRewardAd"));
+        foreach (var report in reports.Split(' ')) ScriptedActivity.Report(report);
+        Deliver();
+
+        Assert.Equal(rewards, screen.Rewards);
+        Assert.Equal(closes, screen.Closes);
+        Assert.Equal(tip == "" ? [] : new[] { tip }, Tips);
+        Assert.False(AdSdkHelper.isRewardedPlaying);
+    }
+
+    [Fact]
+    public void AVideoThatEndsAfterItsScreenClosedPaysNothing()
+    {
+        Activity.RewardReady = true;
+        var screen = OpenScreen();
+        screen.PressVideo();
+        ScriptedActivity.Report("ShowRewardEvent");
+        Deliver();
+        EngineObject.Destroy(screen.GameObject);
+        Host.Step();
+        ScriptedActivity.Report("RewardAdEndPlay");
+        Deliver();
+        Assert.Equal(0, screen.Rewards);
+    }
+
+    [Fact]
+    public void AScreenCallbackThatCapturesLocalsIsStillTiedToItsScreen()
+    {
+        Activity.RewardReady = true;
+        var screen = OpenScreen();
+        int paid = 0, amount = 25;
+        var owner = screen; // a lambda capturing the screen and a local, as screens write them
+        ThirdAdReward.Play(() => { paid += amount; owner.Rewards++; });
+        EngineObject.Destroy(screen.GameObject);
+        Host.Step();
+        ScriptedActivity.Report("RewardAdEndPlay");
+        Deliver();
+        Assert.Equal(0, paid);
+    }
+
+    [Fact]
+    public void NoReadyVideoTellsThePlayerAndCallsNothing()
+    {
+        var screen = OpenScreen();
+        screen.PressVideo();
+        ScriptedActivity.Report("RewardAdEndPlay"); // a stray report pays nothing either
+        Deliver();
+        Assert.Equal(new[] { PlayerTexts.RewardVideoNotReady }, Tips);
+        Assert.Equal(0, Activity.Count("PlayRewardAd"));
+        Assert.Equal((0, 0), (screen.Rewards, screen.Closes));
+    }
+
+    [Fact]
+    public void TwoPressesBeforeAnyVideoKeepOnlyTheSecondButtonsCallbacks()
+    {
+        Activity.RewardReady = true;
+        var calls = new List<string>();
+        ThirdAdReward.Play(() => calls.Add("first"));
+        ThirdAdReward.Play(() => calls.Add("second"));
+        ScriptedActivity.Report("RewardAdEndPlay");
+        Deliver();
+        Assert.Equal(new[] { "second" }, calls);
+    }
+
+    [Fact]
+    public void ASuccessReportWithoutAPlayRequestOnlyClearsThePlayingFlag()
+    {
+        ScriptedActivity.Report("ShowRewardEvent");
+        Deliver();
+        Assert.True(AdSdkHelper.isRewardedPlaying);
+        ScriptedActivity.Report("RewardAdEndPlay");
+        Deliver();
+        Assert.False(AdSdkHelper.isRewardedPlaying);
+        Assert.Empty(Tips);
+    }
+
+    [Fact]
+    public void AFailureKeepsTheCallbackStoredAndShowsNothing()
+    {
+        Activity.RewardReady = true;
+        int hits = 0;
+        ThirdAdReward.Play(() => hits++);
+        ScriptedActivity.Report("RewardAdFailed");
+        Deliver();
+        Assert.NotNull(ThirdAdReward.rewardPlayCallback);
+        Assert.Empty(Tips);
+        Assert.Equal(0, hits);
+    }
+
+    [Fact]
+    public void TheNoFillHandlerCallsTheCloseCallbackAndTellsThePlayer()
+    {
+        Activity.RewardReady = true;
+        var screen = OpenScreen();
+        screen.PressVideo();
+        ThirdAdReward.OnRewardError(3, "no fill");
+        Assert.Equal(new[] { PlayerTexts.RewardVideoNoFill }, Tips);
+        Assert.Equal((0, 1), (screen.Rewards, screen.Closes));
+    }
+
+    [Fact]
+    public void AVideoRequestMovesTheAdTimeButNotTheImageInterstitialTime()
+    {
+        Host.RunFor(30);
+        ThirdAdReward.Play(() => { });
+        Assert.Equal(Skarvo.Game.Shell.GameTools.GetTimeStampBySecond(), ThirdAdInter._lastPlayTime);
+        Assert.Equal(0, ThirdAdInter._lastImageInterPlayTime);
+    }
+
+    [Theory]
+    [InlineData(50, false, false)]
+    [InlineData(51, false, true)]
+    [InlineData(51, true, false)]
+    public void TheTimedImageInterstitialWaitsForTheConfiguredDelayAndStaysOffTheHudAndMenu(int seconds, bool hudOrMenu, bool plays)
+    {
+        CloudConfigManager.configData.interDelayTime = 50;
+        Activity.ImageReady = true;
+        ThirdAdInter._lastImageInterPlayTime = Skarvo.Game.Shell.GameTools.GetTimeStampBySecond();
+        Host.RunFor(seconds);
+        Assert.Equal(plays, ThirdAdInter.TimedImageInterTick(hudOrMenu));
+        Assert.Equal(plays ? 1 : 0, Activity.Count("PlayImageAd"));
+    }
+}
