@@ -34,6 +34,10 @@ internal sealed record Options
     public int? Frames { get; init; }
     /// <summary>A developer scene instead of the game ("dig-demo").</summary>
     public string? Scene { get; init; }
+    /// <summary>The stage the stage scene opens.</summary>
+    public int? Stage { get; init; }
+    /// <summary>A dig the stage scene plays by itself: "solution" (the stage's own) or a drag-list file.</summary>
+    public string? Dig { get; init; }
     /// <summary>A screen to open on top once the main menu shows (a screen name such as RollUI), to look at it.</summary>
     public string? Open { get; init; }
     /// <summary>Number of falling circles in the dig demo.</summary>
@@ -60,8 +64,8 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 /// an option for the game window. Options take their value as the next word or after "=" (--window=540x960).</summary>
 internal static class CommandLine
 {
-    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds"];
-    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons"];
+    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds", "simulate"];
+    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons", "stage"];
 
     /// <summary>Role skins a soldier can wear.</summary>
     public const int FirstRoleSkin = 1001, LastRoleSkin = 1022;
@@ -76,6 +80,8 @@ internal static class CommandLine
                skarvo config show
                skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that is not one flat colour
                skarvo sounds DIR                 write every sound of the game as a WAV file into DIR
+               skarvo simulate --stage ID | --all  play stages headless (--dig solution|none|FILE, --soldiers N,
+                                                 --seed S, --max-seconds T, --rounds N) and print how they end
 
         Options:
           --window WxH        window size in pixels (default 540x960, portrait; the window is resizable)
@@ -86,8 +92,10 @@ internal static class CommandLine
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
-          --scene NAME        a developer scene instead of the game: dig-demo, units-demo, skins, bosses, skins-top, icons
+          --scene NAME        a developer scene instead of the game: dig-demo, units-demo, skins, bosses, skins-top, icons, stage
           --open SCREEN       open a screen (MainUI, RollUI, ...) over the main menu once it shows
+          --stage ID          the stage that --scene stage opens (default 1); R restarts it, digging starts it
+          --dig solution|FILE with --scene stage: a finger plays the stage's stored dig (or a drag-list file)
           --circles N         number of falling circles in the dig demo (default 300)
           --soldiers N        number of soldiers in the units demo (default 300)
           --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: the profile's)
@@ -235,6 +243,22 @@ internal static class CommandLine
                     o = o with { Skin = n };
                     break;
                 }
+                case "--stage":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
+                        return Fail($"--stage: \"{v}\" is not a stage id");
+                    o = o with { Stage = id };
+                    break;
+                }
+                case "--dig":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    o = o with { Dig = v };
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -254,6 +278,8 @@ internal static class CommandLine
 
         if (o.Open is not null && o.Scene is not null)
             return new(null, "--open only applies to the game (not with --scene)");
+        if ((o.Stage is not null || o.Dig is not null) && o.Scene != "stage")
+            return new(null, "--stage and --dig only apply to --scene stage");
         if (o.Circles is not null && o.Scene != "dig-demo")
             return new(null, "--circles only applies to --scene dig-demo");
         if ((o.Soldiers is not null || o.Skin is not null) && o.Scene != "units-demo")

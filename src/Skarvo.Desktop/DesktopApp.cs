@@ -4,6 +4,8 @@ using Skarvo.Desktop.Scenes;
 using Skarvo.Desktop.Window;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Stage;
 using Skarvo.Game.Content.Screens;
 using Skarvo.Game.Data;
 
@@ -29,11 +31,38 @@ internal static class DesktopApp
         // The screens' pictures are painted off the main thread while the loading bar runs.
         _ = Task.Run(ScreenTemplates.PaintAll);
 
+        DigPlan? autoDig = null;
+        if (options.Scene == "stage")
+        {
+            int id = options.Stage ?? 1;
+            var solution = StageRunner.Solution(id);
+            if (solution is null)
+            {
+                Console.Error.WriteLine($"skarvo: stage {id} has no layout (known: {string.Join(", ", LevelCatalog.AllStages)})");
+                return 2;
+            }
+            try
+            {
+                autoDig = options.Dig switch
+                {
+                    null => null,
+                    "solution" => DigPlan.Parse(solution.solution),
+                    var file => DigPlan.Parse(File.ReadAllText(file)),
+                };
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"skarvo: --dig {options.Dig}: {e.Message}");
+                return 2;
+            }
+        }
+
         Action<Runtime> build = options.Scene switch
         {
             "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
             "units-demo" => rt => UnitsDemo.Build(rt, options.Soldiers ?? UnitsDemo.DefaultSoldiers, options.Skin),
             "skins" or "bosses" or "skins-top" or "icons" => _ => SkinGallery.Build(options.Scene),
+            "stage" => _ => StageDemo.Build(options.Stage ?? 1, autoDig),
             _ => rt =>
             {
                 GameScene.Build();

@@ -11,6 +11,7 @@ internal static class Dispatch
         "check-png" => PngCheck.Run(args, stdout, stderr),
         "save" => Commands.SaveCommands.Run(args, stdout, stderr),
         "config" => Commands.ConfigCommands.Run(args, stdout, stderr),
+        "simulate" => Commands.SimulateCommand.Run(args, stdout, stderr),
         "sounds" => SoundExport.Run(args, stdout, stderr),
         _ => Unknown(command, stderr),
     };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 
 namespace Skarvo.Engine.UI;
 
@@ -10,6 +11,9 @@ namespace Skarvo.Engine.UI;
 /// <para>Canvas space: units of the reference resolution, origin at the centre of the canvas, x to the right, y up.
 /// Screen space: window pixels, origin at the top-left corner, y down.</para>
 /// A canvas under another canvas is laid out and drawn as an ordinary node of the outer one.
+/// <para>A <see cref="WorldSpace"/> canvas is a label pinned to a point of the world instead: its centre sits where
+/// the main camera sees its object's position, one canvas unit is <see cref="WorldUnitsPerUnit"/> world units at that
+/// depth, and it is not turned with the view. It is drawn over the world like any canvas, in sort order.</para>
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -23,6 +27,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order are drawn above and take pointer input before those with a lower one.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Pins the canvas to its object's world position (see the class notes).</summary>
+    public bool WorldSpace { get; set; }
+
+    /// <summary>World units per canvas unit of a <see cref="WorldSpace"/> canvas.</summary>
+    public float WorldUnitsPerUnit { get; set; } = 0.01f;
+
     private UiSystem System => _system ??= UiSystem.Of(GameObject.Owner);
 
     /// <summary>The window size in pixels, as the host last set it on <see cref="UiSystem.ScreenSize"/>.</summary>
@@ -32,7 +42,7 @@ public sealed class Canvas : Behaviour
     public Vector2 Size => ReferenceResolution;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float Scale => ScaleFor(ScreenSize, ReferenceResolution);
+    public float Scale => WorldSpace ? WorldMatrix().M11 : ScaleFor(ScreenSize, ReferenceResolution);
 
     /// <summary>The part of the window the canvas covers, in screen pixels.</summary>
     public UiRect ScreenArea
@@ -40,6 +50,11 @@ public sealed class Canvas : Behaviour
         get
         {
             var size = ReferenceResolution * Scale;
+            if (WorldSpace)
+            {
+                var m = WorldMatrix();
+                return new UiRect(m.M31 - size.X / 2, m.M32 - size.Y / 2, size.X, size.Y);
+            }
             var screen = ScreenSize;
             return new UiRect((screen.X - size.X) / 2, (screen.Y - size.Y) / 2, size.X, size.Y);
         }
@@ -60,16 +75,36 @@ public sealed class Canvas : Behaviour
     public UiRect Rect => new(-ReferenceResolution.X / 2, -ReferenceResolution.Y / 2, ReferenceResolution.X, ReferenceResolution.Y);
 
     /// <summary>Canvas space to screen pixels.</summary>
-    public Matrix3x2 CanvasToScreenMatrix => CanvasToScreenFor(ScreenSize, ReferenceResolution);
+    public Matrix3x2 CanvasToScreenMatrix => WorldSpace ? WorldMatrix() : CanvasToScreenFor(ScreenSize, ReferenceResolution);
 
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToScreenMatrix);
 
     /// <summary>Screen pixels to canvas space.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint)
     {
+        if (WorldSpace)
+            return Matrix3x2.Invert(WorldMatrix(), out var inverse) ? Vector2.Transform(screenPoint, inverse) : Vector2.Zero;
         var screen = ScreenSize;
         float s = Scale;
         return new Vector2((screenPoint.X - screen.X / 2) / s, (screen.Y / 2 - screenPoint.Y) / s);
+    }
+
+    /// <summary>Canvas space to screen pixels for a world-pinned canvas; all zero (nothing shows) without a main
+    /// camera or when the point lies behind it.</summary>
+    private Matrix3x2 WorldMatrix()
+    {
+        var cam = Camera.Main;
+        if (cam is null) return default;
+        var p = cam.WorldToScreenPoint(Transform.Position);
+        float near = MathF.Max(cam.NearClipPlane, 0.01f);
+        if (!(p.Z > near)) return default;
+        var screen = ScreenSize;
+        // Pixels per world unit at the point's depth (vertical field of view over the window height), scaled to
+        // this window's pixels in case the camera's idea of the screen differs from the UI's.
+        float perUnit = screen.Y / (2f * p.Z * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2));
+        float sx = screen.X / MathF.Max(1, cam.PixelWidth), sy = screen.Y / MathF.Max(1, cam.PixelHeight);
+        float s = perUnit * WorldUnitsPerUnit;
+        return new Matrix3x2(s, 0, 0, -s, p.X * sx, p.Y * sy);
     }
 
     internal static float ScaleFor(Vector2 screen, Vector2 reference)

@@ -23,6 +23,9 @@ public static class GameScene
         Models.SkinModels.Register();
         EffectTemplates.Register();
         ScreenTemplates.Register();
+        UnitTemplates.Register();
+        StageScene.Register();
+        Levels.LevelCatalog.Register();
     }
 
     /// <summary>Builds the scene in the running runtime and returns the screen manager.</summary>

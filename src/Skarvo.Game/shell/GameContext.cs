@@ -56,6 +56,14 @@ public sealed class GameContext
         lock (ProvidersLock) Providers[typeof(TService)] = provider;
     }
 
+    /// <summary>The current context's answer for <typeparamref name="TService"/>, or null when no floor provides one.</summary>
+    public static TService? TryGet<TService>() where TService : class
+    {
+        Func<GameContext, object>? provider;
+        lock (ProvidersLock) Providers.TryGetValue(typeof(TService), out provider);
+        return provider is null ? null : (TService)provider(Current);
+    }
+
     /// <summary>The current context's answer for <typeparamref name="TService"/>.</summary>
     /// <exception cref="InvalidOperationException">No floor has registered an answer.</exception>
     public static TService Get<TService>() where TService : class

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Terrain;
+using Color = Skarvo.Engine.Core.Color;
+
+namespace Skarvo.Desktop.Scenes;
+
+/// <summary>
+/// A developer scene: one stage on its own, without menus. The crowd is the stage's balanced soldier count; digging
+/// starts it, R prepares it again. With a dig given, a finger plays it by itself. A label shows the stage, the
+/// diamonds won and how it ended.
+/// </summary>
+internal static class StageDemo
+{
+    public static void Build(int stageId, DigPlan? autoDig)
+    {
+        GameScene.Build(boot: false);
+        var go = new GameObject("StageDemo");
+        var director = go.AddComponent<StageDemoDirector>();
+        director.StageId = stageId;
+        director.AutoDig = autoDig;
+        director.Label = Label();
+    }
+
+    private static Text Label()
+    {
+        var canvasGo = new GameObject("StageDemo Canvas") { Layer = Layers.UI };
+        canvasGo.AddComponent<Canvas>().SortOrder = 5;
+        var panel = new GameObject("Panel") { Layer = Layers.UI };
+        panel.Transform.SetParent(canvasGo.Transform, false);
+        var prt = panel.AddComponent<RectTransform>();
+        prt.AnchorMin = new Vector2(0, 1);
+        prt.AnchorMax = new Vector2(1, 1);
+        prt.Pivot = new Vector2(0.5f, 1);
+        prt.AnchoredPosition = new Vector2(0, -20);
+        prt.SizeDelta = new Vector2(-40, 110);
+        var img = panel.AddComponent<Image>();
+        img.Sprite = SpriteFactory.RoundedRect(96, 96, 28, Color.White);
+        img.Type = ImageType.Sliced;
+        img.Color = new Color(0.08f, 0.1f, 0.16f, 0.55f);
+        img.RaycastTarget = false;
+        var label = new GameObject("Label") { Layer = Layers.UI };
+        label.Transform.SetParent(panel.Transform, false);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 34;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.OutlineWidth = 0;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
+
+/// <summary>Prepares the stage, restarts it on R, plays the automatic dig and keeps the label up to date.</summary>
+internal sealed class StageDemoDirector : Behaviour
+{
+    public int StageId { get; set; } = 1;
+    public DigPlan? AutoDig { get; set; }
+    public Text? Label { get; set; }
+
+    private DigFinger? _finger;
+    private double _startedAt;
+    private string _shown = "";
+
+    protected override void Start() => Prepare();
+
+    private void Prepare()
+    {
+        var gm = GameManager.Instance;
+        var solution = StageRunner.Solution(StageId);
+        bool special = StageId > GameGlobal.MAX_STAGE_COUNT || StageId < 1;
+        UserData.Instance.PlayerRoleCount = solution?.soldiers ?? 20;
+        UserData.Instance.CurMapId = special ? StageRunner.SpecialStageMap : StageId;
+        gm.testStageId = special ? StageId : 0;
+        gm.curBossID = StageId is >= 204 and <= 209 ? GameManager.GetBossID(StageId) : 0;
+        gm.isGiftStage = LevelCatalog.GiftStages.Contains(StageId);
+        try { gm.OnPrepareLevel(); }
+        finally { gm.isGiftStage = false; }
+        var touch = GameObject.FindObjectsOfType<TouchArea>().FirstOrDefault();
+        _finger = AutoDig is not null && touch is not null ? new DigFinger(AutoDig, touch, startTap: false) : null;
+        _startedAt = Time.GameTimeDouble;
+    }
+
+    protected override void Update()
+    {
+        if (UiSystem.Current.Keys.GetKeyDown(KeyCode.R)) Prepare();
+        _finger?.Step((float)(Time.GameTimeDouble - _startedAt));
+        ShowLabel();
+    }
+
+    private void ShowLabel()
+    {
+        if (Label is null) return;
+        var gm = GameManager.Instance;
+        string state = gm.gameState switch
+        {
+            GameState.Prepare => PlayerTexts.DigHint,
+            GameState.Success => PlayerTexts.StageWon,
+            GameState.Failed => PlayerTexts.StageLost,
+            _ => PlayerTexts.RestartHint,
+        };
+        string text = string.Create(CultureInfo.InvariantCulture,
+            $"{PlayerTexts.Stage} {StageId}   {PlayerTexts.Diamonds} {gm.awardDiamond}\n{state}");
+        if (text == _shown) return;
+        _shown = text;
+        Label.Value = text;
+    }
+}
