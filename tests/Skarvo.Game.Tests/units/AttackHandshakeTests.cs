@@ -1,0 +1,97 @@
+using Skarvo.Engine.Animation;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Units;
+
+public class AttackHandshakeTests : UnitFixture
+{
+    [Fact]
+    public void EachAttackEndLandsExactlyOneBlow()
+    {
+        var guard = Guard(0, 0.45f);
+        var soldier = Soldier(0, 0);
+        var move = MoveOf(soldier);
+        move.atkTarget = guard;
+        var anim = move.roleAnimate!;
+        anim.Attack(move.OnAttackEnd);
+        float before = guard.bindData!.CurBlood;
+
+        // The event reaches the animator's own object (as the clip raises it) and from there the bridge.
+        var animatorObject = anim.animator!.GameObject;
+        Assert.NotSame(anim.GameObject, animatorObject);
+        animatorObject.SendMessage("AttackEnd");
+        Assert.Equal(before - soldier.GetAttack, guard.bindData.CurBlood);
+
+        animatorObject.SendMessage("AttackEnd");
+        Assert.Equal(before - 2 * soldier.GetAttack, guard.bindData.CurBlood);
+    }
+
+    [Fact]
+    public void AnAnimatorOnTheModelRootItselfStillLandsOneBlowPerEvent()
+    {
+        var root = new GameObject("model");
+        var animator = root.AddComponent<Animator>();
+        var anim = root.AddComponent<RoleAnimatorBase>();
+        Assert.Same(animator, anim.animator);
+        Assert.Null(root.GetComponent<RoleAttackBridge>());
+        int landed = 0;
+        anim.Attack(() => landed++);
+        root.SendMessage("AttackEnd");
+        Assert.Equal(1, landed);
+    }
+
+    [Fact]
+    public void AnAttackEndWithoutACallbackDoesNothing()
+    {
+        var soldier = Soldier(0, 0);
+        var anim = MoveOf(soldier).roleAnimate!;
+        Assert.Null(anim.onAttackEnd);
+        anim.animator!.GameObject.SendMessage("AttackEnd");
+        anim.AttackEnd();
+    }
+
+    [Fact]
+    public void BlowsFollowTheSwingOfTheAttackClip()
+    {
+        // A soldier pressed against a sturdy guard: one blow per swing of the clip, whatever the frame rate.
+        var guard = Guard(0, 0.6f);
+        guard.bindData!.CurBlood = 1000f;
+        var soldier = Soldier(0, 0);
+        soldier.bindData!.CurBlood = 1000f; // the guard hits back
+        Host.RunUntil(() => guard.bindData.CurBlood < 1000f, 5);
+        float first = guard.bindData.CurBlood;
+        Host.FrameSeconds = 0.013f;
+        Host.RunFor(StandInModel.SwingSeconds * 4);
+        float lost = first - guard.bindData.CurBlood;
+        Assert.True(lost / soldier.GetAttack is >= 3f and <= 4f, $"{lost / soldier.GetAttack} blows in four swings");
+    }
+
+    [Fact]
+    public void AFrozenGuardLandsNoBlowUntilItThaws()
+    {
+        var soldier = Soldier(0, 0);
+        var body = soldier.GetComponent<Skarvo.Engine.Physics2D.Rigidbody2D>()!;
+        soldier.bindData!.CurBlood = 1000f;
+        var guard = Guard(0, 0.55f);
+        guard.bindData!.CurBlood = 1000f;
+        var guardMove = MoveOf(guard);
+        guardMove.atkTarget = soldier;
+        guardMove.roleAnimate!.Attack(guardMove.OnAttackEnd);
+        // Keep the soldier still so the two stay in touch.
+        MoveOf(soldier).isStop = true;
+        body.GravityScale = 0f;
+
+        Host.RunUntil(() => soldier.bindData.CurBlood < 1000f, 5);
+        EventCenter.Broadcast(GameEventType.ICE_ENEMY);
+        float frozenAt = soldier.bindData.CurBlood;
+        Host.RunFor(GameGlobal.iceEnemyTime - 0.5);
+        Assert.Equal(frozenAt, soldier.bindData.CurBlood);
+        Assert.True(guardMove.isIce);
+
+        Host.RunFor(1.5);
+        Assert.False(guardMove.isIce);
+        Assert.True(soldier.bindData.CurBlood < frozenAt, "blows land again after the thaw");
+    }
+}

@@ -1,0 +1,51 @@
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Units;
+
+public class CrowdLimitTests : UnitFixture
+{
+    [Theory]
+    [InlineData(0, 4, 4)]
+    [InlineData(CrowdLimit.MaxLiveSoldiers - 2, 4, 2)]
+    [InlineData(CrowdLimit.MaxLiveSoldiers, 4, 0)]
+    [InlineData(CrowdLimit.MaxLiveSoldiers + 3, 4, 0)]
+    [InlineData(10, 0, 0)]
+    [InlineData(10, -3, 0)]
+    public void TheFieldTakesNewSoldiersUpToItsCap(int live, int wanted, int room)
+    {
+        for (int i = 0; i < live; i++) Stage.playerList.Add(null!);
+        Assert.Equal(room, CrowdLimit.Room(Stage, wanted));
+    }
+
+    [Theory]
+    [InlineData(10, 3, new[] { 4, 3, 3 })]
+    [InlineData(2, 3, new[] { 1, 1, 0 })]
+    [InlineData(9, 3, new[] { 3, 3, 3 })]
+    [InlineData(5, 0, new int[0])]
+    public void SoldiersThatFindNoRoomAreSpreadEvenlyOverTheBodies(int total, int bodies, int[] shares)
+    {
+        Assert.Equal(shares, Enumerable.Range(0, bodies).Select(i => CrowdLimit.ShareOf(total, bodies, i)));
+    }
+
+    [Fact]
+    public void AMergedSoldierCarriesTheHealthAndAttackOfThoseItTookIn()
+    {
+        var soldier = Soldier(0, 0);
+        Steps(1); // the grey model it was made with is gone
+        soldier.ChangeBlood(2);
+        var one = Stage.GetPlayerData(false);
+        var modelScale = soldier.model!.GetChild(0).LocalScale;
+        soldier.Absorb(3, one);
+        Assert.Equal(one.Attack * 4, soldier.bindData!.Attack);
+        Assert.Equal(one.MaxBlood * 4, soldier.bindData.MaxBlood);
+        Assert.Equal(one.MaxBlood * 4 - 2, soldier.bindData.CurBlood);
+        Assert.Equal(3, soldier.mergedCount);
+        Assert.Equal(modelScale * PlayerBase.MiddleModelScale, soldier.model.GetChild(0).LocalScale);
+
+        // It grows only once, however often it takes soldiers in.
+        soldier.Absorb(2, one);
+        Assert.Equal(modelScale * PlayerBase.MiddleModelScale, soldier.model.GetChild(0).LocalScale);
+        Assert.Equal(5, soldier.mergedCount);
+        Assert.Single(Stage.playerList);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Game.Content;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Units;
+
+public class EnemyTests : UnitFixture
+{
+    private static Collider2D WeaponOf(EnemyBase boss) =>
+        boss.GetComponentsInChildren<Collider2D>().Single(c => c.GameObject.CompareTag(PlayerMove.BossWeaponTag));
+
+    [Fact]
+    public void AGuardWithNothingInSightStaysPut()
+    {
+        var guard = Guard(3, 3);
+        var start = Pos(guard);
+        Host.RunFor(2);
+        Assert.Equal(start, Pos(guard));
+        Assert.Null(MoveOf(guard).target);
+    }
+
+    [Fact]
+    public void OutsideThePlayEnemiesNeitherMoveNorTurnAndKeepTheirLastPosition()
+    {
+        var guard = Guard(0, 3);
+        var move = MoveOf(guard);
+        Host.RunFor(0.1);
+        var last = move.lastPos;
+        move.target = Soldier(0, 0);
+        Stage.gameState = GameState.Prepare;
+        var turn = guard.model!.LocalRotation;
+        Host.RunFor(0.5);
+        Assert.Equal(new Vector2(0, 3), Pos(guard));
+        Assert.Equal(turn, guard.model.LocalRotation);
+        Assert.Equal(last, move.lastPos);
+    }
+
+    [Fact]
+    public void ABossKeepsItsPresetAndRegistersItself()
+    {
+        var boss = Boss(0, 6, BossID.Boss03);
+        Assert.Same(boss.GameObject, Stage.boss);
+        Assert.Equal(SizeTag.Boss, boss.bindData!.SizeTag);
+        Assert.Equal(UnitTemplates.BossStats[3].Blood, boss.bindData.CurBlood);
+        Assert.Equal(UnitTemplates.BossStats[3].Attack, boss.bindData.Attack);
+        Assert.Equal("Boss03", boss.model!.GetChild(0).Name);
+        Assert.Equal(EnemyBase.BossModelScale, boss.model.GetChild(0).LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void ABossNeverStartsAFightByTouchAndDropsATargetFiveOrMoreAway()
+    {
+        var boss = Boss(0, 2);
+        var soldier = Soldier(0, 1.2f);
+        soldier.bindData!.CurBlood = 1000f;
+        var move = MoveOf(boss);
+        move.target = soldier;
+        move.atkTarget = soldier;
+        MoveOf(soldier).isStop = true;
+        Steps(1);
+        Assert.Same(soldier, move.atkTarget);
+
+        Body(soldier).Position = new Vector2(0, -4f);
+        Steps(1);
+        Assert.Null(move.atkTarget);
+        Steps(1);
+        Assert.True(Body(boss).Velocity.Y < 0, "the boss walks at its target again");
+
+    }
+
+    [Fact]
+    public void ATouchStartsAGuardsFightButNeverABosss()
+    {
+        // Outside the play only the touch rule is at work (no search, no range attack).
+        Stage.gameState = GameState.Prepare;
+        var boss = Boss(0, 2);
+        var guard = Guard(6, 2);
+        Soldier(0, 1.1f);
+        Soldier(6, 1.6f);
+        Steps(20);
+        Assert.Null(MoveOf(boss).atkTarget);
+        Assert.NotNull(MoveOf(guard).atkTarget);
+    }
+
+    [Fact]
+    public void TheBossWeaponThrowsASoldierBackAndHurtsIt()
+    {
+        var boss = Boss(0, 3);
+        var soldier = Soldier(0, 0);
+        var weapon = WeaponOf(boss);
+        weapon.GetComponent<Rigidbody2D>()!.Position = new Vector2(0, 0.5f);
+        MoveOf(soldier).OnTriggerEnter2D(weapon);
+        Assert.True(MoveOf(soldier).getHarm);
+        Assert.Equal(new Vector2(0, -PlayerMove.ThrowSpeed), Body(soldier).Velocity);
+        Assert.True(Body(soldier).ContinuousCollision);
+        Assert.Equal(Stage.GetPlayerBlood() - boss.GetAttack, soldier.bindData!.CurBlood);
+    }
+
+    [Fact]
+    public void TheWeaponOfAFrozenBossDoesNoHarm()
+    {
+        var boss = Boss(0, 3);
+        var soldier = Soldier(0, 0);
+        EventCenter.Broadcast(GameEventType.ICE_ENEMY);
+        Assert.Equal(RigidbodyType2D.Static, Body(boss).BodyType);
+        var before = Body(soldier).Velocity;
+        MoveOf(soldier).OnTriggerEnter2D(WeaponOf(boss));
+        Assert.False(MoveOf(soldier).getHarm);
+        Assert.Equal(before, Body(soldier).Velocity);
+        Assert.Equal(Stage.GetPlayerBlood(), soldier.bindData!.CurBlood);
+    }
+
+    [Fact]
+    public void ASecondFreezeStartsItsOwnTimerAndTheFirstToRunOutEndsTheFreeze()
+    {
+        var guard = Guard(0, 3);
+        var move = MoveOf(guard);
+        EventCenter.Broadcast(GameEventType.ICE_ENEMY);
+        Host.RunFor(4);
+        EventCenter.Broadcast(GameEventType.ICE_ENEMY);
+        Assert.Equal(2, Effects[UnitEffects.Ice]);
+        Host.RunFor(GameGlobal.iceEnemyTime - 4 - 0.1);
+        Assert.True(move.isIce);
+        Host.RunFor(0.2);
+        Assert.False(move.isIce);
+        Assert.Equal(RigidbodyType2D.Dynamic, Body(guard).BodyType);
+        Assert.Equal(1f, move.roleAnimate!.animator!.speed);
+    }
+
+    [Fact]
+    public void AFrozenEnemyStillTakesBlowsAndDies()
+    {
+        var guard = Guard(0, 3);
+        EventCenter.Broadcast(GameEventType.ICE_ENEMY);
+        guard.ChangeBlood(100);
+        guard.Die();
+        Assert.Empty(Stage.endEnemyList);
+    }
+
+    private static Rigidbody2D Body(Component c) => c.GetComponent<Rigidbody2D>()!;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Units;
+
+public class SoldierMoveTests : UnitFixture
+{
+    private static Rigidbody2D Body(Component c) => c.GetComponent<Rigidbody2D>()!;
+
+    private static GameObject EndLine(float y)
+    {
+        var line = new GameObject("EndLine");
+        line.Transform.Position = new Vector3(0, y, 0);
+        return line;
+    }
+
+    [Theory]
+    [InlineData(10f, 6.5f)]
+    [InlineData(6.6f, 6.5f)]
+    [InlineData(6f, 6f)]
+    [InlineData(2f, 2f)]
+    public void AFallingSoldierIsNeverFasterThanThirteenTenthsOfTheUnitSpeed(float speed, float after)
+    {
+        var soldier = Soldier(0, 0);
+        Body(soldier).Velocity = new Vector2(0, speed);
+        MoveOf(soldier).CheckMove();
+        Assert.Equal(after, Body(soldier).Velocity.Length(), 4);
+    }
+
+    [Fact]
+    public void CrossingTheEndLineListsTheSoldierOnceAndKeepsItInTheEndZone()
+    {
+        Stage.endLine = EndLine(1f);
+        var soldier = Soldier(7f, 0.9f);
+        Body(soldier).Velocity = new Vector2(0, 2);
+        Host.RunUntil(() => soldier.inEndZone, 1);
+        Steps(30);
+        Assert.Single(Stage.endPlayerList, soldier);
+        Assert.Equal(PlayerMove.EndZoneHalfWidth, UnitFixture.Pos(soldier).X, 3);
+
+        // Pushed out sideways, it is put back at the edge on the next step.
+        Body(soldier).Position = new Vector2(-9f, Body(soldier).Position.Y);
+        Steps(1);
+        Assert.Equal(-PlayerMove.EndZoneHalfWidth, UnitFixture.Pos(soldier).X, 3);
+        Assert.Single(Stage.endPlayerList, soldier);
+    }
+
+    [Fact]
+    public void AThrownSoldierAboveTheEndLineStopsBeingThrownOnItsNextStep()
+    {
+        Stage.endLine = EndLine(10f);
+        var soldier = Soldier(0, 0);
+        var move = MoveOf(soldier);
+        var guard = Guard(0, 0.55f);
+        guard.bindData!.CurBlood = 1000f;
+        move.atkTarget = guard;
+        move.getHarm = true;
+        Body(soldier).Velocity = new Vector2(0, -50);
+        move.CheckMove();
+        Assert.False(move.getHarm);
+    }
+
+    [Fact]
+    public void AStoppedSoldierIgnoresTheCallToTheBonusCourse()
+    {
+        var soldier = Soldier(0, 0);
+        var move = MoveOf(soldier);
+        move.StopMove();
+        var point = new GameObject("gather").Transform;
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_SETTLE_UP, point);
+        Assert.Null(move.settleTarget);
+        Assert.False(soldier.GetComponent<Collider2D>()!.Enabled);
+
+        var other = Soldier(1, 0);
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_SETTLE_UP, point);
+        Assert.Same(point, MoveOf(other).settleTarget);
+    }
+
+    [Fact]
+    public void ARoadOfOnePointIsWalkedToAndTheSoldierStaysThereRunning()
+    {
+        var soldier = Soldier(0, 0);
+        var move = MoveOf(soldier);
+        move.SetEndRoad(new List<Vector3> { new(2, 0, 0) });
+        Assert.DoesNotContain(soldier, Stage.playerList);
+        Host.RunFor(1);
+        Assert.Equal(new Vector3(2, 0, 0), soldier.Transform.Position);
+        Assert.Equal(0, move.roadIdx);
+        Assert.Equal("Run", move.roleAnimate!.animator!.CurrentStateName);
+    }
+
+    [Fact]
+    public void ARepeatedDeathInOneStepIsHarmless()
+    {
+        CloudConfigManager.configData.showDieEffect = 1;
+        var finishChecks = Count(GameEventType.CHECK_GAME_FINISH);
+        var guard = Guard(0, 5);
+        var soldier = Soldier(0, 0);
+        Soldier(1, 0);
+        guard.ChangeBlood(100);
+        guard.Die();
+        guard.Die();
+        soldier.ChangeBlood(100);
+        soldier.Die();
+        soldier.Die();
+        soldier.RecycleMine();
+        Assert.Equal(2, finishChecks());
+        Assert.Equal(1, Effects[UnitEffects.BloodRed]);
+        Assert.Equal(1, Effects[UnitEffects.BloodBlue]);
+        Assert.Empty(Stage.endEnemyList);
+        Assert.Single(Stage.playerList);
+        Steps(1);
+        Assert.True(guard.IsDestroyed && soldier.IsDestroyed);
+    }
+
+    [Fact]
+    public void ANeutralSoldierJoinsWhenASoldierTouchesIt()
+    {
+        // A grey soldier lying on a ledge; a soldier falls onto it.
+        Wall(new Vector2(0, 1.5f), new Vector2(2, 0.5f));
+        var neutral = PoolManager.GetObjectFromPool(PlayerBase.PoolName);
+        neutral.Transform.Position = new Vector3(0, 1, 0);
+        var unit = neutral.GetComponent<PlayerBase>()!;
+        Assert.Equal(BelongTag.None, unit.belongTag);
+        Assert.DoesNotContain(unit, Stage.playerList);
+
+        Soldier(0, 0.3f);
+        Host.RunUntil(() => unit.belongTag == BelongTag.Player, 2);
+        Assert.Equal(BelongTag.Player, unit.belongTag);
+        Assert.Contains(unit, Stage.playerList);
+        Assert.Equal(Stage.GetPlayerBlood(), unit.bindData!.MaxBlood);
+    }
+
+    [Fact]
+    public void ASoldierRecycledByTheNextPreparationLeavesEveryList()
+    {
+        Stage.endLine = EndLine(-100f);
+        var a = Soldier(0, 0);
+        var b = Soldier(2, 0);
+        Steps(1);
+        Assert.Equal(2, Stage.endPlayerList.Count);
+        Stage.RecycleAllPlayer();
+        Assert.Empty(Stage.playerList);
+        Assert.Empty(Stage.endPlayerList);
+        Steps(1);
+        Assert.True(a.IsDestroyed && b.IsDestroyed);
+    }
+}

@@ -1,0 +1,132 @@
+using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Units;
+
+public class TargetSearchTests : UnitFixture
+{
+    /// <summary>A soldier that does not fall, so that only the search moves things.</summary>
+    private PlayerBase StillSoldier(float x, float y)
+    {
+        var s = Soldier(x, y);
+        MoveOf(s).isStop = true;
+        s.GetComponent<Skarvo.Engine.Physics2D.Rigidbody2D>()!.GravityScale = 0f;
+        return s;
+    }
+
+    [Fact]
+    public void OfTwoEnemiesInALineOnlyTheNearerIsSeen()
+    {
+        var soldier = StillSoldier(0, 0);
+        var near = Guard(0, 2);
+        var far = Guard(0, 4);
+        var move = MoveOf(soldier);
+        for (int pass = 0; pass < 40; pass++)
+        {
+            move.target = null;
+            move.SearchOnce();
+            Assert.Same(near, move.target);
+        }
+
+        // Once the nearer one is gone, the one behind comes into sight.
+        near.Die();
+        Steps(1);
+        move.target = null;
+        move.SearchOnce();
+        Assert.Same(far, move.target);
+    }
+
+    [Fact]
+    public void ASoldierInBetweenDoesNotBlockTheView()
+    {
+        var soldier = StillSoldier(0, 0);
+        StillSoldier(0, 1.5f);
+        var guard = Guard(0, 3);
+        var move = MoveOf(soldier);
+        move.SearchOnce();
+        Assert.Same(guard, move.target);
+    }
+
+    [Fact]
+    public void TheChosenTargetIsKeptOutOfRangeUntilItDies()
+    {
+        var soldier = StillSoldier(0, 0);
+        var first = Guard(0, 2);
+        var move = MoveOf(soldier);
+        move.SearchOnce();
+        Assert.Same(first, move.target);
+
+        var other = Guard(1, 1);
+        first.GetComponent<Skarvo.Engine.Physics2D.Rigidbody2D>()!.Position = new System.Numerics.Vector2(0, 30);
+        Steps(1);
+        move.SearchOnce();
+        Assert.Same(first, move.target);
+
+        first.ChangeBlood(100);
+        first.Die();
+        move.SearchOnce();
+        Assert.Same(other, move.target);
+    }
+
+    [Theory]
+    [InlineData(GameState.Prepare)]
+    [InlineData(GameState.Success)]
+    [InlineData(GameState.Failed)]
+    public void OutsideThePlayNoTargetIsChosen(GameState state)
+    {
+        var soldier = StillSoldier(0, 0);
+        Guard(0, 2);
+        Stage.gameState = state;
+        var move = MoveOf(soldier);
+        move.SearchOnce();
+        Assert.Null(move.target);
+    }
+
+    [Fact]
+    public void TheSearchRunsEveryFourTenthsOfASecond()
+    {
+        var soldier = StillSoldier(0, 0);
+        var move = MoveOf(soldier);
+        var guard = Guard(0, 3);
+        // The first pass ran when the soldier was set up, before the guard had its stats: nothing was chosen.
+        Assert.Null(move.target);
+        Host.RunUntil(() => move.target is not null, 1);
+        double found = Time.GameTimeDouble;
+        Assert.Same(guard, move.target);
+        Assert.InRange(found, 0.38, 0.42);
+    }
+
+    [Fact]
+    public void EndZoneGuardsFallBackOnASoldierOfTheEndZone()
+    {
+        var soldier = StillSoldier(0, 0);
+        soldier.EnterEndZone();
+        var guard = Guard(20, 20, RolePos.End);
+        var plain = Guard(-20, 20);
+        MoveOf(guard).SearchOnce();
+        MoveOf(plain).SearchOnce();
+        Assert.Same(soldier, MoveOf(guard).target);
+        Assert.Null(MoveOf(plain).target);
+
+        // And a soldier of the end zone with no enemy in sight goes for any enemy left.
+        MoveOf(soldier).SearchOnce();
+        Assert.NotNull(MoveOf(soldier).target);
+    }
+
+    [Fact]
+    public void ASoldierTouchingTwoEnemiesFightsTheFirstThenTheOther()
+    {
+        var soldier = Soldier(0, 0);
+        soldier.bindData!.CurBlood = 1000f;
+        var a = Guard(-0.3f, 0.5f);
+        var b = Guard(0.3f, 0.5f);
+        var move = MoveOf(soldier);
+        Host.RunUntil(() => move.atkTarget is not null, 2);
+        var first = move.atkTarget!;
+        var second = first == a ? b : a;
+        Host.RunUntil(() => first.IsDestroyed, 5);
+        Host.RunUntil(() => move.atkTarget == second, 2);
+        Assert.Same(second, move.atkTarget);
+    }
+}
