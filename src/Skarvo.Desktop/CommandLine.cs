@@ -40,6 +40,10 @@ internal sealed record Options
     public string? Dig { get; init; }
     /// <summary>A screen to open on top once the main menu shows (a screen name such as RollUI), to look at it.</summary>
     public string? Open { get; init; }
+    /// <summary>How the simulated ad channel behaves; null takes "ads" of the settings file, else normal.</summary>
+    public Channel.AdMode? Ads { get; init; }
+    /// <summary>Append every analytics event to analytics.jsonl in the data folder.</summary>
+    public bool AnalyticsLog { get; init; }
     /// <summary>Number of falling circles in the dig demo.</summary>
     public int? Circles { get; init; }
     /// <summary>Role skin of the soldiers in the units demo (1001..1022).</summary>
@@ -65,7 +69,7 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 internal static class CommandLine
 {
     public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds", "simulate"];
-    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons", "stage"];
+    public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons", "stage", "ads", "ads-card"];
 
     /// <summary>Role skins a soldier can wear.</summary>
     public const int FirstRoleSkin = 1001, LastRoleSkin = 1022;
@@ -92,10 +96,13 @@ internal static class CommandLine
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
-          --scene NAME        a developer scene instead of the game: dig-demo, units-demo, skins, bosses, skins-top, icons, stage
+          --scene NAME        a developer scene instead of the game: dig-demo, units-demo, skins, bosses, skins-top, icons,
+                              stage, ads, ads-card (the simulated ads)
           --open SCREEN       open a screen (MainUI, RollUI, ...) over the main menu once it shows
           --stage ID          the stage that --scene stage opens (default 1); R restarts it, digging starts it
           --dig solution|FILE with --scene stage: a finger plays the stage's stored dig (or a drag-list file)
+          --ads MODE          the simulated ad channel: normal (default), instant, none or flaky (random load failures)
+          --analytics-log     append every analytics event to analytics.jsonl in the data folder
           --circles N         number of falling circles in the dig demo (default 300)
           --soldiers N        number of soldiers in the units demo (default 300)
           --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: the profile's)
@@ -158,6 +165,19 @@ internal static class CommandLine
                     if (!Flag()) return Fail("--mute takes no value");
                     o = o with { Mute = true };
                     break;
+                case "--analytics-log":
+                    if (!Flag()) return Fail("--analytics-log takes no value");
+                    o = o with { AnalyticsLog = true };
+                    break;
+                case "--ads":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (!Channel.AdModes.TryParse(v, out var mode))
+                        return Fail($"--ads: unknown mode \"{v}\" (known: normal, instant, none, flaky)");
+                    o = o with { Ads = mode };
+                    break;
+                }
                 case "--report-timing":
                     if (!Flag()) return Fail("--report-timing takes no value");
                     o = o with { ReportTiming = true };

@@ -28,6 +28,7 @@ internal static class DesktopApp
             Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message.TrimEnd('.')}; nothing will be saved.");
         }
         GameScene.RegisterContent();
+        Channel.DesktopChannel.Install(options.Ads, options.Seed, options.AnalyticsLog);
         // The screens' pictures are painted off the main thread while the loading bar runs.
         _ = Task.Run(ScreenTemplates.PaintAll);
 
@@ -63,6 +64,7 @@ internal static class DesktopApp
             "units-demo" => rt => UnitsDemo.Build(rt, options.Soldiers ?? UnitsDemo.DefaultSoldiers, options.Skin),
             "skins" or "bosses" or "skins-top" or "icons" => _ => SkinGallery.Build(options.Scene),
             "stage" => _ => StageDemo.Build(options.Stage ?? 1, autoDig),
+            "ads" or "ads-card" => rt => AdsDemo.Build(rt, options.Scene == "ads-card"),
             _ => rt =>
             {
                 GameScene.Build();

@@ -26,7 +26,8 @@ public class CommandLineTests
     /// <summary>The parsed options as one line of key=value words, for the table below.</summary>
     private static string Summary(Options o) =>
         $"mode={o.Mode} window={o.Width}x{o.Height} fullscreen={o.Fullscreen} mute={o.Mute} data={o.DataDir} config={o.ConfigUrl} seed={o.Seed} " +
-        $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} soldiers={o.Soldiers} skin={o.Skin} timing={o.ReportTiming}";
+        $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} soldiers={o.Soldiers} skin={o.Skin} timing={o.ReportTiming} " +
+        $"ads={o.Ads} analytics={o.AnalyticsLog}";
 
     public static TheoryData<string[], string[]> GoodCases => new()
     {
@@ -47,6 +48,9 @@ public class CommandLineTests
         { ["--scene=units-demo", "--skin=1022"], ["skin=1022 ", "soldiers= "] },
         { ["--report-timing", "--frames", "10"], ["timing=True", "frames=10 "] },
         { ["--window", "640x480", "--window", "300x500"], ["window=300x500"] },
+        { ["--ads", "flaky", "--seed", "7"], ["ads=Flaky ", "seed=7 "] },
+        { ["--ads=NONE", "--analytics-log"], ["ads=None ", "analytics=True"] },
+        { [], ["ads= ", "analytics=False"] },
         { ["--help"], ["mode=Help"] },
         { ["--mute", "-h"], ["mode=Help"] },
     };
@@ -87,8 +91,11 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed: \"1.5\" is not a whole number")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed: \"99999999999\"")]
     [InlineData(new[] { "--frames", "0" }, "--frames: \"0\" is not a frame count")]
+    [InlineData(new[] { "--ads", "sometimes" }, "--ads: unknown mode \"sometimes\" (known: normal, instant, none, flaky)")]
+    [InlineData(new[] { "--ads" }, "option --ads needs a value")]
+    [InlineData(new[] { "--analytics-log=yes" }, "--analytics-log takes no value")]
     [InlineData(new[] { "--frames", "ten" }, "--frames: \"ten\"")]
-    [InlineData(new[] { "--scene", "castle" }, "--scene: unknown scene \"castle\" (known: dig-demo, units-demo, skins, bosses, skins-top, icons, stage)")]
+    [InlineData(new[] { "--scene", "castle" }, "--scene: unknown scene \"castle\" (known: dig-demo, units-demo, skins, bosses, skins-top, icons, stage, ads, ads-card)")]
     [InlineData(new[] { "--stage", "3" }, "--stage and --dig only apply to --scene stage")]
     [InlineData(new[] { "--scene", "stage", "--stage", "three" }, "--stage: \"three\" is not a stage id")]
     [InlineData(new[] { "--circles", "10" }, "--circles only applies to --scene dig-demo")]
