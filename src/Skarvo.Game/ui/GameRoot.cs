@@ -1,9 +1,20 @@
+using System.Collections;
+using System.Diagnostics;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Data;
+using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
 
 namespace Skarvo.Game.UI;
 
-/// <summary>The boot object of the game scene (its loading counters; the boot itself follows).</summary>
-public sealed partial class GameRoot : Skarvo.Engine.Core.Behaviour
+/// <summary>
+/// The entry point of the game scene, alive for the whole run. It fixes the frame rate, opens the loading screen,
+/// waits for the remote configuration, then brings up the saved records, the ad system, the screen templates, the
+/// sounds and the local tables in that order, tells the loading screen when the tables are in, and runs the timer
+/// that offers image interstitials between screens.
+/// </summary>
+public sealed class GameRoot : Behaviour
 {
     private sealed class LoadCounters
     {
@@ -23,4 +34,120 @@ public sealed partial class GameRoot : Skarvo.Engine.Core.Behaviour
     public static void AddTotalLoadPercent(int count) => totalPreloadCount += count;
 
     public static void FinishLoadObjectByOne() => currentPreloadCount += 1;
+
+    /// <summary>Each boot step as it starts, by name (the desktop's timing report, and tests).</summary>
+    public static event Action<string>? BootStep;
+
+    private readonly Stopwatch _clock = new();
+    private bool _entered;
+
+    /// <summary>Milliseconds from the root's first run to the start of each boot step, in order.</summary>
+    public List<(string Step, double Ms)> Timings { get; } = new();
+
+    public bool BootFinished => _entered;
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 100;
+        EventCenter.AddListener(GameEventType.INIT_NEW_PLAYER, InitNewPlayer);
+    }
+
+    protected override void OnDestroy() => EventCenter.RemoveListener(GameEventType.INIT_NEW_PLAYER, InitNewPlayer);
+
+    private void InitNewPlayer()
+    {
+    }
+
+    protected override void Start()
+    {
+        _clock.Start();
+        Step("open LoadingUI");
+        EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.LoadingUI);
+        Step("CloudConfigManager.InitCloudConfig");
+        CloudConfigManager.InitCloudConfig(StartRootProcess);
+    }
+
+    private void StartRootProcess()
+    {
+        if (IsDestroyed) return;
+        RegistSaveManager();
+        StartInitThirdSdk();
+        StartPreLoad();
+        Step("ConfigReader.LoadConfigData");
+        ConfigReader.LoadConfigData(EnterGame);
+        Step("ConfigLoadFinish");
+        EventCenter.Broadcast(GameEventType.ConfigLoadFinish);
+        Step("LoadAdInter");
+        StartRoutine(LoadAdInter());
+    }
+
+    private void RegistSaveManager()
+    {
+        Step("SaveManager.Init");
+        SaveManager.Init(AfterLoadUserData);
+        SaveManager.RegisterData(UserData.Instance);
+        SaveManager.RegisterData(SkinData.Instance);
+        SaveManager.RegisterData(RollData.Instance);
+        SaveManager.RegisterData(EpicSkinData.Instance);
+        SaveManager.RegisterData(StoreData.Instance);
+        Step("SaveManager.LoadUserData");
+        SaveManager.LoadUserData();
+    }
+
+    private void AfterLoadUserData()
+    {
+        Step("SkinData.PatchAllData");
+        SkinData.Instance.PatchAllData();
+    }
+
+    private void StartInitThirdSdk()
+    {
+        Step("AdSdkHelper.AdSdkInit");
+        AdSdkHelper.AdSdkInit();
+    }
+
+    private void StartPreLoad()
+    {
+        Step("PRELOAD_ALL_UI");
+        EventCenter.Broadcast(GameEventType.PRELOAD_ALL_UI);
+        Step("AudioManager.Init");
+        AudioManager.Init();
+    }
+
+    private void EnterGame()
+    {
+        // The tables' loader calls back once; a second call must not tell the loading screen twice.
+        if (_entered || IsDestroyed) return;
+        _entered = true;
+        Step("INIT_ROOT_FINISH");
+        EventCenter.Broadcast(GameEventType.INIT_ROOT_FINISH);
+    }
+
+    /// <summary>Every second: an image interstitial once the remote spacing has passed since the last one, but
+    /// never while the game screen or the main menu is open.</summary>
+    private IEnumerator LoadAdInter()
+    {
+        ThirdAdInter._lastImageInterPlayTime = GameTools.GetTimeStampBySecond();
+        while (true)
+        {
+            long now = GameTools.GetTimeStampBySecond();
+            var gm = GameManager.Instance;
+            if (now - ThirdAdInter._lastImageInterPlayTime > CloudConfigManager.configData.interDelayTime && !gm.gameUIExists && !gm.mainUIExists)
+            {
+                if (ThirdAdInter.IsImageReady)
+                {
+                    ThirdAdInter.PlayImageInter();
+                    ThirdSdkLog.SendAdShowEvent("Image", "", "", ThirdSdkLog.AdType.ImageAd, "");
+                }
+                else ThirdAdInter.LoadImageInter();
+            }
+            yield return new WaitForSeconds(1);
+        }
+    }
+
+    private void Step(string name)
+    {
+        Timings.Add((name, _clock.Elapsed.TotalMilliseconds));
+        BootStep?.Invoke(name);
+    }
 }

@@ -22,6 +22,13 @@ public static class ScreenTemplates
     {
         foreach (var (path, paint) in UiSprites.All()) Resources.Register<Sprite>(path, paint);
         Add(UIName.MessageTips, BuildMessageTips);
+        Add(UIName.LoadingUI, CoreScreenTemplates.Loading);
+        Add(UIName.GameUI, CoreScreenTemplates.Game);
+        Add(UIName.WaitingUI, CoreScreenTemplates.Waiting);
+        Add(UIName.MainUI, MainUITemplate.Build);
+        Add(UIName.SettleSuccessUI, ResultScreenTemplates.Success);
+        Add(UIName.SettleFailUI, ResultScreenTemplates.Fail);
+        Add(UIName.BoxAwardUI, ResultScreenTemplates.Chests);
         foreach (var name in Enum.GetValues<UIName>())
         {
             var n = name;

@@ -10,7 +10,7 @@ public enum GameIcon
 {
     Diamond, Chest, ChestOpen, Sound, SoundOff, Vibration, VibrationOff, Settings, Video, Gift, Wheel, Calendar, Boss,
     Lock, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Close, Finger, Snowflake, Star, Sword, Heart, Soldier, Check,
-    Play, Crown, Share, Skin, More, Exit, Pencil, Heart3,
+    Play, Crown, Share, Skin, More, Exit, Pencil, Heart3, Restart,
 }
 
 /// <summary>
@@ -309,6 +309,13 @@ public static class GameIcons
                 var body = Polygon(P(0.66f, 0.12f), P(0.88f, 0.34f), P(0.36f, 0.86f), P(0.14f, 0.64f));
                 p.FillOutlined(Union(body, Polygon(P(0.14f, 0.64f), P(0.36f, 0.86f), P(0.1f, 0.9f))), Color.FromHex("#FFD23F"), Ink, O);
                 p.Fill(Polygon(P(0.66f, 0.12f), P(0.88f, 0.34f), P(0.8f, 0.42f), P(0.58f, 0.2f)), Color.FromHex("#FF7E9A"));
+                break;
+            }
+            case GameIcon.Restart:
+            {
+                p.FillOutlined(Arc(P(0.5f, 0.52f), S(0.27f), S(0.1f), -MathF.PI * 0.35f, MathF.PI * 1.35f), Color.White, Ink, O);
+                p.FillOutlined(Polygon(P(0.6f, 0.1f), P(0.86f, 0.3f), P(0.56f, 0.42f)), Color.White, Ink, O);
+                p.Fill(Arc(P(0.5f, 0.52f), S(0.27f), S(0.1f), -MathF.PI * 0.35f, MathF.PI * 1.35f), Color.White);
                 break;
             }
             default:

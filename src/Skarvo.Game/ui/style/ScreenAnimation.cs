@@ -15,6 +15,8 @@ public enum Entrance
     FromTop,
     /// <summary>Slides up from below while fading in (bottom bars).</summary>
     FromBottom,
+    /// <summary>Bursts out and fades away, once each time it is switched on (an upgrade's flash).</summary>
+    Burst,
 }
 
 /// <summary>
@@ -26,6 +28,7 @@ public sealed class ScreenAnimation : Behaviour
 {
     public const float OpenSeconds = 0.32f;
     public const float CloseSeconds = ScreenCloser.Seconds;
+    public const float BurstSeconds = 0.7f;
 
     public Entrance entrance = Entrance.Pop;
     public float Delay;
@@ -60,9 +63,10 @@ public sealed class ScreenAnimation : Behaviour
             Apply(1 - MathUtil.Clamp01(_t / CloseSeconds), closing: true);
             return;
         }
-        if (_t >= OpenSeconds) return;
+        float length = entrance == Entrance.Burst ? BurstSeconds : OpenSeconds;
+        if (_t >= length) return;
         _t += Runtime.Current.UnscaledDeltaTime;
-        Apply(MathUtil.Clamp01(_t / OpenSeconds));
+        Apply(MathUtil.Clamp01(_t / length));
     }
 
     /// <summary>Starts playing backwards.</summary>
@@ -74,6 +78,13 @@ public sealed class ScreenAnimation : Behaviour
 
     private void Apply(float k, bool closing = false)
     {
+        if (entrance == Entrance.Burst)
+        {
+            if (_group is not null) _group.Alpha = closing ? 0 : MathUtil.Clamp01((1 - k) * 1.6f);
+            float b = 0.6f + 0.8f * k;
+            Transform.LocalScale = _baseScale * new Vector3(b, b, 1);
+            return;
+        }
         if (_group is not null) _group.Alpha = MathUtil.Clamp01(closing ? k : k * 2.2f);
         switch (entrance)
         {

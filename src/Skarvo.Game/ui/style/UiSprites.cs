@@ -38,6 +38,7 @@ public static class UiSprites
     public const string RaysPath = Folder + "Rays";
     public const string CapsulePath = Folder + "Capsule";
     public const string WhitePath = Folder + "White";
+    public const string SkyPath = Folder + "Sky";
 
     public static string PanelPath(PanelStyle style) => Folder + "Panel/" + style;
     public static string ButtonPath(ButtonColor color, bool lit = false) => Folder + "Button/" + color + (lit ? "/Lit" : "");
@@ -59,6 +60,8 @@ public static class UiSprites
         yield return (GlowPath, Glow);
         yield return (RaysPath, Rays);
         yield return (CapsulePath, Capsule);
+        yield return (SkyPath, () => Cached("sky", () => new Painter(4, 256).Fill(_ => -10,
+            Painter.Vertical(Color.FromHex("#3FB0F0"), Color.FromHex("#BDEFFF"), 0, 256)).ToSprite("sky")));
         yield return (WhitePath, () => Cached("white", () => new Painter(4, 4).Fill(_ => -10, Color.White).ToSprite("white")));
     }
 

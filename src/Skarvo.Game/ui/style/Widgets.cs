@@ -22,9 +22,11 @@ public static class Widgets
         n.With<RectTransform>(("AnchorMin", Vector2.Zero), ("AnchorMax", Vector2.One), ("SizeDelta", new Vector2(-2 * inset, -2 * inset)));
 
     /// <summary>An image of a registered sprite; sliced sprites keep their corners.</summary>
-    public static NodeBuilder Img(this NodeBuilder n, string spritePath, Color? color = null, bool sliced = false, bool raycast = false) =>
+    public static NodeBuilder Img(this NodeBuilder n, string spritePath, Color? color = null, bool sliced = false, bool raycast = false,
+        bool stretch = false) =>
         n.With<Image>(("SpritePath", spritePath), ("Color", color ?? Color.White), ("RaycastTarget", raycast),
-            ("Type", sliced ? ImageType.Sliced : ImageType.Simple), ("PixelsPerUnitMultiplier", UiSprites.Density), ("PreserveAspect", !sliced));
+            ("Type", sliced ? ImageType.Sliced : ImageType.Simple), ("PixelsPerUnitMultiplier", UiSprites.Density),
+            ("PreserveAspect", !sliced && !stretch));
 
     /// <summary>A plain colour rectangle.</summary>
     public static NodeBuilder Plain(this NodeBuilder n, Color color, bool raycast = false) =>

@@ -1,0 +1,119 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Shell;
+using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Game.Content.Screens;
+
+/// <summary>The main menu's template: it lies over the waiting stage, so only its bars and buttons take the pointer.</summary>
+internal static class MainUITemplate
+{
+    public static Template Build() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MainUI, nameof(UIName.MainUI), r =>
+    {
+        r.ScreenRoot().With<MainUI>();
+        // A soft darkening at the top and bottom keeps the texts readable over any stage.
+        r.Child("TopShade", s => s.Rect(0, -150, 1400, 300, 0.5f, 1).With<Image>(("Color", new Color(0.05f, 0.1f, 0.25f, 0.22f)), ("RaycastTarget", false)));
+        r.CoinPill("Top", 150, -70, "CoinText", "x", ax: 0, ay: 1, build: c => c.Animate(Entrance.FromTop));
+
+        r.Ribbon("StageNum", PlayerTexts.Stage + "1", 0, -165, 300, 78, size: 40, ay: 1);
+        r.Child("StageLine", l => l.Rect(0, -250, 560, 10, 0.5f, 1).With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
+            ("Color", new Color(1, 1, 1, 0.6f)), ("RaycastTarget", false)));
+        r.Child("StageView", v =>
+        {
+            v.Rect(0, -250, 620, 70, 0.5f, 1).Animate(Entrance.FromTop, 0.05f);
+            for (int i = 0; i < 10; i++)
+            {
+                float x = -279 + i * 62;
+                v.Child("Stage" + i, mark =>
+                {
+                    mark.Rect(x, 0, 56, 56);
+                    mark.Child("Bg", b => b.Stretch().Img(UiSprites.RoundPath(ButtonColor.Green)).Inactive());
+                    mark.Child("Bg1", b => b.Rect(0, 0, 78, 78).Img(UiSprites.RoundPath(ButtonColor.Yellow)).Move(MotionKind.Pulse, 1f, 0.08f).Inactive());
+                    mark.Child("Bg2", b => b.Stretch().Img(UiSprites.RoundPath(ButtonColor.Gray)).Inactive());
+                    mark.Label("Text", ScreenText.Number(i + 1), 0, 4, 60, 40, 26);
+                });
+            }
+        });
+
+        r.Child("LeftBtns", l =>
+        {
+            l.Rect(70, 60, 140, 700, 0, 0.5f).Animate(Entrance.Fade, 0.1f).With<VerticalStack>(("Top", 250f), ("Spacing", 128f));
+            SideButton(l, "SignUI", 250, ButtonColor.Orange, GameIcon.Calendar, nameof(MainUI.OpenSignUI), PlayerTexts.SideSign);
+            SideButton(l, "CreateUI", 120, ButtonColor.Purple, GameIcon.Pencil, nameof(MainUI.OpenPlayerCreateUI), PlayerTexts.SideCreate);
+            SideButton(l, "SettingUI", -10, ButtonColor.Blue, GameIcon.Settings, nameof(MainUI.OpenSettingUI), PlayerTexts.SideSetting);
+            SideButton(l, "FollowUI", -140, ButtonColor.Pink, GameIcon.Share, nameof(MainUI.OpenFollowUI), PlayerTexts.SideFollow);
+            SideButton(l, "More", -270, ButtonColor.Green, GameIcon.More, nameof(MainUI.OpenMoreBtn), PlayerTexts.SideMore);
+        });
+        r.Child("RightBtns", rb =>
+        {
+            rb.Rect(-70, 60, 140, 700, 1, 0.5f).Animate(Entrance.Fade, 0.1f).With<VerticalStack>(("Top", 250f), ("Spacing", 128f));
+            SideButton(rb, "StoreUI", 250, ButtonColor.Pink, GameIcon.Skin, nameof(MainUI.OpenStoreUI), PlayerTexts.SideStore);
+            SideButton(rb, "EpicUI", 120, ButtonColor.Purple, GameIcon.Crown, nameof(MainUI.OpenEpicSkinUI), PlayerTexts.SideEpic, b =>
+            {
+                b.VideoBadge("AdImage", 36, 34, 48);
+                b.Icon("Image", GameIcon.Star, 36, 34, 44);
+            });
+            SideButton(rb, "RollUI", -10, ButtonColor.Yellow, GameIcon.Wheel, nameof(MainUI.OpenRollUI), PlayerTexts.SideRoll);
+            SideButton(rb, "BossUI", -140, ButtonColor.Red, GameIcon.Boss, nameof(MainUI.OpenBossFightUI), PlayerTexts.SideBoss);
+            SideButton(rb, "Exit", -270, ButtonColor.Gray, GameIcon.Exit, nameof(MainUI.OpenExitBtn), PlayerTexts.SideExit);
+        });
+
+        r.Child("Btns", b =>
+        {
+            b.Rect(0, 395, 680, 190, 0.5f, 0).Animate(Entrance.FromBottom, 0.05f);
+            UpgradeCard(b, "Blood", -225, GameIcon.Heart, PlayerTexts.UpgradeBlood, nameof(MainUI.OnAddBloodBtn));
+            UpgradeCard(b, "Attack", 0, GameIcon.Sword, PlayerTexts.UpgradeAttack, nameof(MainUI.OnAddAttackBtn));
+            UpgradeCard(b, "Player", 225, GameIcon.Soldier, PlayerTexts.UpgradePlayer, nameof(MainUI.OnAddPlayerBtn));
+        });
+        r.Child("StartBtns", s =>
+        {
+            s.Rect(0, 170, 680, 200, 0.5f, 0).Animate(Entrance.FromBottom, 0.1f);
+            s.Button("StartBtn", 0, 30, 380, 120, ButtonColor.Green, nameof(MainUI.OnStartGame), null, build: b =>
+            {
+                b.Main().Move(MotionKind.Pulse, 0.9f, 0.035f);
+                b.Icon("Play", GameIcon.Play, -110, 6, 76);
+                b.Label("Text", PlayerTexts.StartGame, 30, 6, 240, 100, 56, outline: Color.FromHex("#1C7427"));
+            });
+            s.Button("DoubleBtn", 0, -90, 300, 76, ButtonColor.Pink, nameof(MainUI.Double), null, build: b =>
+            {
+                b.VideoBadge("Ad", -110, 6, 52);
+                b.Label("Text", PlayerTexts.FrenzyStart, 24, 6, 220, 70, 32, outline: Color.FromHex("#A31F59"));
+            });
+        });
+    });
+
+    private static void SideButton(NodeBuilder parent, string name, float y, ButtonColor color, GameIcon icon, string method, string label,
+        System.Action<NodeBuilder>? extra = null) =>
+        parent.RoundButton(name, 0, y, 96, color, icon, method, b =>
+        {
+            b.Label("Label", label, 0, -62, 150, 36, 24);
+            extra?.Invoke(b);
+        });
+
+    private static void UpgradeCard(NodeBuilder parent, string name, float x, GameIcon icon, string title, string method) =>
+        parent.Button(name, x, 0, 200, 176, ButtonColor.Orange, method, null, build: b =>
+        {
+            b.Label("Title", title, 0, 62, 180, 40, 32);
+            b.Icon("Icon", icon, 0, 14, 76);
+            b.Label("Text", "LV.1", 0, -32, 180, 36, 30);
+            b.Panel("Coin", 0, -72, 150, 44, PanelStyle.Pill, c =>
+            {
+                c.Icon("Diamond", GameIcon.Diamond, -48, 0, 46);
+                c.Label("Text", "25", 18, 0, 100, 40, 30);
+            }, raycast: false);
+            b.Panel("Ad", 0, -72, 150, 44, PanelStyle.Pill, a =>
+            {
+                a.Inactive();
+                a.VideoBadge("Video", -46, 0, 44);
+                a.Label("Text", PlayerTexts.FreeByVideo, 16, 0, 100, 40, 28);
+            }, raycast: false);
+            b.Child("UpgradeEffect", e =>
+            {
+                e.Rect(0, 10, 240, 240).With<CanvasGroup>(("BlocksRaycasts", false)).Animate(Entrance.Burst);
+                e.Child("Glow", g => g.Stretch().Img(UiSprites.GlowPath).With<Motion>(("kind", MotionKind.Pulse), ("Speed", 2f), ("Amount", 0.1f)));
+                e.Icon("Up", GameIcon.ArrowUp, 70, 40, 64, build: i => i.Move(MotionKind.Bob, 2, 8));
+            });
+        });
+}

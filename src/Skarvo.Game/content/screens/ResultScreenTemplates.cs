@@ -1,0 +1,194 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Shell;
+using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Game.Content.Screens;
+
+/// <summary>
+/// The templates of the success, failure and chest screens. The success screen's nodes "Top", "Rates", "Point" and
+/// "Coins" all fill the screen, so the anchored positions of their children (the counter's diamond, the cells, the
+/// pointer's ends, the flying coins) are measured from the same point.
+/// </summary>
+internal static class ResultScreenTemplates
+{
+    /// <summary>Multipliers of the success screen's cells, left to right.</summary>
+    public static readonly int[] Rates = [2, 3, 4, 5, 4, 3, 2];
+    public const float CellWidth = 80;
+    public const float BarY = -10;
+
+    private static string PathOf(UIName n) => UIManager.TemplatePrefix + n;
+
+    public static Template Success() => NodeBuilder.Build(PathOf(UIName.SettleSuccessUI), nameof(UIName.SettleSuccessUI), r =>
+    {
+        r.ScreenRoot().With<SettleSuccessUI>();
+        r.Veil();
+        r.Child("Card", c =>
+        {
+            c.Stretch().Animate(Entrance.Pop);
+            c.Shine("Rays", 0, 380, 640);
+            c.Panel("Main", 0, 40, 620, 620, PanelStyle.Dialog, m =>
+            {
+                for (int i = 0; i < 3; i++)
+                    m.Icon("Star" + i, GameIcon.Star, -120 + i * 120, 372 + (i == 1 ? 22 : 0), i == 1 ? 130 : 100,
+                        build: s => s.Animate(Entrance.Pop, 0.1f + 0.08f * i));
+                m.Ribbon("Title", PlayerTexts.ScreenTitle(UIName.SettleSuccessUI), 0, 306, 440, 96, size: 50);
+            });
+        });
+        r.Child("Text", t =>
+        {
+            t.Stretch().Animate(Entrance.Pop);
+            t.Label("PassText", PlayerTexts.Stage + "1" + PlayerTexts.Passed, 0, 240, 560, 70, 44, UiPalette.TextDark);
+            t.Label("AwardTitle", PlayerTexts.AwardTitle, -40, 160, 300, 60, 34, UiPalette.TextDark);
+            t.Icon("AwardDiamond", GameIcon.Diamond, 80, 160, 70);
+            t.Label("AwardText", "0", 170, 160, 160, 70, 48, UiPalette.Gold, UiPalette.Ink, TextAnchor.MiddleLeft);
+        });
+        r.Child("Rates", rates =>
+        {
+            rates.Stretch().Animate(Entrance.Pop);
+            float x0 = -(Rates.Length - 1) * CellWidth / 2;
+            for (int i = 0; i < Rates.Length; i++)
+            {
+                int rate = Rates[i];
+                var color = rate switch { 5 => ButtonColor.Red, 4 => ButtonColor.Purple, 3 => ButtonColor.Blue, _ => ButtonColor.Green };
+                rates.Child("Rate" + i, cell =>
+                {
+                    cell.Rect(x0 + i * CellWidth, BarY, CellWidth, 84).With<SettleRate>(("rate", rate));
+                    cell.Child("Bg", b => b.Rect(0, 0, CellWidth + 22, CellWidth + 26).Img(UiSprites.RoundPath(color), stretch: true));
+                    cell.Label("Text", "x" + ScreenText.Number(rate), 0, 6, CellWidth, 60, 34);
+                });
+            }
+        });
+        r.Child("Point", p =>
+        {
+            p.Stretch().Animate(Entrance.Pop);
+            float half = (Rates.Length * CellWidth) / 2 - 8;
+            p.Child("PointStart", s => s.Rect(-half, BarY + 70, 4, 4));
+            p.Child("PointEnd", s => s.Rect(half, BarY + 70, 4, 4));
+            p.Icon("PointImg", GameIcon.ArrowDown, -half, BarY + 70, 72);
+        });
+        r.Child("Btns", b =>
+        {
+            b.Stretch().Animate(Entrance.FromBottom, 0.1f);
+            b.Button("AdBtn", 0, -150, 380, 110, ButtonColor.Pink, nameof(SettleSuccessUI.OnVideoBtn), null, build: ad =>
+            {
+                ad.Main();
+                ad.Icon("BgScale", GameIcon.Star, 170, 48, 56, build: g => g.Move(MotionKind.Pulse, 1.6f, 0.18f));
+                ad.VideoBadge("Ad", -130, 6, 60);
+                ad.Icon("Diamond", GameIcon.Diamond, -60, 6, 56);
+                ad.Label("Text", "+0", 70, 6, 220, 90, 48, outline: UiPalette.Button(ButtonColor.Pink).Lip);
+            });
+            b.Button("NoThanks", 0, -340, 260, 76, ButtonColor.Gray, nameof(SettleSuccessUI.OnClose), PlayerTexts.TakeAward, 32);
+        });
+        r.Child("Top", t =>
+        {
+            t.Stretch();
+            t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
+            t.Icon("CoinImage", GameIcon.Diamond, 40, 560, 78);
+            t.Label("CoinText", "x0", 165, 560, 160, 60, 36);
+        });
+        r.Child("Coins", c =>
+        {
+            c.Stretch().Inactive();
+            for (int i = 0; i < 10; i++)
+                c.Icon("Coin" + i, GameIcon.Diamond, -60 + (i % 4) * 40, -140 + (i / 4) * 30 - (i % 2) * 12, 64);
+        });
+    });
+
+    public static Template Fail() => NodeBuilder.Build(PathOf(UIName.SettleFailUI), nameof(UIName.SettleFailUI), r =>
+    {
+        r.ScreenRoot().With<SettleFailUI>();
+        r.Veil();
+        r.Panel("Main", 0, 80, 600, 560, PanelStyle.Dialog, m =>
+        {
+            m.Animate(Entrance.Pop);
+            m.Ribbon("Title", PlayerTexts.ScreenTitle(UIName.SettleFailUI), 0, 280, 420, 96, size: 50);
+            m.Icon("Sad", GameIcon.Heart, 0, 110, 170, build: i => i.Move(MotionKind.Wiggle, 0.6f, 12));
+            m.Icon("Crack", GameIcon.Close, 50, 70, 70);
+        });
+        r.Label("FailText", PlayerTexts.FailCheer, 0, -20, 560, 70, 40, UiPalette.TextDark, build: l => l.Animate(Entrance.Pop));
+        r.Child("TipsImage", t => t.Rect(0, -90, 540, 60).Animate(Entrance.Pop).Child("Text", x =>
+            x.Stretch().LabelText(PlayerTexts.FailTip, 28, UiPalette.TextDark)));
+        r.Child("Btns", b =>
+        {
+            b.Stretch().Animate(Entrance.FromBottom, 0.1f);
+            b.Button("AdBtnGet", -150, -290, 260, 104, ButtonColor.Orange, nameof(SettleFailUI.OnGetBtn), null, build: g =>
+            {
+                g.VideoBadge("Ad", -84, 30, 50);
+                g.Icon("Diamond", GameIcon.Diamond, -40, 6, 56);
+                g.Label("Text", "+20", 40, 6, 140, 80, 44, outline: UiPalette.Button(ButtonColor.Orange).Lip);
+            });
+            b.Button("AdBtnSkip", 150, -290, 260, 104, ButtonColor.Pink, nameof(SettleFailUI.OnSkipBtn), null, build: g =>
+            {
+                g.VideoBadge("Ad", -84, 30, 50);
+                g.Label("Text", PlayerTexts.SkipStage, 16, 6, 200, 80, 36, outline: UiPalette.Button(ButtonColor.Pink).Lip);
+            });
+            b.Button("Continue", 0, -430, 300, 84, ButtonColor.Green, nameof(SettleFailUI.OnClose), PlayerTexts.TryAgain, 36, c => c.Main());
+        });
+    });
+
+    public static Template Chests() => NodeBuilder.Build(PathOf(UIName.BoxAwardUI), nameof(UIName.BoxAwardUI), r =>
+    {
+        r.ScreenRoot().With<BoxAwardUI>();
+        r.Veil();
+        r.Panel("Main", 0, 60, 640, 780, PanelStyle.Dialog, m =>
+        {
+            m.Animate(Entrance.Pop);
+            m.Ribbon("Title", PlayerTexts.ScreenTitle(UIName.BoxAwardUI), 0, 390, 440, 96, size: 50);
+            m.Label("Hint", PlayerTexts.ChestHint, 0, 316, 560, 50, 30, UiPalette.TextDark);
+        });
+        r.Child("Boxs", boxes =>
+        {
+            boxes.Rect(0, 30, 600, 600).Animate(Entrance.Pop, 0.05f);
+            for (int i = 0; i < 9; i++)
+            {
+                float x = (i % 3 - 1) * 192, y = (1 - i / 3) * 196;
+                boxes.Child("Box" + i, b =>
+                {
+                    b.Rect(x, y, 176, 180).Img(UiSprites.PanelPath(PanelStyle.Card), sliced: true, raycast: true)
+                        .ButtonBehaviour(nameof(Box.Open), null, null).With<Box>();
+                    b.Child("Burst", s => s.Rect(0, 0, 240, 240).Img(UiSprites.RaysPath).Move(MotionKind.Spin, 60).Inactive());
+                    b.Icon("Open", GameIcon.ChestOpen, 0, 10, 140);
+                    b.Child("Mask", mask =>
+                    {
+                        mask.Stretch();
+                        mask.Child("Lid", l => l.Rect(0, 0, 176, 180).Img(UiSprites.PanelPath(PanelStyle.Card), sliced: true));
+                        mask.Icon("Chest", GameIcon.Chest, 0, 6, 148, build: c => c.Move(MotionKind.Wiggle, 0.45f, 7, i * 0.11f));
+                        mask.VideoBadge("CameraImg", 52, 58, 56);
+                        mask.Node.Children[^1].Active = false;
+                    });
+                    b.Child("Text", t =>
+                    {
+                        t.Rect(22, -46, 120, 60).LabelText("0", 44, UiPalette.Gold, UiPalette.Ink).Inactive();
+                        t.Icon("Diamond", GameIcon.Diamond, -78, 0, 52);
+                    });
+                });
+            }
+        });
+        r.Child("Top", t =>
+        {
+            t.Stretch();
+            t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
+            t.Icon("CoinImage", GameIcon.Diamond, 40, 560, 78);
+            t.Label("CoinText", "0", 165, 560, 160, 60, 36, build: l => l.With<CountUpText>());
+        });
+        r.Child("Btns", b =>
+        {
+            b.Stretch().Animate(Entrance.FromBottom, 0.1f);
+            b.Button("AdBtn1", -150, -385, 260, 96, ButtonColor.Blue, nameof(BoxAwardUI.OnAdBtn1), null, build: g =>
+            {
+                g.VideoBadge("Ad", -92, 6, 50);
+                g.Label("Text", PlayerTexts.OpenOne, 22, 6, 190, 80, 34, outline: UiPalette.Button(ButtonColor.Blue).Lip);
+            });
+            b.Button("AdBtn3", 150, -385, 260, 96, ButtonColor.Pink, nameof(BoxAwardUI.OnAdBtn3), null, build: g =>
+            {
+                g.VideoBadge("Ad", -92, 6, 50);
+                g.Label("Text", PlayerTexts.OpenThree, 22, 6, 190, 80, 34, outline: UiPalette.Button(ButtonColor.Pink).Lip);
+            });
+        });
+        r.Button("CloseBtn", 0, -510, 300, 84, ButtonColor.Green, nameof(BoxAwardUI.OnClose), PlayerTexts.Continue, 36,
+            b => b.Main().With<BackKey>());
+    });
+}
