@@ -42,8 +42,8 @@ public sealed class MainUI : UIBase
         EventCenter.AddListener(GameEventType.CloseMainUI, OnClose);
 
         var cfg = CloudConfigManager.configData;
-        ScreenText.SetActive(_followUI, gm.CheckFollowBtnEnable());
-        ScreenText.SetActive(_settingUI, gm.CheckSettingBtnEnable());
+        ScreenText.SetActive(_followUI, GameManager.CheckFollowBtnEnable());
+        ScreenText.SetActive(_settingUI, GameManager.CheckSettingBtnEnable());
         ScreenText.SetActive(_signUI, cfg.showSignUI == 1);
         ScreenText.SetActive(_createUI, cfg.showCreateUI == 1);
         ScreenText.SetActive(_bossUI, cfg.showBossFightUI == 1);
@@ -87,9 +87,9 @@ public sealed class MainUI : UIBase
 
         var gm = GameManager.Instance;
         if (CloudConfigManager.configData.showBossFightUI == 1 && user.CurStageId > 2
-            && (user.LastShowBossUITime == 0 || gm.GetCurShortDateByTimestamp(user.LastShowBossUITime) != gm.GetCurShortDate()))
+            && (user.LastShowBossUITime == 0 || GameManager.GetCurShortDateByTimestamp(user.LastShowBossUITime) != GameManager.GetCurShortDate()))
         {
-            user.LastShowBossUITime = gm.GetCurTimestamp();
+            user.LastShowBossUITime = GameManager.GetCurTimestamp();
             OpenBossFightUI();
         }
     }
