@@ -8,6 +8,8 @@ using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 
+using SceneType = Skarvo.Game.Stage.SceneType;
+
 namespace Skarvo.Game.UI;
 
 /// <summary>

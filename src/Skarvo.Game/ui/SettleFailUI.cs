@@ -4,6 +4,8 @@ using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 
+using SceneType = Skarvo.Game.Stage.SceneType;
+
 namespace Skarvo.Game.UI;
 
 /// <summary>The failure screen: 20 diamonds or a skip to the next stage, each for a rewarded video, or just go on.</summary>

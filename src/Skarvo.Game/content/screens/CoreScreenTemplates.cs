@@ -2,10 +2,9 @@ using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
-using Skarvo.Game.Shell;
 using Skarvo.Game.UI;
 using Skarvo.Game.UI.Style;
-using Button = Skarvo.Engine.UI.Button;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Content.Screens;
 
