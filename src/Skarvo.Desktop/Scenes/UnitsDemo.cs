@@ -1,18 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
 using Skarvo.Game.Terrain;
+using Skarvo.Game.Units;
 using Color = Skarvo.Engine.Core.Color;
 
 namespace Skarvo.Desktop.Scenes;
 
 /// <summary>
-/// A developer scene for looking at the units and tuning them: a block of sand with a channel dug through it at the
-/// top, a crowd of soldiers poured in above it, and below the sand the battlefield: a gate, a row of props, a row of
-/// guards and a boss. World +y is down the screen.
+/// A developer scene for looking at the units and tuning them: a block of sand with a channel dug through it, a
+/// crowd of soldiers of the chosen skin poured in above it and topped up as they fall, and below the sand the
+/// battlefield: a row of guards, a boss with its weapon and the castle gate. When a wave of enemies is beaten the
+/// gate breaks, confetti flies and a new wave comes; now and then the enemies are frozen. The battle loop plays
+/// while soldiers fight. World +y is down the screen.
 /// </summary>
 internal static class UnitsDemo
 {
@@ -26,16 +36,24 @@ internal static class UnitsDemo
     public const float HalfWidth = GridWidth * CellSize / 2;
 
     /// <summary>Rows of the battlefield below the sand.</summary>
-    public const float GateRow = 2.2f, PropRow = 5f, GuardRow = 8.5f, BossRow = 12f, FloorRow = 14.5f;
+    public const float PropRow = 3f, EndRow = 5.5f, GuardRow = 7f, BossRow = 11f, GateRow = 13.4f, FloorRow = 15f;
+
+    public const int GuardsPerWave = 9;
 
     public static void Build(Runtime runtime, int soldiers, int? skin)
     {
+        UnitTemplates.Register();
+        if (skin is { } id) SkinData.Instance.roleSkinData.currentId = id;
+        // Deaths show their blood here whatever the remote switch says.
+        CloudConfigManager.configData.showDieEffect = 1;
+        AudioManager.Init();
+
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60;
         cam.BackgroundColor = Color.FromHex("#8ECDF0");
         cam.CullingMask = Layers.AllMask & ~(1 << Layers.UI);
-        camGo.Transform.Position = new Vector3(0, 1.2f, -24.5f);
+        camGo.Transform.Position = new Vector3(0, 1.5f, -24.5f);
 
         var block = SandBlock.Create(GridWidth, GridHeight, CellSize, new Vector3(0, SandTop + GridHeight * CellSize / 2, 0));
         if (block.Transform.Find(Round.GeneratorName)?.GameObject.GetComponent<MeshRenderer>() is { } surface)
@@ -46,10 +64,33 @@ internal static class UnitsDemo
             surface.Material = m;
         }
         block.AddComponent<UnitsDemoChannel>();
-
         BuildField();
-        var parade = new GameObject("EffectParade");
-        parade.AddComponent<DemoEffectParade>();
+
+        var gm = GameManager.Instance;
+        gm.InitStage();
+        var level = new GameObject("Level");
+        var playerNode = new GameObject("PlayerNode");
+        playerNode.Transform.SetParent(level.Transform, false);
+        gm.playerNode = playerNode;
+        var endLine = new GameObject("EndLine");
+        endLine.Transform.SetParent(level.Transform, false);
+        endLine.Transform.Position = new Vector3(0, EndRow, 0);
+        gm.endLine = endLine;
+        gm.gameState = GameState.Gaming;
+
+        var director = level.AddComponent<UnitsDemoDirector>();
+        director.Soldiers = soldiers;
+
+        // Sound: music under the battle loop.
+        var sound = new GameObject("Sound");
+        var music = sound.AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>(Sounds.Folder + "bgm2");
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.Play();
+        new GameObject("FightingAudio").AddComponent<FightingAudio>();
+
+        BuildLabel();
     }
 
     /// <summary>The ground of the battlefield, its side walls and the floor at its far end.</summary>
@@ -58,13 +99,25 @@ internal static class UnitsDemo
         float top = SandBottom - 0.5f, bottom = FloorRow + 1f;
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0, (top + bottom) / 2, 0.5f);
-        ground.AddComponent<MeshFilter>().Mesh = new MeshBuilder("ground")
-            .Box(Vector3.Zero, new Vector3(HalfWidth * 2 + 1f, bottom - top, 0.2f), Color.FromHex("#7CC46A"))
-            .Box(new Vector3(0, (bottom - top) / 2 - 1.2f, -0.11f), new Vector3(HalfWidth * 2 + 1f, 2.4f, 0.02f), Color.FromHex("#6AB35A"))
-            .ToMesh();
+        var gb = new MeshBuilder("ground")
+            .Box(Vector3.Zero, new Vector3(HalfWidth * 2 + 1f, bottom - top, 0.2f), Color.FromHex("#7CC46A"));
+        // Mown stripes across the field, and the castle's paving at its far end.
+        for (int i = 0; i < 7; i++)
+            gb.Box(new Vector3(0, -(bottom - top) / 2 + 1f + i * 2f, -0.11f), new Vector3(HalfWidth * 2 + 1f, 1f, 0.02f), Color.FromHex("#86CE73"));
+        gb.Box(new Vector3(0, (bottom - top) / 2 - 1.3f, -0.12f), new Vector3(HalfWidth * 2 + 1f, 2.6f, 0.02f), Color.FromHex("#B9A07A"));
+        ground.AddComponent<MeshFilter>().Mesh = gb.ToMesh();
         ground.AddComponent<MeshRenderer>().Material = new Material("Unlit", Color.White);
 
+        // The end line the soldiers cross into the end zone.
+        var line = new GameObject("EndMark");
+        line.Transform.Position = new Vector3(0, EndRow, 0.35f);
+        line.AddComponent<MeshFilter>().Mesh = new MeshBuilder("endmark")
+            .Box(Vector3.Zero, new Vector3(HalfWidth * 2, 0.12f, 0.02f), new Color(1, 1, 1, 0.8f)).ToMesh();
+        line.AddComponent<MeshRenderer>().Material = new Material("Unlit", Color.White);
+
         int wallLayer = Layers.NameToLayer("Sand");
+        // Side walls over the sand as well, so no soldier of the crowd poured in on top falls off the block.
+        top = SandTop - 8f;
         foreach (float side in new[] { -1f, 1f })
         {
             var wall = new GameObject(side < 0 ? "LeftWall" : "RightWall") { Layer = wallLayer };
@@ -78,6 +131,63 @@ internal static class UnitsDemo
         floor.Transform.Position = new Vector3(0, bottom, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(HalfWidth * 2 + 1f, 0.5f);
     }
+
+    /// <summary>The castle gate across the far end of the field: planks between two towers. It stands up toward the
+    /// camera and falls flat when it breaks.</summary>
+    internal static GameObject BuildGate(Transform parent)
+    {
+        var gate = new GameObject("CastleGate") { Layer = Layers.NameToLayer("Sand") };
+        gate.Transform.SetParent(parent, false);
+        gate.Transform.Position = new Vector3(0, GateRow, 0);
+        gate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.42f);
+        var mark = new GameObject("BreakPoint");
+        mark.Transform.SetParent(gate.Transform, false);
+        mark.Transform.LocalPosition = new Vector3(0, 0, -0.6f);
+        var mb = new MeshBuilder("gate");
+        for (int i = 0; i < 9; i++)
+            mb.Box(new Vector3(-3.6f + i * 0.9f, 0, -0.7f), new Vector3(0.82f, 0.25f, 1.4f), i % 2 == 0 ? Color.FromHex("#8B5A2B") : Color.FromHex("#9C6A35"));
+        mb.Box(new Vector3(0, -0.02f, -0.35f), new Vector3(8.2f, 0.3f, 0.16f), Color.FromHex("#5C3B1E"));
+        mb.Box(new Vector3(0, -0.02f, -1.15f), new Vector3(8.2f, 0.3f, 0.16f), Color.FromHex("#5C3B1E"));
+        foreach (float x in new[] { -4.4f, 4.4f })
+            mb.Box(new Vector3(x, 0, -0.9f), new Vector3(0.9f, 0.6f, 1.8f), Color.FromHex("#A7A7A7"));
+        gate.AddComponent<MeshFilter>().Mesh = mb.ToMesh();
+        gate.AddComponent<MeshRenderer>().Material = new Material("Standard", Color.White);
+        gate.AddComponent<BoxCollider2D>().Size = new Vector2(HalfWidth * 2, 0.4f);
+        gate.AddComponent<CastleDoor>();
+        return gate;
+    }
+
+    private static void BuildLabel()
+    {
+        var canvasGo = new GameObject("Canvas") { Layer = Layers.UI };
+        canvasGo.AddComponent<Canvas>().SortOrder = 10;
+        var panel = new GameObject("Panel") { Layer = Layers.UI };
+        panel.Transform.SetParent(canvasGo.Transform, false);
+        var prt = panel.AddComponent<RectTransform>();
+        prt.AnchorMin = new Vector2(0, 1);
+        prt.AnchorMax = new Vector2(1, 1);
+        prt.Pivot = new Vector2(0.5f, 1);
+        prt.AnchoredPosition = new Vector2(0, -16);
+        prt.SizeDelta = new Vector2(-48, 64);
+        var img = panel.AddComponent<Image>();
+        img.Sprite = SpriteFactory.RoundedRect(96, 96, 24, Color.White);
+        img.Type = ImageType.Sliced;
+        img.Color = new Color(0.1f, 0.12f, 0.18f, 0.6f);
+        img.RaycastTarget = false;
+        var label = new GameObject("Label") { Layer = Layers.UI };
+        label.Transform.SetParent(panel.Transform, false);
+        var lrt = label.AddComponent<RectTransform>();
+        lrt.AnchorMin = Vector2.Zero;
+        lrt.AnchorMax = Vector2.One;
+        lrt.SizeDelta = new Vector2(-24, -8);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 26;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.OutlineWidth = 0;
+        text.RaycastTarget = false;
+        label.AddComponent<UnitsDemoHud>().Label = text;
+    }
 }
 
 /// <summary>Digs a channel from the top of the demo's sand to its bottom when the scene starts: a wide mouth, two
@@ -88,44 +198,153 @@ internal sealed class UnitsDemoChannel : Behaviour
     {
         var region = GetComponentInChildren<RegionGenerator>();
         if (region is null) return;
-        float top = UnitsDemo.SandTop, bottom = UnitsDemo.SandBottom;
-        for (float y = top - 0.5f; y <= bottom + 0.5f; y += 0.3f)
+        float top = UnitsDemo.SandTop, bottom = UnitsDemo.SandBottom, half = UnitsDemo.HalfWidth;
+        float r = GameGlobal.digRadius * 1.1f;
+        // A funnel across the whole top, narrowing into the channel, so the whole crowd finds the way in.
+        const float funnel = 2.6f;
+        for (float y = top - 0.5f; y <= top + funnel; y += 0.25f)
+        {
+            float w = (half + 0.5f) * (1f - (y - top) / funnel) + r;
+            for (float x = -w; x <= w; x += 0.3f) region.Cut(new Vector3(x, y, 0), r);
+        }
+        for (float y = top + funnel * 0.6f; y <= bottom + 0.5f; y += 0.3f)
         {
             float t = (y - top) / (bottom - top);
-            float x = MathF.Sin(t * MathF.PI * 1.6f) * UnitsDemo.HalfWidth * 0.4f;
-            // The mouth at the top is wide, so the whole crowd gets in.
-            float r = GameGlobal.digRadius * (t < 0.12f ? 2.2f : 1f);
+            float x = MathF.Sin(t * MathF.PI * 1.6f) * half * 0.4f;
             region.Cut(new Vector3(x, y, 0), r);
-            if (t < 0.12f) region.Cut(new Vector3(-x, y, 0), r);
         }
     }
 }
 
-/// <summary>Shows every effect of the game at the battlefield's rows every few seconds, so they can be looked at
-/// and tuned side by side.</summary>
-internal sealed class DemoEffectParade : Behaviour
+/// <summary>
+/// Runs the demo's battle: keeps the crowd at its size by pouring new soldiers in over the sand (a few per physics
+/// step, where there is room), sends a new wave of guards and a boss behind a new gate when a wave is beaten
+/// (after the gate has broken and the confetti has flown), and freezes the enemies now and then.
+/// </summary>
+internal sealed class UnitsDemoDirector : Behaviour
 {
-    private float _clock = 10f;
+    private const int PerStep = 5;
+    private const float FreezeEvery = 24f;
+    private readonly List<Collider2D> _overlaps = new();
+    private readonly Random _random = new(EngineRandom.Seed ?? 7);
+    private float _clearedFor = -1f;
+    private float _sinceFreeze;
+    private int _wave;
 
-    private static readonly (string Name, Vector3 At)[] Shows =
-    [
-        ("AttackEffect", new(-3f, UnitsDemo.PropRow, 0)), ("AttackEffect", new(-1.5f, UnitsDemo.PropRow, 0)),
-        ("GetGem", new(1.5f, UnitsDemo.PropRow, 0)), ("Blood_Blue", new(-2f, UnitsDemo.GuardRow, 0)),
-        ("Blood_Red", new(2f, UnitsDemo.GuardRow, 0)), ("GateBroke", new(0, UnitsDemo.GateRow, 0)),
-        ("Ice", new(-2.5f, UnitsDemo.BossRow, 0)), ("ConfettiEffect", new(2.5f, UnitsDemo.BossRow, 0)),
-    ];
+    public int Soldiers { get; set; } = UnitsDemo.DefaultSoldiers;
+
+    protected override void Start()
+    {
+        // The first crowd starts in rows over the sand, already in place.
+        var gm = GameManager.Instance;
+        int columns = 24;
+        for (int i = 0; i < Soldiers; i++)
+        {
+            float x = -UnitsDemo.HalfWidth * 0.92f + (i % columns + 0.5f + (i / columns % 2) * 0.5f) * (UnitsDemo.HalfWidth * 1.84f / (columns + 0.5f));
+            float y = UnitsDemo.SandTop - 0.6f - (i / columns) * 0.52f;
+            Spawn(gm, new Vector3(x, y, 0));
+        }
+        NewWave();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var gm = GameManager.Instance;
+        int missing = Soldiers - gm.playerList.Count;
+        int mask = Layers.GetMask("Player");
+        for (int tries = 0; tries < PerStep * 2 && missing > 0; tries++)
+        {
+            float x = (_random.NextSingle() * 2 - 1) * (UnitsDemo.HalfWidth - 0.5f);
+            var at = new Vector2(x, UnitsDemo.SandTop - 1.2f);
+            _overlaps.Clear();
+            if (Physics2D.OverlapCircleAll(at, 0.3f, mask, _overlaps) > 0) continue;
+            Spawn(gm, new Vector3(at, 0));
+            missing--;
+        }
+    }
 
     protected override void Update()
     {
-        _clock += Time.DeltaTime;
-        if (_clock < 3f) return;
-        _clock = 0;
-        foreach (var (name, at) in Shows)
+        var gm = GameManager.Instance;
+        _sinceFreeze += Time.DeltaTime;
+        if (_sinceFreeze > FreezeEvery && gm.endEnemyList.Count > 0)
         {
-            var fx = Resources.Load<Template>(EffectTemplates.Folder + name)?.Instantiate();
-            if (fx is null) continue;
-            fx.Transform.Position = at;
-            if (name == "Ice") fx.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+            _sinceFreeze = 0;
+            EventCenter.Broadcast(GameEventType.ICE_ENEMY);
         }
+        if (gm.endEnemyList.Count > 0) return;
+        if (_clearedFor < 0)
+        {
+            // A wave beaten: the gate breaks and confetti flies, as when a stage is won.
+            _clearedFor = 0;
+            EventCenter.Broadcast(GameEventType.DESTROY_CASTLE_DOOR);
+            foreach (float x in new[] { -3.5f, 3.5f })
+                UnitEffects.SpawnAt(EffectTemplates.Folder + "ConfettiEffect", Transform, new Vector3(x, UnitsDemo.EndRow, 0));
+        }
+        _clearedFor += Time.DeltaTime;
+        if (_clearedFor > 2.5f) NewWave();
+    }
+
+    private void Spawn(GameManager gm, Vector3 at)
+    {
+        var go = PoolManager.GetObjectFromPool(PlayerBase.PoolName);
+        go.Transform.SetParent(gm.playerNode?.Transform, true);
+        go.Transform.Position = at;
+        if (go.GetComponent<Rigidbody2D>() is { } body) body.Position = new Vector2(at.X, at.Y);
+        go.GetComponent<PlayerBase>()!.InitRole(gm.GetPlayerData(false));
+    }
+
+    /// <summary>A row of guards (end-zone guards at the ends), a boss and the gate behind them.</summary>
+    private void NewWave()
+    {
+        _clearedFor = -1f;
+        var gm = GameManager.Instance;
+        var guard = Resources.Load<Template>(UnitTemplates.GuardPath);
+        var endGuard = Resources.Load<Template>(UnitTemplates.EndGuardPath);
+        for (int i = 0; i < UnitsDemo.GuardsPerWave; i++)
+        {
+            var template = i is 0 or UnitsDemo.GuardsPerWave - 1 ? endGuard : guard;
+            if (template is null) continue;
+            float x = -UnitsDemo.HalfWidth * 0.8f + i * (UnitsDemo.HalfWidth * 1.6f / (UnitsDemo.GuardsPerWave - 1));
+            float y = UnitsDemo.GuardRow + (i % 2) * 0.9f;
+            Enemy(gm, template, new Vector3(x, y, 0));
+        }
+        var boss = Resources.Load<Template>(UnitTemplates.BossPath((BossID)(_wave % 6)));
+        if (boss is not null) Enemy(gm, boss, new Vector3(0, UnitsDemo.BossRow, 0));
+        UnitsDemo.BuildGate(Transform);
+        _wave++;
+    }
+
+    private void Enemy(GameManager gm, Template template, Vector3 at)
+    {
+        var go = template.Instantiate(Transform);
+        go.Transform.Position = at;
+        if (go.GetComponent<Rigidbody2D>() is { } body) body.Position = new Vector2(at.X, at.Y);
+        if (go.GetComponent<EnemyBase>() is { } enemy) gm.endEnemyList.Add(enemy);
+    }
+}
+
+/// <summary>The demo's label: soldiers on the field, enemies left and the window's frame rate.</summary>
+internal sealed class UnitsDemoHud : Behaviour
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _frames;
+    private double _fps;
+
+    public Text? Label { get; set; }
+
+    protected override void Update()
+    {
+        _frames++;
+        double s = _clock.Elapsed.TotalSeconds;
+        if (s >= 0.5)
+        {
+            _fps = _frames / s;
+            _frames = 0;
+            _clock.Restart();
+        }
+        if (Label is null || Time.FrameCount % 10 != 0) return;
+        var gm = GameManager.Instance;
+        Label.Value = string.Format(CultureInfo.InvariantCulture, PlayerTexts.UnitsDemoLabel, gm.playerList.Count, gm.endEnemyList.Count, _fps);
     }
 }

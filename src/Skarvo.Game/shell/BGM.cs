@@ -19,6 +19,17 @@ public sealed class BGM : Behaviour
     /// <summary>The music source (the object's own audio source).</summary>
     public AudioSource? AudioSource => _audioSource;
 
+    /// <summary>Makes the music object "BGM" (a looping source with this behaviour) that survives scene changes; the
+    /// boot makes it before it broadcasts <c>ConfigLoadFinish</c>.</summary>
+    public static BGM Create()
+    {
+        var go = new GameObject("BGM");
+        GameObject.DontDestroyOnLoad(go);
+        var source = go.AddComponent<AudioSource>();
+        source.Loop = true;
+        return go.AddComponent<BGM>();
+    }
+
     protected override void Awake()
     {
         // The music object carries a looping source; one is added if the object came without it.

@@ -88,4 +88,15 @@ public sealed class BgmTests : IDisposable
     }
 
     private static void Nothing() { }
+
+    [Fact]
+    public void TheMusicObjectMadeForBootLoopsItsTrack()
+    {
+        EngineObject.DestroyImmediate(_bgm.GameObject);
+        var bgm = BGM.Create();
+        EventCenter.Broadcast(GameEventType.ConfigLoadFinish);
+        Assert.True(Assert.Single(_out.Voices).Loop);
+        Assert.Equal("BGM", bgm.GameObject.Name);
+        EngineObject.DestroyImmediate(bgm.GameObject);
+    }
 }
