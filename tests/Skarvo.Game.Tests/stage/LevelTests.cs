@@ -1,0 +1,132 @@
+using System.Numerics;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Stage;
+
+public sealed class LevelTests : IDisposable
+{
+    private readonly StageFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private List<int> CountsPerFrame(int frames)
+    {
+        var counts = new List<int>();
+        for (int i = 0; i < frames; i++)
+        {
+            _f.Host.Step();
+            counts.Add(_f.Gm.playerList.Count);
+        }
+        return counts;
+    }
+
+    [Theory]
+    [InlineData(12, false, new[] { 5, 10, 12, 12 })]
+    [InlineData(12, true, new[] { 5, 10, 15, 20, 24, 24 })]
+    [InlineData(5, false, new[] { 5, 5 })]
+    public void SoldiersArriveFiveAFrameOnConsecutiveFrames(int count, bool doubleStart, int[] expected)
+    {
+        UserData.Instance.PlayerRoleCount = count;
+        _f.Gm.isDoubleStart = doubleStart;
+        _f.LevelTemplate().Instantiate();
+        Assert.Equal(expected, CountsPerFrame(expected.Length));
+        Assert.False(_f.Gm.isDoubleStart);
+    }
+
+    [Fact]
+    public void SoldiersAppearAtTheSpawnPointUnderThePlayerNode()
+    {
+        UserData.Instance.PlayerRoleCount = 10;
+        var level = _f.LevelTemplate().Instantiate();
+        // The first batch is made at once, before physics has moved anyone.
+        level.GetComponent<Level>()!.SpawnPlayer();
+        var node = level.Transform.Find(Level.PlayerNodeName)!;
+        Assert.Equal(5, _f.Gm.playerList.Count);
+        foreach (var p in _f.Gm.playerList)
+        {
+            Assert.Same(node, p.Transform.Parent);
+            Assert.InRange(p.Transform.Position.X, -0.3f, 0.3f);
+            Assert.Equal(-5f, p.Transform.Position.Y);
+        }
+        Assert.Same(level.Transform.Find(Level.EndLineName)!.GameObject, _f.Gm.endLine);
+    }
+
+    [Fact]
+    public void ARespawnDuringPrepareReplacesTheCrowdEvenMidPour()
+    {
+        UserData.Instance.PlayerRoleCount = 12;
+        _f.LevelTemplate().Instantiate();
+        _f.Host.Step(); // 5 of 12 are out
+        var first = _f.Gm.playerList.ToList();
+        UserData.Instance.PlayerRoleCount = 7;
+        EventCenter.Broadcast(GameEventType.SPAWN_PLAYER_BY_COUNT);
+        CountsPerFrame(4);
+        // The first crowd is gone and the unfinished first pour does not add its last seven.
+        Assert.Equal(7, _f.Gm.playerList.Count);
+        Assert.All(first, p => Assert.True(p.IsDestroyQueued || p.IsDestroyed));
+    }
+
+    [Fact]
+    public void TheLevelRegistersOnlyTheActiveEnemiesUnderEnemySpawn()
+    {
+        UserData.Instance.PlayerRoleCount = 1;
+        _f.LevelTemplate(e => e
+            .Child("a", g => g.With<EnemyBase>())
+            .Child("b", g => g.With<EnemyBase>())
+            .Child("off", g => g.Inactive().With<EnemyBase>())).Instantiate();
+        _f.Host.Step();
+        Assert.Equal(2, _f.Gm.endEnemyList.Count);
+    }
+
+    public static TheoryData<GameState, bool, bool, GameState, bool, bool, int> Decisions => new()
+    {
+        // state, enemies left, soldiers left → state after, settle run started, chest screen queued, end events
+        { GameState.Gaming, true, true, GameState.Gaming, false, false, 0 },
+        { GameState.Gaming, false, true, GameState.Success, true, false, 1 },
+        { GameState.Gaming, true, false, GameState.Failed, false, true, 1 },
+        { GameState.Gaming, false, false, GameState.Failed, true, true, 2 },
+        { GameState.Prepare, false, false, GameState.Prepare, false, false, 0 },
+        { GameState.Success, false, false, GameState.Success, false, false, 0 },
+        { GameState.Failed, false, false, GameState.Failed, false, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decisions))]
+    public void TheEndDecisionFollowsTheTwoListsOnlyWhilePlaying(GameState state, bool enemies, bool soldiers,
+        GameState after, bool settle, bool chest, int endEvents)
+    {
+        UserData.Instance.PlayerRoleCount = 1;
+        _f.LevelTemplate().Instantiate();
+        _f.Host.Step();
+        _f.Gm.playerList.Clear();
+        if (soldiers) _f.Soldier(Vector3.Zero);
+        if (enemies) _f.BareEnemy();
+        _f.Gm.gameState = state;
+        _f.Sink.Events.Clear();
+
+        EventCenter.Broadcast(GameEventType.CHECK_GAME_FINISH);
+
+        Assert.Equal(after, _f.Gm.gameState);
+        Assert.Equal(settle ? 1 : 0, _f.Count(GameEventType.PLAYER_MOVE_TO_SETTLE));
+        Assert.Equal(chest ? 1 : 0, _f.Count(GameEventType.CLOSE_GAME_UI));
+        Assert.Equal(chest ? [UIName.BoxAwardUI] : [], _f.OpenedQueued);
+        Assert.Equal(endEvents, _f.Sink.Events.Count(e => e == "end_play"));
+    }
+
+    [Fact]
+    public void ALaterDeathAfterTheDecisionChangesNothing()
+    {
+        UserData.Instance.PlayerRoleCount = 1;
+        _f.LevelTemplate().Instantiate();
+        _f.Host.Step();
+        _f.Gm.gameState = GameState.Gaming;
+        EventCenter.Broadcast(GameEventType.CHECK_GAME_FINISH); // no enemies: won
+        _f.Gm.playerList.Clear();
+        EventCenter.Broadcast(GameEventType.CHECK_GAME_FINISH);
+        Assert.Equal(GameState.Success, _f.Gm.gameState);
+        Assert.Empty(_f.OpenedQueued);
+    }
+}

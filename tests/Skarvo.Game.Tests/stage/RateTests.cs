@@ -1,0 +1,149 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Stage;
+
+public sealed class RateTests : IDisposable
+{
+    private readonly StageFixture _f = new();
+
+    public RateTests() => _f.Gm.playerNode = new GameObject("PlayerNode");
+
+    public void Dispose() => _f.Dispose();
+
+    private static Rate Gate(int rate, Vector3 at, bool withLabel = false)
+    {
+        var go = new GameObject("gate " + rate);
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(4, 0.5f);
+        if (withLabel)
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.Transform.SetParent(go.Transform, false);
+            var image = new GameObject("Image");
+            image.Transform.SetParent(canvas.Transform, false);
+            image.AddComponent<Image>().Color = Color.Gray;
+            var text = new GameObject("Text");
+            text.Transform.SetParent(canvas.Transform, false);
+            text.AddComponent<Text>();
+        }
+        var gate = go.AddComponent<Rate>();
+        gate.rate = rate;
+        return gate;
+    }
+
+    private static Collider2D Body(PlayerBase p) => p.GetComponent<Collider2D>()!;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void AGateCountsASoldierOnceAndItsCopiesNeverSetItOff(int rate)
+    {
+        var gate = Gate(rate, new Vector3(0, 3, 0));
+        var soldier = _f.Soldier(new Vector3(0, 3, 0));
+        gate.OnTriggerEnter2D(Body(soldier));
+        gate.OnTriggerEnter2D(Body(soldier));
+        _f.Host.StepFrames(3);
+        Assert.Equal(rate, _f.Gm.playerList.Count);
+
+        foreach (var copy in _f.Gm.playerList.ToList()) gate.OnTriggerEnter2D(Body(copy));
+        _f.Host.StepFrames(3);
+        Assert.Equal(rate, _f.Gm.playerList.Count);
+        Assert.Equal(rate, gate.hasAdd.Count);
+        Assert.Equal(0, gate.spawnCount);
+    }
+
+    [Fact]
+    public void AGatesCopiesDoSetOffAnotherGate()
+    {
+        var first = Gate(2, new Vector3(0, 3, 0));
+        var second = Gate(3, new Vector3(0, 8, 0));
+        first.OnTriggerEnter2D(Body(_f.Soldier(new Vector3(0, 3, 0))));
+        _f.Host.Step();
+        var copy = _f.Gm.playerList.Single(p => first.hasAdd.Contains(p) && p != _f.Gm.playerList[0]);
+        second.OnTriggerEnter2D(Body(copy));
+        _f.Host.Step();
+        Assert.Equal(2 + 2, _f.Gm.playerList.Count);
+    }
+
+    [Fact]
+    public void ABurstThroughAGateBecomesOneBatchAFrame()
+    {
+        var gate = Gate(2, Vector3.Zero);
+        for (int i = 0; i < 3; i++) gate.OnTriggerEnter2D(Body(_f.Soldier(new Vector3(i - 1, 0, 0))));
+        var counts = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            _f.Host.Step();
+            counts.Add(_f.Gm.playerList.Count);
+        }
+        Assert.Equal([4, 5, 6, 6], counts);
+    }
+
+    [Fact]
+    public void ALargeSoldierMakesLargeCopiesAtOnceAndIsNotCounted()
+    {
+        var gate = Gate(3, Vector3.Zero);
+        var big = _f.Soldier(Vector3.Zero, middle: true);
+        gate.OnTriggerEnter2D(Body(big));
+
+        Assert.Equal(3, _f.Gm.playerList.Count);
+        var copies = _f.Gm.playerList.Where(p => p != big).ToList();
+        Assert.All(copies, c =>
+        {
+            Assert.Equal(SizeTag.Middle, c.preSize);
+            Assert.Equal(SizeTag.Middle, c.bindData!.SizeTag);
+            Assert.Equal(_f.Gm.GetPlayerData(true).Attack, c.bindData.Attack);
+            Assert.InRange(c.Transform.Position.X, -1f, 1f);
+            Assert.InRange(c.Transform.Position.Y, -0.5f, 0.5f);
+        });
+        Assert.DoesNotContain(big, gate.hasAdd);
+        Assert.Equal(0, gate.spawnCount);
+    }
+
+    [Fact]
+    public void EnemiesAndGreySoldiersPassAGateUncounted()
+    {
+        var gate = Gate(2, Vector3.Zero);
+        var enemy = new GameObject("enemy");
+        enemy.AddComponent<CircleCollider2D>();
+        enemy.AddComponent<EnemyBase>().belongTag = BelongTag.Enemy;
+        gate.OnTriggerEnter2D(enemy.GetComponent<Collider2D>()!);
+        var grey = PoolManager.GetObjectFromPool(PlayerBase.PoolName);
+        gate.OnTriggerEnter2D(grey.GetComponent<Collider2D>()!);
+        _f.Host.StepFrames(2);
+        Assert.Empty(gate.hasAdd);
+        Assert.Empty(_f.Gm.playerList);
+    }
+
+    [Fact]
+    public void ASoldierFallingThroughAGateIsJoinedByItsCopy()
+    {
+        Gate(2, new Vector3(0, 2, 0));
+        _f.Soldier(new Vector3(0, 0, 0), floats: false);
+        _f.Gm.gameState = GameState.Gaming;
+        _f.Host.RunFor(1.0);
+        Assert.Equal(2, _f.Gm.playerList.Count);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void AGateShowsItsMultiplierInItsColour(int rate)
+    {
+        var gate = Gate(rate, Vector3.Zero, withLabel: true);
+        _f.Host.Step();
+        Assert.Equal("x" + rate, gate.GetComponentInChildren<Text>()!.Value);
+        var image = gate.Transform.Find(Rate.ImagePath)!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(GameGlobal.rateColorDict.TryGetValue(rate, out var c) ? c : Color.Gray, image.Color);
+    }
+}
