@@ -1,7 +1,10 @@
+using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Rendering;
+using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Terrain;
+using Skarvo.Game.Units;
 using Color = Skarvo.Engine.Core.Color;
 
 namespace Skarvo.Game.Content;
@@ -9,7 +12,7 @@ namespace Skarvo.Game.Content;
 /// <summary>
 /// The stage part of the play scene, registered as the template <see cref="GameScene.StagePath"/>: the main camera
 /// with its follow behaviour and a sky behind everything, the stage node that holds the level layout, and the touch
-/// receiver that digs. The game manager's preparation fills the stage node.
+/// receiver that digs, the music and the battle loop. The game manager's preparation fills the stage node.
 /// </summary>
 public static class StageScene
 {
@@ -36,6 +39,9 @@ public static class StageScene
         });
         root.Child(StageNodeName, s => s.With<StageNode>());
         root.Child(TouchAreaName, t => t.With<TouchArea>().With<WorldTouchReceiver>());
+        // The music (started by boot when the configuration is in) and the battle loop, each on a looping source.
+        root.Child("BGM", b => b.With<AudioSource>(("Loop", true)).With<BGM>());
+        root.Child("FightingAudio", f => f.With<AudioSource>(("Loop", true)).With<FightingAudio>());
     });
 
     private const float SkyDepth = 300f;
