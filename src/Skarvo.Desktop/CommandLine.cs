@@ -302,8 +302,8 @@ internal static class CommandLine
             return new(null, "--stage and --dig only apply to --scene stage");
         if (o.Circles is not null && o.Scene != "dig-demo")
             return new(null, "--circles only applies to --scene dig-demo");
-        if ((o.Soldiers is not null || o.Skin is not null) && o.Scene != "units-demo")
-            return new(null, $"{(o.Soldiers is not null ? "--soldiers" : "--skin")} only applies to --scene units-demo");
+        if ((o.Soldiers is not null || o.Skin is not null) && o.Scene is not ("units-demo" or "skins-top"))
+            return new(null, $"{(o.Soldiers is not null ? "--soldiers" : "--skin")} only applies to --scene units-demo or skins-top");
         if (o.Screenshot is not null && o.Frames is null)
             o = o with { Frames = Options.DefaultScreenshotFrames };
         return new(o, null);

@@ -62,7 +62,7 @@ internal static class DesktopApp
         {
             "dig-demo" => rt => DigDemo.Build(rt, options.Circles ?? DigDemo.DefaultCircles),
             "units-demo" => rt => UnitsDemo.Build(rt, options.Soldiers ?? UnitsDemo.DefaultSoldiers, options.Skin),
-            "skins" or "bosses" or "skins-top" or "icons" => _ => SkinGallery.Build(options.Scene),
+            "skins" or "bosses" or "skins-top" or "icons" => _ => SkinGallery.Build(options.Scene, options.Soldiers, options.Skin),
             "stage" => _ => StageDemo.Build(options.Stage ?? 1, autoDig),
             "ads" or "ads-card" => rt => AdsDemo.Build(rt, options.Scene == "ads-card"),
             _ => rt =>

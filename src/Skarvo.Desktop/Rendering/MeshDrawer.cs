@@ -5,6 +5,7 @@ using Camera = Skarvo.Engine.Rendering.Camera;
 using EngineColor = Skarvo.Engine.Core.Color;
 using Mesh = Skarvo.Engine.Rendering.Mesh;
 using Num = System.Numerics;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Skarvo.Desktop.Rendering;
 
@@ -36,6 +37,8 @@ internal sealed class MeshDrawer : IDisposable
     private readonly List<Batch> _activeBatches = new();
     private readonly List<Mesh> _evict = new();
     private readonly BoundingFrustum _frustum = new(Matrix.Identity);
+    private readonly Dictionary<Skarvo.Engine.Core.Transform, Num.Matrix4x4> _worlds = new(ReferenceEqualityComparer.Instance);
+    private VertexPositionColor[] _lean = new VertexPositionColor[4096];
     private VertexPnct[] _uploadVertices = [];
     private ushort[] _uploadShort = [];
     private int[] _uploadWide = [];
@@ -53,8 +56,15 @@ internal sealed class MeshDrawer : IDisposable
 
     public int CachedMeshCount => _gpu.Count;
 
+    /// <summary>Milliseconds spent so far preparing vertices on the CPU (gathering, placing and lighting them), summed
+    /// over every <see cref="Draw"/>; the rest of the drawing time is the graphics driver's.</summary>
+    public double PrepareMsTotal { get; private set; }
+    private long _prepareTicks;
+
     public void Draw(Camera camera, IReadOnlyList<MeshRenderer> renderers)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _prepareTicks = 0;
         _frame++;
         int drawCalls = 0, triangles = 0, drawn = 0, uploads = 0;
         var view = camera.ViewMatrix;
@@ -63,6 +73,9 @@ internal sealed class MeshDrawer : IDisposable
         frustum.Matrix = (view * projection).ToXna();
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
+        // Pixels per world unit at distance 1, for choosing the coarse version of small meshes.
+        float pixelsAtOne = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        _worlds.Clear();
 
         _opaque.Clear();
         _transparent.Clear();
@@ -74,24 +87,27 @@ internal sealed class MeshDrawer : IDisposable
             var r = renderers[i];
             if (!r.IsVisible || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var mesh = r.Mesh!;
-            var world = r.Transform.LocalToWorld;
+            var world = WorldOf(r.Transform);
             var wb = mesh.Bounds.Transformed(world);
             var box = new BoundingBox(wb.Min.ToXna(), wb.Max.ToXna());
             if (frustum.Contains(box) == ContainmentType.Disjoint) continue;
             drawn++;
+            float depth = Num.Vector3.Dot(wb.Center - camPos, camForward);
+            if (mesh.LowDetail is { VertexCount: > 0 } low && depth > 0 && wb.Size.Length() * pixelsAtOne / depth < mesh.LowDetailBelowPixels)
+                mesh = low;
 
             var material = r.Material;
             var texture = mesh.UvData.Length > 0 ? _textures.ForMaterial(material) : null;
             bool lit = material?.Shader != "Unlit" && mesh.NormalData.Length > 0;
             bool transparent = material?.Transparent == true || r.EffectiveColor.A < 0.999f;
-            float depth = Num.Vector3.Dot(wb.Center - camPos, camForward);
 
             if (mesh.VertexCount <= BatchVertexLimit)
             {
-                var key = new BatchKey(texture, lit, transparent);
+                bool cull = material?.BackFaceCulling == true;
+                var key = new BatchKey(texture, lit, transparent, cull);
                 if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
                 if (batch.Entries.Count == 0) _activeBatches.Add(batch);
-                batch.Entries.Add(new BatchEntry(mesh, world, r.EffectiveColor, depth));
+                batch.Entries.Add(new BatchEntry(mesh, world, r.EffectiveColor, depth, material?.Saturation ?? 1f));
             }
             else
             {
@@ -100,6 +116,7 @@ internal sealed class MeshDrawer : IDisposable
             }
         }
 
+        _prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearWrap;
         _effect.View = view.ToXna();
@@ -123,14 +140,29 @@ internal sealed class MeshDrawer : IDisposable
 
         EvictUnused();
         LastFrame = (drawCalls, triangles, drawn, uploads);
+        PrepareMsTotal += _prepareTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
+
+    /// <summary>The object's world matrix, each ancestor's worked out once per frame (a crowd's parts share them).</summary>
+    private Num.Matrix4x4 WorldOf(Skarvo.Engine.Core.Transform t)
+    {
+        if (_worlds.TryGetValue(t, out var known)) return known;
+        var local = Num.Matrix4x4.CreateScale(t.LocalScale) * Num.Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Num.Matrix4x4.CreateTranslation(t.LocalPosition);
+        var world = t.Parent is { } p ? local * WorldOf(p) : local;
+        _worlds[t] = world;
+        return world;
+    }
+
+    // The one light of the scene: ambient plus a directional light from the viewer's upper left.
+    private const float AmbientR = 0.5f, AmbientG = 0.5f, AmbientB = 0.52f;
+    private const float DiffuseR = 0.6f, DiffuseG = 0.6f, DiffuseB = 0.57f;
 
     private void SetUpLight()
     {
-        _effect.AmbientLightColor = new Vector3(0.5f, 0.5f, 0.52f);
+        _effect.AmbientLightColor = new Vector3(AmbientR, AmbientG, AmbientB);
         _effect.DirectionalLight0.Enabled = true;
         _effect.DirectionalLight0.Direction = LightDirection.ToXna();
-        _effect.DirectionalLight0.DiffuseColor = new Vector3(0.6f, 0.6f, 0.57f);
+        _effect.DirectionalLight0.DiffuseColor = new Vector3(DiffuseR, DiffuseG, DiffuseB);
         _effect.DirectionalLight0.SpecularColor = Vector3.Zero;
         _effect.DirectionalLight1.Enabled = false;
         _effect.DirectionalLight2.Enabled = false;
@@ -254,6 +286,11 @@ internal sealed class MeshDrawer : IDisposable
     private void DrawBatch(Batch batch, ref int drawCalls, ref int triangles)
     {
         if (batch.Key.Transparent) batch.Entries.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        if (batch.Key.Texture is null)
+        {
+            DrawLeanBatch(batch, ref drawCalls, ref triangles);
+            return;
+        }
         int vCount = 0, iCount = 0;
         foreach (var e in batch.Entries)
         {
@@ -274,6 +311,89 @@ internal sealed class MeshDrawer : IDisposable
         }
         Configure(Matrix.Identity, EngineColor.White, batch.Key.Texture, batch.Key.Lit);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, batch.Vertices, 0, vAt, batch.Indices, 0, iAt / 3);
+        drawCalls++;
+        triangles += iAt / 3;
+    }
+
+    /// <summary>An untextured batch: lit on the CPU (the same ambient and directional light as the lit shader) into
+    /// position-and-colour vertices, which halves what is sent and leaves the GPU no lighting to do.</summary>
+    private void DrawLeanBatch(Batch batch, ref int drawCalls, ref int triangles)
+    {
+        int vCount = 0, iCount = 0;
+        foreach (var e in batch.Entries)
+        {
+            vCount += e.Mesh.VertexCount;
+            iCount += e.Mesh.IndexCount - e.Mesh.IndexCount % 3;
+        }
+        if (iCount == 0) return;
+        long fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        batch.Ensure(0, iCount);
+        if (_lean.Length < vCount) _lean = new VertexPositionColor[vCount + vCount / 2];
+        var verts = _lean;
+        bool lit = batch.Key.Lit;
+        var towardLight = -LightDirection;
+        int vAt = 0, iAt = 0;
+        foreach (var e in batch.Entries)
+        {
+            var mesh = e.Mesh;
+            var pos = mesh.VertexData;
+            var nrm = mesh.NormalData;
+            var col = mesh.ColorData;
+            bool hasN = lit && nrm.Length == pos.Length, hasC = col.Length == pos.Length;
+            var m = e.World;
+            var tint = e.Color;
+            float sat = e.Saturation;
+            float alpha = Math.Clamp(tint.A, 0f, 1f);
+            for (int i = 0; i < pos.Length; i++)
+            {
+                var p = Num.Vector3.Transform(pos[i], m);
+                float r = tint.R, g = tint.G, b = tint.B;
+                if (hasC)
+                {
+                    var c = col[i];
+                    float cr = c.R, cg = c.G, cb = c.B;
+                    if (sat < 0.999f)
+                    {
+                        float l = 0.3f * cr + 0.59f * cg + 0.11f * cb;
+                        cr = l + (cr - l) * sat;
+                        cg = l + (cg - l) * sat;
+                        cb = l + (cb - l) * sat;
+                    }
+                    r *= cr; g *= cg; b *= cb;
+                }
+                if (hasN)
+                {
+                    var n = Num.Vector3.TransformNormal(nrm[i], m);
+                    float len2 = n.LengthSquared();
+                    float d = len2 > 1e-12f ? Num.Vector3.Dot(n, towardLight) / MathF.Sqrt(len2) : 0f;
+                    if (d < 0) d = 0;
+                    r *= AmbientR + DiffuseR * d;
+                    g *= AmbientG + DiffuseG * d;
+                    b *= AmbientB + DiffuseB * d;
+                }
+                ref var v = ref verts[vAt + i];
+                v.Position = new Vector3(p.X, p.Y, p.Z);
+                v.Color = new XnaColor(Math.Clamp(r, 0f, 1f) * alpha, Math.Clamp(g, 0f, 1f) * alpha, Math.Clamp(b, 0f, 1f) * alpha, alpha);
+            }
+            var tris = mesh.TriangleData;
+            int count = tris.Length - tris.Length % 3;
+            var idx = batch.Indices;
+            for (int i = 0; i < count; i++) idx[iAt + i] = vAt + tris[i];
+            vAt += pos.Length;
+            iAt += count;
+        }
+        _prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - fillStart;
+        _effect.World = Matrix.Identity;
+        _effect.DiffuseColor = Vector3.One;
+        _effect.Alpha = 1f;
+        _effect.VertexColorEnabled = true;
+        _effect.LightingEnabled = false;
+        _effect.TextureEnabled = false;
+        _effect.Texture = null;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        if (batch.Key.Cull) _device.RasterizerState = RasterizerState.CullClockwise;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vAt, batch.Indices, 0, iAt / 3);
+        if (batch.Key.Cull) _device.RasterizerState = RasterizerState.CullNone;
         drawCalls++;
         triangles += iAt / 3;
     }
@@ -300,9 +420,9 @@ internal sealed class MeshDrawer : IDisposable
 
     private readonly record struct Single(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, Texture2D? Texture, bool Lit, float Depth);
 
-    private readonly record struct BatchEntry(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, float Depth);
+    private readonly record struct BatchEntry(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, float Depth, float Saturation);
 
-    private readonly record struct BatchKey(Texture2D? Texture, bool Lit, bool Transparent);
+    private readonly record struct BatchKey(Texture2D? Texture, bool Lit, bool Transparent, bool Cull);
 
     private sealed class Batch(BatchKey key)
     {

@@ -12,15 +12,17 @@ namespace Skarvo.Desktop.Scenes;
 /// <summary>
 /// Developer scenes for looking at the skin models: "skins" (every role skin standing, idling, running and swinging
 /// in turn), "bosses" (the six bosses), "skins-top" (a crowd of every skin at a soldier's size, seen the way the stage
-/// camera sees it) and "icons" (the store pictures).
+/// camera sees it; with a soldier count, that many soldiers of one skin, all animated, filling the view) and "icons"
+/// (the store pictures).
 /// </summary>
 internal static class SkinGallery
 {
-    public static void Build(string scene)
+    public static void Build(string scene, int? soldiers = null, int? skin = null)
     {
         switch (scene)
         {
             case "bosses": Bosses(); break;
+            case "skins-top" when soldiers is { } n: Crowd(n, skin ?? 1001); break;
             case "skins-top": TopView(); break;
             case "icons": Icons(); break;
             default: Skins(); break;
@@ -93,6 +95,22 @@ internal static class SkinGallery
         }
         for (int n = 0; n < 2; n++)
             Place("Boss0" + (n * 4).ToString(CultureInfo.InvariantCulture), new Vector3(-2.5f + n * 5, 6.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * lying, 3f, 2);
+    }
+
+    /// <summary>A field of <paramref name="count"/> soldiers in the units demo's view, a third each idling, running
+    /// and swinging, each turned its own way, so drawing and animating a crowd can be timed.</summary>
+    private static void Crowd(int count, int skin)
+    {
+        MakeCamera(new Vector3(0, 1.2f, -24.5f), 60, "#7CC36B");
+        var lying = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var rng = new Random(7);
+        string id = skin.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() - 0.5) * 14f, (float)(rng.NextDouble() - 0.5) * 26f + 1.2f, 0);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)rng.NextDouble() * MathF.Tau);
+            Place(id, at, turn * lying, 1f, i % 3);
+        }
     }
 
     private static void Icons()

@@ -287,11 +287,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         var stats = _meshes.LastFrame;
         double n = Math.Max(1, measured);
         double allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame;
-        // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone; present_ms: the
+        // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone (draw_cpu_ms of it: the
+        // vertices prepared on the CPU, averaged over every frame drawn); present_ms: the
         // time from the end of one frame to the start of the next (presenting the picture, window events);
         // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first.
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
     }
 
     protected override void UnloadContent()

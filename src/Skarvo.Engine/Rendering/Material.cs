@@ -22,6 +22,13 @@ public sealed class Material
     /// <summary>Drawn after the opaque meshes with alpha blending.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>How much of the vertex colours' hue is kept: 1 as they are, 0 grey (the colours' brightness
+    /// only). Lets one material turn a many-coloured model into a grey or a tinted one.</summary>
+    public float Saturation { get; set; } = 1f;
+
+    /// <summary>Faces seen from behind are not drawn (closed models only; open sheets need both sides).</summary>
+    public bool BackFaceCulling { get; set; }
+
     public Material() { }
 
     public Material(Color color, string? texturePath = null)

@@ -36,6 +36,13 @@ public sealed class Mesh
     /// <summary>Marks a mesh made at run time that is never written out (generated geometry).</summary>
     public bool DontSave { get; set; }
 
+    /// <summary>A coarser version of this mesh (its small details left out) that the renderer draws instead when
+    /// the mesh covers fewer than <see cref="LowDetailBelowPixels"/> pixels on screen; null for none.</summary>
+    public Mesh? LowDetail { get; set; }
+
+    /// <summary>On-screen size (pixels across the mesh's box) under which <see cref="LowDetail"/> is drawn.</summary>
+    public float LowDetailBelowPixels { get; set; } = 40f;
+
     /// <summary>Goes up by one with every change of the data.</summary>
     public int Version { get; private set; }
 

@@ -18,6 +18,9 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
     private Matrix4x4 _place = Matrix4x4.Identity;
+    private bool _inDetail;
+    private int _detailTriangles;
+    private readonly List<int> _coarseIndices = new();
 
     public MeshBuilder(string name = "") => Name = name;
 
@@ -38,6 +41,17 @@ public sealed class MeshBuilder
 
     public MeshBuilder Placed(Vector3 offset, Vector3 eulerDegrees, Action<MeshBuilder> add) =>
         Placed(offset, MathUtil.FromEuler(eulerDegrees), add);
+
+    /// <summary>Shapes added inside <paramref name="add"/> are small details (eyes, buckles, stripes): they are in
+    /// the mesh, and left out of its <see cref="Mesh.LowDetail"/> version drawn when the part is small on screen.</summary>
+    public MeshBuilder Detail(Action<MeshBuilder> add)
+    {
+        bool was = _inDetail;
+        _inDetail = true;
+        add(this);
+        _inDetail = was;
+        return this;
+    }
 
     // ---------------------------------------------------------------- shapes
 
@@ -182,20 +196,56 @@ public sealed class MeshBuilder
         var c = mesh.ColorData;
         for (int i = 0; i < p.Length; i++)
             Add(p[i], n.Length == p.Length ? n[i] : Vector3.UnitY, c.Length == p.Length ? c[i] * color : color);
-        foreach (var t in mesh.TriangleData) _indices.Add(start + t);
+        var tris = mesh.TriangleData;
+        for (int i = 0; i + 2 < tris.Length; i += 3) Tri(start + tris[i], start + tris[i + 1], start + tris[i + 2]);
         return this;
     }
 
     // ---------------------------------------------------------------- result
 
-    /// <summary>The merged mesh (normals and colours set).</summary>
+    /// <summary>The merged mesh (normals and colours set); with details, its <see cref="Mesh.LowDetail"/> is the
+    /// same mesh without them.</summary>
     public Mesh ToMesh()
     {
-        var mesh = new Mesh(Name) { DontSave = true };
-        mesh.SetVertices(_positions.ToArray());
-        mesh.SetNormals(_normals.ToArray());
-        mesh.SetColors(_colors.ToArray());
-        mesh.SetTriangles(_indices.ToArray());
+        var mesh = Make(Name, _indices);
+        if (_detailTriangles > 0 && _coarseIndices.Count > 0) mesh.LowDetail = Make(Name + " (low detail)", _coarseIndices, compact: true);
+        return mesh;
+    }
+
+    private Mesh Make(string name, List<int> indices, bool compact = false)
+    {
+        var mesh = new Mesh(name) { DontSave = true };
+        if (!compact)
+        {
+            mesh.SetVertices(_positions.ToArray());
+            mesh.SetNormals(_normals.ToArray());
+            mesh.SetColors(_colors.ToArray());
+            mesh.SetTriangles(indices.ToArray());
+            return mesh;
+        }
+        // Only the vertices the coarse triangles use.
+        var map = new Dictionary<int, int>();
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var c = new List<Color>();
+        var t = new int[indices.Count];
+        for (int i = 0; i < indices.Count; i++)
+        {
+            int v = indices[i];
+            if (!map.TryGetValue(v, out int at))
+            {
+                at = p.Count;
+                map[v] = at;
+                p.Add(_positions[v]);
+                n.Add(_normals[v]);
+                c.Add(_colors[v]);
+            }
+            t[i] = at;
+        }
+        mesh.SetVertices(p.ToArray());
+        mesh.SetNormals(n.ToArray());
+        mesh.SetColors(c.ToArray());
+        mesh.SetTriangles(t);
         return mesh;
     }
 
@@ -251,5 +301,13 @@ public sealed class MeshBuilder
         _indices.Add(a);
         _indices.Add(b);
         _indices.Add(c);
+        if (_inDetail)
+        {
+            _detailTriangles++;
+            return;
+        }
+        _coarseIndices.Add(a);
+        _coarseIndices.Add(b);
+        _coarseIndices.Add(c);
     }
 }

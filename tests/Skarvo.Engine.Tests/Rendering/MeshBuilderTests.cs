@@ -64,4 +64,25 @@ public class MeshBuilderTests
         Assert.Equal(5f, bar.Average(v => v.Y), 3);
         Assert.Equal(0.2f, bar.Max(v => v.X) - bar.Min(v => v.X), 3);
     }
+
+    [Fact]
+    public void DetailsAreLeftOutOfTheLowDetailMeshOnly()
+    {
+        var eye = new Color(0, 0, 0);
+        var mesh = new MeshBuilder("head")
+            .Box(Vector3.Zero, Vector3.One, Color.White)
+            .Detail(d => d.Box(new Vector3(0.2f, 0.1f, 0.51f), new Vector3(0.1f), eye))
+            .Sphere(new Vector3(0, 0.7f, 0), 0.3f, Color.White)
+            .ToMesh();
+        var low = mesh.LowDetail;
+        Assert.NotNull(low);
+        Assert.Equal(mesh.TriangleCount - 12, low!.TriangleCount);
+        Assert.DoesNotContain(eye, low.ColorData.ToArray());
+        Assert.Contains(eye, mesh.ColorData.ToArray());
+        // The low mesh keeps only the vertices its triangles use.
+        Assert.True(low.VertexCount <= mesh.VertexCount - 24);
+        var used = new HashSet<int>(low.TriangleData.ToArray());
+        Assert.Equal(low.VertexCount, used.Count);
+        Assert.Null(new MeshBuilder("plain").Box(Vector3.Zero, Vector3.One, Color.White).ToMesh().LowDetail);
+    }
 }

@@ -30,7 +30,7 @@ public static class RigBuilder
     public const string WeaponHitName = "WeaponHit";
 
     /// <summary>The one material of every skin part: white, lit; the colours are in the vertices.</summary>
-    public static readonly Material SharedMaterial = new(Color.White) { Shader = "Standard" };
+    public static readonly Material SharedMaterial = new(Color.White) { Shader = "Standard", BackFaceCulling = true };
 
     private sealed record Frame(
         float HipY, Vector3 Leg, float LegX, Vector3 Boot,
@@ -141,18 +141,17 @@ public static class RigBuilder
         var body = f.Body;
         b.Frustum(new Vector3(0, body.Y / 2, 0), body, f.BodyTop, k.Cloth);
         b.Box(new Vector3(0, 0.03f, 0), new Vector3(body.X * 1.06f, 0.045f, body.Z * 1.06f), k.Trim);
-        // Buckle.
-        b.Box(new Vector3(0, 0.03f, body.Z * 0.53f + 0.004f), new Vector3(0.055f, 0.04f, 0.01f), k.ShieldAccent);
+        b.Detail(d => d.Box(new Vector3(0, 0.03f, body.Z * 0.53f + 0.004f), new Vector3(0.055f, 0.04f, 0.01f), k.ShieldAccent)); // buckle
         if (k.Boss)
         {
             // Breastplate and a belt of studs.
             b.Box(new Vector3(0, body.Y * 0.62f, body.Z * 0.52f), new Vector3(body.X * 0.8f, body.Y * 0.5f, 0.03f), Shade(k.HatColor, 0.9f));
-            b.Box(new Vector3(0, body.Y * 0.62f, body.Z * 0.52f + 0.016f), new Vector3(0.05f, body.Y * 0.42f, 0.01f), k.HatAccent);
+            b.Detail(d => d.Box(new Vector3(0, body.Y * 0.62f, body.Z * 0.52f + 0.016f), new Vector3(0.05f, body.Y * 0.42f, 0.01f), k.HatAccent));
         }
         else
         {
             // A collar in the trim colour.
-            b.Box(new Vector3(0, body.Y - 0.012f, 0), new Vector3(body.X * 0.7f, 0.03f, body.Z * 0.9f), Shade(k.Trim, 1.15f));
+            b.Detail(d => d.Box(new Vector3(0, body.Y - 0.012f, 0), new Vector3(body.X * 0.7f, 0.03f, body.Z * 0.9f), Shade(k.Trim, 1.15f)));
         }
         if (k.Tail)
         {
@@ -402,17 +401,17 @@ public static class RigBuilder
         float top = hs.Y;
         b.Box(new Vector3(0, hs.Y / 2, 0), hs, k.Skin);
         // Eyes on the face (+z).
-        var eyes = k.GlowEyes ? k.Eyes : k.Eyes;
         float ez = hs.Z / 2 + 0.004f;
-        b.Box(new Vector3(-0.055f, hs.Y * 0.52f, ez), new Vector3(0.042f, k.GlowEyes ? 0.03f : 0.05f, 0.01f), eyes);
-        b.Box(new Vector3(0.055f, hs.Y * 0.52f, ez), new Vector3(0.042f, k.GlowEyes ? 0.03f : 0.05f, 0.01f), eyes);
-        if (!k.GlowEyes)
+        b.Detail(q =>
         {
+            q.Box(new Vector3(-0.055f, hs.Y * 0.52f, ez), new Vector3(0.042f, k.GlowEyes ? 0.03f : 0.05f, 0.01f), k.Eyes);
+            q.Box(new Vector3(0.055f, hs.Y * 0.52f, ez), new Vector3(0.042f, k.GlowEyes ? 0.03f : 0.05f, 0.01f), k.Eyes);
+            if (k.GlowEyes) return;
             // Cheeks.
             var blush = new Color(1f, 0.55f, 0.55f);
-            b.Box(new Vector3(-0.085f, hs.Y * 0.34f, ez - 0.001f), new Vector3(0.04f, 0.02f, 0.008f), blush);
-            b.Box(new Vector3(0.085f, hs.Y * 0.34f, ez - 0.001f), new Vector3(0.04f, 0.02f, 0.008f), blush);
-        }
+            q.Box(new Vector3(-0.085f, hs.Y * 0.34f, ez - 0.001f), new Vector3(0.04f, 0.02f, 0.008f), blush);
+            q.Box(new Vector3(0.085f, hs.Y * 0.34f, ez - 0.001f), new Vector3(0.04f, 0.02f, 0.008f), blush);
+        });
         Ears(b, k, hs);
         Headgear(b, k, hs, top);
         return b;
@@ -459,8 +458,11 @@ public static class RigBuilder
             case Hat.PlumedHelm:
                 // A knight's closed helm: a bucket over the head with a visor slit, and a tall plume.
                 b.Box(new Vector3(0, hs.Y * 0.55f, 0), new Vector3(w + 0.03f, hs.Y * 1.12f, d + 0.03f), c);
-                b.Box(new Vector3(0, hs.Y * 0.55f, d / 2 + 0.017f), new Vector3(w * 0.8f, 0.028f, 0.006f), Color.FromHex("#111827"));
-                b.Box(new Vector3(0, hs.Y * 0.33f, d / 2 + 0.017f), new Vector3(0.02f, 0.09f, 0.006f), Shade(c, 0.7f));
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, hs.Y * 0.55f, d / 2 + 0.017f), new Vector3(w * 0.8f, 0.028f, 0.006f), Color.FromHex("#111827"));
+                    q.Box(new Vector3(0, hs.Y * 0.33f, d / 2 + 0.017f), new Vector3(0.02f, 0.09f, 0.006f), Shade(c, 0.7f));
+                });
                 b.Placed(new Vector3(0, top + 0.03f, -0.02f), new Vector3(-20, 0, 0), x =>
                 {
                     x.Box(new Vector3(0, 0.06f, 0), new Vector3(0.05f, 0.14f, 0.12f), a);
@@ -490,7 +492,10 @@ public static class RigBuilder
             case Hat.Headband:
                 b.Box(new Vector3(0, top - 0.03f, 0), new Vector3(w + 0.015f, 0.09f, d + 0.015f), c);
                 b.Box(new Vector3(0, hs.Y * 0.53f, 0), new Vector3(w + 0.02f, 0.045f, d + 0.02f), a);
-                b.Box(new Vector3(0, hs.Y * 0.53f, d / 2 + 0.012f), new Vector3(0.05f, 0.035f, 0.006f), Color.FromHex("#E5E7EB"));
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, hs.Y * 0.53f, d / 2 + 0.012f), new Vector3(0.05f, 0.035f, 0.006f), Color.FromHex("#E5E7EB"));
+                });
                 for (int side = -1; side <= 1; side += 2)
                     b.Placed(new Vector3(side * 0.03f, hs.Y * 0.53f, -d / 2 - 0.01f), new Vector3(40, side * 20, 0), x =>
                         x.Box(new Vector3(0, -0.07f, 0), new Vector3(0.035f, 0.15f, 0.012f), a));
@@ -507,12 +512,18 @@ public static class RigBuilder
             case Hat.Tricorn:
                 b.Cylinder(new Vector3(0, top + 0.015f, 0), 0.23f, 0.04f, c, 3);
                 b.Cylinder(new Vector3(0, top + 0.05f, 0), 0.12f, 0.07f, c, 8);
-                b.Box(new Vector3(0, top + 0.05f, 0.115f), new Vector3(0.05f, 0.05f, 0.01f), Color.White);
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, top + 0.05f, 0.115f), new Vector3(0.05f, 0.05f, 0.01f), Color.White);
+                });
                 b.Cylinder(new Vector3(0, top + 0.02f, 0), 0.235f, 0.012f, a, 3);
                 break;
             case Hat.CrestedHelm:
                 b.Box(new Vector3(0, hs.Y * 0.6f, 0), new Vector3(w + 0.03f, hs.Y * 1.0f, d + 0.03f), c);
-                b.Box(new Vector3(0, hs.Y * 0.45f, d / 2 + 0.017f), new Vector3(0.09f, 0.12f, 0.006f), Color.FromHex("#111827"));
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, hs.Y * 0.45f, d / 2 + 0.017f), new Vector3(0.09f, 0.12f, 0.006f), Color.FromHex("#111827"));
+                });
                 // A tall horsehair crest from brow to nape.
                 b.Box(new Vector3(0, top + 0.09f, 0), new Vector3(0.05f, 0.13f, 0.26f), a);
                 b.Box(new Vector3(0, top + 0.05f, -d / 2 - 0.05f), new Vector3(0.05f, 0.13f, 0.07f), a);
@@ -530,8 +541,11 @@ public static class RigBuilder
                 break;
             case Hat.Antenna:
                 b.Box(new Vector3(0, hs.Y / 2, 0), new Vector3(w + 0.02f, hs.Y + 0.01f, d + 0.02f), c);
-                b.Box(new Vector3(0, hs.Y * 0.52f, d / 2 + 0.015f), new Vector3(w * 0.8f, 0.07f, 0.01f), Color.FromHex("#0F172A"));
-                b.Box(new Vector3(0, hs.Y * 0.52f, d / 2 + 0.02f), new Vector3(w * 0.6f, 0.03f, 0.01f), k.Blade);
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, hs.Y * 0.52f, d / 2 + 0.015f), new Vector3(w * 0.8f, 0.07f, 0.01f), Color.FromHex("#0F172A"));
+                    q.Box(new Vector3(0, hs.Y * 0.52f, d / 2 + 0.02f), new Vector3(w * 0.6f, 0.03f, 0.01f), k.Blade);
+                });
                 b.Cylinder(new Vector3(0, top + 0.06f, 0), 0.012f, 0.12f, Shade(c, 0.7f), 5);
                 b.Sphere(new Vector3(0, top + 0.13f, 0), 0.035f, a, 6, 4);
                 for (int side = -1; side <= 1; side += 2)
@@ -547,12 +561,18 @@ public static class RigBuilder
                 break;
             case Hat.Nemes:
                 b.Box(new Vector3(0, top - 0.04f, -0.005f), new Vector3(w + 0.04f, 0.11f, d + 0.035f), c);
-                for (int i = 0; i < 3; i++)
-                    b.Box(new Vector3(0, top - 0.075f + i * 0.035f, -0.005f), new Vector3(w + 0.045f, 0.012f, d + 0.04f), a);
+                b.Detail(x =>
+                {
+                    for (int i = 0; i < 3; i++)
+                        x.Box(new Vector3(0, top - 0.075f + i * 0.035f, -0.005f), new Vector3(w + 0.045f, 0.012f, d + 0.04f), a);
+                });
                 for (int side = -1; side <= 1; side += 2)
                 {
                     b.Frustum(new Vector3(side * (w / 2 + 0.02f), hs.Y * 0.3f, 0.02f), new Vector3(0.035f, 0.24f, 0.12f), new Vector2(1f, 0.7f), c);
-                    b.Box(new Vector3(side * (w / 2 + 0.04f), hs.Y * 0.3f, 0.02f), new Vector3(0.006f, 0.2f, 0.03f), a);
+                    b.Detail(q =>
+                    {
+                        q.Box(new Vector3(side * (w / 2 + 0.04f), hs.Y * 0.3f, 0.02f), new Vector3(0.006f, 0.2f, 0.03f), a);
+                    });
                 }
                 b.Box(new Vector3(0, top - 0.02f, d / 2 + 0.03f), new Vector3(0.035f, 0.07f, 0.02f), Color.FromHex("#FACC15"));
                 break;
@@ -595,7 +615,10 @@ public static class RigBuilder
                 break;
             case Hat.SpikedHelm:
                 b.Box(new Vector3(0, hs.Y * 0.56f, 0), new Vector3(w + 0.035f, hs.Y * 1.14f, d + 0.035f), c);
-                b.Box(new Vector3(0, hs.Y * 0.52f, d / 2 + 0.02f), new Vector3(w * 0.78f, 0.032f, 0.006f), k.Eyes);
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, hs.Y * 0.52f, d / 2 + 0.02f), new Vector3(w * 0.78f, 0.032f, 0.006f), k.Eyes);
+                });
                 b.Cone(new Vector3(0, top + 0.1f, 0), 0.045f, 0.17f, a, 5);
                 for (int side = -1; side <= 1; side += 2)
                     b.Placed(new Vector3(side * (w / 2 + 0.02f), top - 0.02f, 0), new Vector3(0, 0, -side * 60), x =>
@@ -603,7 +626,10 @@ public static class RigBuilder
                 break;
             case Hat.BullHorns:
                 b.Box(new Vector3(0, hs.Y * 0.32f, d / 2 + 0.04f), new Vector3(0.15f, 0.09f, 0.08f), Shade(k.Skin, 1.15f));
-                b.Box(new Vector3(0, hs.Y * 0.22f, d / 2 + 0.09f), new Vector3(0.07f, 0.015f, 0.02f), a);
+                b.Detail(q =>
+                {
+                    q.Box(new Vector3(0, hs.Y * 0.22f, d / 2 + 0.09f), new Vector3(0.07f, 0.015f, 0.02f), a);
+                });
                 for (int side = -1; side <= 1; side += 2)
                     b.Placed(new Vector3(side * (w / 2), top - 0.04f, 0), new Vector3(10, 0, -side * 85), x =>
                     {
