@@ -17,9 +17,14 @@ public abstract class ScreenFixture : IDisposable
     protected readonly HeadlessHost Host;
     protected UIManager Manager = null!;
 
+    /// <summary>The ad channel of the run: it always has a video ready unless a test says otherwise.</summary>
+    protected readonly Skarvo.Game.Tests.Platform.ScriptedActivity Channel = new() { RewardReady = true };
+
     protected ScreenFixture(bool buildScene = true)
     {
         Host = new HeadlessHost(seed: 4321);
+        var channel = Channel;
+        GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => channel);
         Log.ToConsole = false;
         Log.LineWritten += OnLog;
         GameScene.RegisterContent();

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Terrain;
+using Skarvo.Game.UI;
+
+namespace Skarvo.Game.Tests.UI;
+
+/// <summary>The whole loop of the game without a window: boot, menu, start, a stage played with its stored dig,
+/// chests, result, follow-up screen, and the next stage waiting behind the menu.</summary>
+public sealed class GameLoopTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("skarvo-loop-").FullName;
+    private readonly bool _logToConsole = Log.ToConsole;
+    private readonly HeadlessHost _host;
+    private readonly UIManager _manager;
+    private readonly List<string> _opened = new();
+
+    public GameLoopTests()
+    {
+        AppPaths.DataDir = _dataDir;
+        Log.ToConsole = false;
+        GameSettings.CommandLineConfigUrl = null;
+        _host = new HeadlessHost(seed: 99) { FrameSeconds = StageRunner.FrameSeconds };
+        Camera.SetScreenSize(StageRunner.ScreenWidth, StageRunner.ScreenHeight);
+        UiSystem.Current.ScreenSize = new Vector2(StageRunner.ScreenWidth, StageRunner.ScreenHeight);
+        GameScene.RegisterContent();
+        EventCenter.AddListener<UIName>(GameEventType.OPEN_UI_USE_QUEUE, n => _opened.Add(n.ToString()));
+        EventCenter.AddListener<UIName>(GameEventType.OPEN_UI_UNUSE_QUEUE, n => _opened.Add(n.ToString()));
+        _manager = GameScene.Build();
+    }
+
+    private bool Showing(string name) => _manager.Transform.Find(name) is { } t && t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyQueued;
+
+    private void WaitFor(string name, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        bool ok = _host.RunUntil(() =>
+        {
+            if (DateTime.UtcNow > deadline) return true;
+            Thread.Yield();
+            return Showing(name);
+        }, seconds);
+        Assert.True(ok && Showing(name), $"{name} did not show (showing: {string.Join(", ", _manager.Transform.Children.Select(c => c.Name))}; opened: {string.Join(", ", _opened)})");
+    }
+
+    private void Press(string screen, string button)
+    {
+        var b = _manager.Transform.Find(screen + "/" + button)?.GameObject.GetComponent<Skarvo.Engine.UI.Button>();
+        Assert.NotNull(b);
+        b!.Click();
+        _host.Step();
+    }
+
+    /// <summary>From the menu: start, close the trial offer, dig the stage's stored solution until it ends.</summary>
+    private GameState PlayCurrentStage(DigPlan dig)
+    {
+        Press("MainUI", "StartBtns/StartBtn");
+        WaitFor("GameUI");
+        _host.RunFor(0.2);
+        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
+            EngineObject.Destroy(extra.GameObject);
+        var touch = GameObject.FindObjectsOfType<TouchArea>().First();
+        var finger = new DigFinger(dig, touch, startTap: true);
+        var gm = GameManager.Instance;
+        double t = 0;
+        while (t < 120 && gm.gameState is GameState.Prepare or GameState.Gaming)
+        {
+            _host.Step();
+            t += StageRunner.FrameSeconds;
+            finger.Step((float)t);
+        }
+        return gm.gameState;
+    }
+
+    [Fact]
+    public void A_won_stage_goes_through_chests_success_and_follow_up_to_the_next_stage_and_a_lost_one_stays()
+    {
+        WaitFor("MainUI", 15);
+        var user = UserData.Instance;
+        Assert.Equal(1, user.CurStageId);
+        var solution = StageRunner.Solution(user.CurMapId)!;
+
+        Assert.Equal(GameState.Success, PlayCurrentStage(DigPlan.Parse(solution.solution)));
+        WaitFor("BoxAwardUI", 60);
+        // The bonus run paid its diamonds before the chests came.
+        Assert.True(GameManager.Instance.awardDiamond > 0);
+        Assert.True(user.Coin >= GameManager.Instance.awardDiamond);
+        _host.RunFor(0.3);
+        Assert.False(Showing("GameUI"));
+        Press("BoxAwardUI", "CloseBtn");
+        WaitFor("SettleSuccessUI");
+        Assert.Equal(2, user.CurStageId);
+        Press("SettleSuccessUI", "Btns/NoThanks");
+        Assert.Contains(_opened.Last(), new[] { "RollUI", "SignUI", "PlayerCreateUI", "BossFightUI" });
+        string followUp = _opened.Last();
+        WaitFor(followUp);
+        Press(followUp, "Main/OkBtn");
+        WaitFor("MainUI");
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+        Assert.Equal(2, user.CurStageId);
+
+        // The next stage, with a single soldier and no dig: it is lost and the player stays on it.
+        user.PlayerRoleCount = 1;
+        EventCenter.Broadcast(GameEventType.SPAWN_PLAYER_BY_COUNT);
+        _host.RunFor(0.5);
+        var solution2 = StageRunner.Solution(user.CurMapId)!;
+        Assert.Equal(GameState.Failed, PlayCurrentStage(DigPlan.Parse(solution2.solution)));
+        WaitFor("BoxAwardUI");
+        Press("BoxAwardUI", "CloseBtn");
+        WaitFor("SettleFailUI");
+        Press("SettleFailUI", "Btns/Continue");
+        followUp = _opened.Last();
+        WaitFor(followUp);
+        Press(followUp, "Main/OkBtn");
+        WaitFor("MainUI");
+        Assert.Equal(2, user.CurStageId);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Log.ToConsole = _logToConsole;
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}

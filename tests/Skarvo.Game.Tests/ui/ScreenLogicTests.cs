@@ -1,0 +1,330 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Platform;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.UI;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.UI;
+
+/// <summary>The rules of the loading screen, the in-game screen, the main menu's upgrades, the chest screen and the
+/// success screen's multiplier, on the real templates.</summary>
+public sealed class ScreenLogicTests : ScreenFixture
+{
+    private readonly List<string> _bus = new();
+
+    public ScreenLogicTests()
+    {
+        EventCenter.AddListener(GameEventType.ICE_ENEMY, () => _bus.Add("ICE_ENEMY"));
+        EventCenter.AddListener(GameEventType.SPAWN_PLAYER_BY_COUNT, () => _bus.Add("SPAWN_PLAYER_BY_COUNT"));
+    }
+
+    /// <summary>A switched-off object: the units only stand in the game manager's lists.</summary>
+    private static GameObject Asleep(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void WatchVideo(bool toTheEnd) => ThirdAdReward.OnRewardClose(toTheEnd);
+
+    private T Show<T>(UIName name, bool queued = false) where T : Behaviour
+    {
+        Open(name, queued);
+        Host.StepFrames(2);
+        return Screen(name.ToString()).GetComponent<T>()!;
+    }
+
+    // ---------------------------------------------------------------- loading screen
+
+    [Fact]
+    public void Boot_done_before_the_bar_is_full_the_menu_opens_when_it_fills()
+    {
+        var loading = Show<LoadingUI>(UIName.LoadingUI, queued: true);
+        EventCenter.Broadcast(GameEventType.INIT_ROOT_FINISH);
+        Host.RunFor(loading._loadProgress - 0.1);
+        Assert.Equal(["LoadingUI"], Shown());
+        Host.RunFor(0.4);
+        Assert.Equal(["MainUI"], Shown());
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+    }
+
+    [Fact]
+    public void Boot_done_after_the_bar_is_full_the_bar_waits_at_100_percent()
+    {
+        var loading = Show<LoadingUI>(UIName.LoadingUI, queued: true);
+        Assert.InRange(loading._loadProgress, 1.2f, 1.6f);
+        Host.RunFor(0.6);
+        var text = ScreenText.TextAt(loading.Transform, "Main/LoadingText")!;
+        Assert.Matches("^[1-9][0-9]%$", text.Value);
+        Host.RunFor(2);
+        Assert.Equal("100%", text.Value);
+        Assert.Equal(["LoadingUI"], Shown());
+
+        EventCenter.Broadcast(GameEventType.INIT_ROOT_FINISH);
+        Host.RunFor(0.3);
+        Assert.Equal(["MainUI"], Shown());
+    }
+
+    // ---------------------------------------------------------------- in-game screen
+
+    [Fact]
+    public void The_finger_shows_only_before_the_first_touch_and_the_freeze_button_only_when_it_can_help()
+    {
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Prepare;
+        var hud = Show<GameUI>(UIName.GameUI, queued: true);
+        Host.Step();
+        Assert.True(hud.finger!.ActiveSelf);
+        Assert.False(hud.freezeBtn!.ActiveSelf);
+
+        gm.gameState = GameState.Gaming;
+        Host.Step();
+        Assert.False(hud.finger.ActiveSelf);
+
+        // A soldier at the end line while an enemy still stands: the freeze is offered.
+        gm.endPlayerList.Add(Asleep("Soldier").AddComponent<PlayerBase>());
+        Host.Step();
+        Assert.False(hud.freezeBtn.ActiveSelf);
+        gm.endEnemyList.Add(Asleep("Enemy").AddComponent<EnemyBase>());
+        Host.Step();
+        Assert.True(hud.freezeBtn.ActiveSelf);
+
+        hud.OnFreezeBtn();
+        WatchVideo(toTheEnd: false);
+        Host.Step();
+        Assert.True(hud.freezeBtn.ActiveSelf);
+        Assert.DoesNotContain("ICE_ENEMY", _bus);
+
+        hud.OnFreezeBtn();
+        WatchVideo(toTheEnd: true);
+        Host.Step();
+        Assert.False(hud.freezeBtn.ActiveSelf);
+        Assert.Contains("ICE_ENEMY", _bus);
+        Host.RunFor(1);
+        Assert.False(hud.freezeBtn.ActiveSelf);
+        Assert.False(hud.finger.ActiveSelf);
+    }
+
+    // ---------------------------------------------------------------- upgrades
+
+    [Theory]
+    [InlineData(1, 25)]
+    [InlineData(2, 35)]
+    [InlineData(4, 55)]
+    [InlineData(5, 60)]
+    [InlineData(6, 65)]
+    public void Upgrade_prices_rise_by_ten_then_by_five(int level, int price) => Assert.Equal(price, MainUI.Price(level));
+
+    [Fact]
+    public void An_upgrade_is_paid_in_diamonds_unless_its_level_is_a_multiple_of_the_video_rate()
+    {
+        CloudConfigManager.configData.videoRate = 2;
+        var user = UserData.Instance;
+        user.Coin = 25;
+        var menu = Show<MainUI>(UIName.MainUI, queued: true);
+        var blood = menu.Transform.Find("Btns/Blood")!;
+
+        menu.OnAddBloodBtn();
+        Host.Step();
+        Assert.Equal((0, 2), (user.Coin, user.PlayerBloodLevel));
+        Assert.Equal("LV.2", ScreenText.TextAt(blood, "Text")!.Value);
+        Assert.Contains("SPAWN_PLAYER_BY_COUNT", _bus);
+
+        // Level 2 is a multiple of 2: a video even with diamonds enough.
+        user.Coin = 500;
+        EventCenter.Broadcast(GameEventType.RefreshCoinText);
+        Assert.True(blood.Find("Ad")!.GameObject.ActiveSelf);
+        Assert.False(blood.Find("Coin")!.GameObject.ActiveSelf);
+        menu.OnAddBloodBtn();
+        Assert.Equal((500, 2), (user.Coin, user.PlayerBloodLevel));
+        WatchVideo(toTheEnd: true);
+        Assert.Equal((500, 3), (user.Coin, user.PlayerBloodLevel));
+        Assert.Equal("45", ScreenText.TextAt(blood, "Coin/Text")!.Value);
+    }
+
+    [Fact]
+    public void With_too_few_diamonds_the_badge_is_a_video_until_a_reward_arrives()
+    {
+        CloudConfigManager.configData.videoRate = 0;
+        var user = UserData.Instance;
+        user.Coin = 10;
+        var menu = Show<MainUI>(UIName.MainUI, queued: true);
+        var attack = menu.Transform.Find("Btns/Attack")!;
+        Assert.True(attack.Find("Ad")!.GameObject.ActiveSelf);
+
+        menu.OnAddAttackBtn();
+        WatchVideo(toTheEnd: false);
+        Assert.Equal((10, 1), (user.Coin, user.PlayerAtkLevel));
+
+        GameManager.Instance.AddCoin(40);
+        Assert.True(attack.Find("Coin")!.GameObject.ActiveSelf);
+        Assert.False(attack.Find("Ad")!.GameObject.ActiveSelf);
+        menu.OnAddAttackBtn();
+        Assert.Equal((25, 2), (user.Coin, user.PlayerAtkLevel));
+    }
+
+    [Theory]
+    [InlineData(10, 1, 10)]
+    [InlineData(11, 11, 11)]
+    [InlineData(25, 21, 25)]
+    public void The_stage_strip_pages_by_ten(int stage, int firstMark, int current)
+    {
+        UserData.Instance.CurStageId = stage;
+        var menu = Show<MainUI>(UIName.MainUI, queued: true);
+        var view = menu.Transform.Find("StageView")!;
+        for (int i = 0; i < view.ChildCount; i++)
+        {
+            var mark = view.GetChild(i);
+            int n = firstMark + i;
+            Assert.Equal(ScreenText.Number(n), ScreenText.TextAt(mark, "Text")!.Value);
+            Assert.Equal((n < current, n == current, n > current),
+                (mark.Find("Bg")!.GameObject.ActiveSelf, mark.Find("Bg1")!.GameObject.ActiveSelf, mark.Find("Bg2")!.GameObject.ActiveSelf));
+        }
+    }
+
+    // ---------------------------------------------------------------- chests
+
+    [Fact]
+    public void The_first_free_taps_open_chests_and_later_ones_ask_for_a_video()
+    {
+        var user = UserData.Instance;
+        user.Coin = 0;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = 2;
+        var boxes = Enumerable.Range(0, 9).Select(i => chests.BoxAt(i)!).ToList();
+        Assert.Equal([0, 0, 0, 0, 5, 5, 10, 20, 25], boxes.Select(b => b.Coin).Order());
+
+        boxes[0].Open();
+        boxes[1].Open();
+        Assert.True(boxes[0].isOpen && boxes[1].isOpen);
+        Assert.Equal(boxes[0].Coin + boxes[1].Coin, user.Coin);
+
+        boxes[2].Open();
+        Assert.False(boxes[2].isOpen);
+        WatchVideo(toTheEnd: true);
+        Assert.True(boxes[2].isOpen);
+        Assert.Equal([0, 1, 2], chests.hasOpenBoxs);
+
+        int before = user.Coin;
+        boxes[2].Open();
+        Host.Step();
+        Assert.Equal(PlayerTexts.ChestAlreadyOpen, Assert.Single(Tips()).Text);
+        Assert.Equal(before, user.Coin);
+    }
+
+    [Fact]
+    public void Each_video_button_works_once_and_the_three_chest_one_opens_what_is_left()
+    {
+        var user = UserData.Instance;
+        user.Coin = 0;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = 7;
+        for (int i = 0; i < 7; i++) chests.BoxAt(i)!.Open();
+
+        chests.OnAdBtn1();
+        WatchVideo(toTheEnd: false);
+        Assert.False(chests._adLock1);
+        chests.OnAdBtn3();
+        WatchVideo(toTheEnd: true);
+        Assert.True(chests._adLock3);
+        Host.RunFor(1);
+        Assert.All(Enumerable.Range(0, 9), i => Assert.True(chests.BoxAt(i)!.isOpen));
+        Assert.Equal(65, user.Coin);
+
+        chests.OnAdBtn3();
+        Assert.Equal(0, chests._openCount);
+        var grey = chests.Transform.Find("Btns/AdBtn1")!.GameObject.GetComponent<Image>()!.Color;
+        Assert.Equal(Color.Gray, grey);
+    }
+
+    [Theory]
+    [InlineData(GameState.Success, "SettleSuccessUI")]
+    [InlineData(GameState.Failed, "SettleFailUI")]
+    public void Closing_the_chest_screen_queues_the_result_screen(GameState state, string result)
+    {
+        GameManager.Instance.gameState = state;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.OnClose();
+        Host.RunFor(0.3);
+        Assert.Equal([result], Shown());
+    }
+
+    // ---------------------------------------------------------------- success multiplier
+
+    private SettleSuccessUI ShowSuccess(int award)
+    {
+        GameManager.Instance.awardDiamond = award;
+        GameManager.Instance.gameState = GameState.Success;
+        return Show<SettleSuccessUI>(UIName.SettleSuccessUI, queued: true);
+    }
+
+    private static void PointAt(SettleSuccessUI s, float x)
+    {
+        var p = s.Transform.Find("Point/PointImg")!.GameObject.GetComponent<RectTransform>()!;
+        p.AnchoredPosition = new Vector2(x, p.AnchoredPosition.Y);
+    }
+
+    private static float CellX(SettleSuccessUI s, int i) =>
+        s.Transform.Find("Rates")!.GetChild(i).GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+
+    [Fact]
+    public void The_pointer_sweeps_between_its_two_marks_and_the_button_shows_the_reward_under_it()
+    {
+        var s = ShowSuccess(30);
+        float start = s.Transform.Find("Point/PointStart")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        float end = s.Transform.Find("Point/PointEnd")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 200; i++)
+        {
+            Host.Step();
+            lo = MathF.Min(lo, s.PointerX);
+            hi = MathF.Max(hi, s.PointerX);
+        }
+        Assert.Equal((start, end), (lo, hi));
+        int rate = s.CellUnderPointer()?.rate ?? 2;
+        Assert.Equal("+" + ScreenText.Number(30 * rate), ScreenText.TextAt(s.Transform, "Btns/AdBtn/Text")!.Value);
+    }
+
+    [Fact]
+    public void The_video_pays_the_multiplier_under_the_pointer_and_keeps_it_after_an_early_close()
+    {
+        var user = UserData.Instance;
+        user.Coin = 100;
+        var s = ShowSuccess(30);
+        // Over the middle cell (x5).
+        PointAt(s, CellX(s, 3));
+        s.OnVideoBtn();
+        Assert.Equal(5, s._rate);
+        WatchVideo(toTheEnd: false);
+        Assert.False(s._lock);
+
+        // Between cells the first press's multiplier stays.
+        PointAt(s, 5000);
+        s.OnVideoBtn();
+        Assert.Equal(5, s._rate);
+        WatchVideo(toTheEnd: true);
+        Assert.Equal(100 + 150, user.Coin);
+        Host.RunFor(1);
+        Assert.Equal(ScreenText.Number(user.Coin), ScreenText.TextAt(s.Transform, "Top/CoinText")!.Value);
+    }
+
+    [Fact]
+    public void Pressing_between_cells_first_pays_twice_the_award()
+    {
+        UserData.Instance.Coin = 0;
+        var s = ShowSuccess(4);
+        PointAt(s, 5000);
+        s.OnVideoBtn();
+        Assert.Equal(2, s._rate);
+        WatchVideo(toTheEnd: true);
+        Assert.Equal(8, UserData.Instance.Coin);
+        // A reward under ten diamonds: the counter jumps straight to it.
+        Assert.Equal("8", ScreenText.TextAt(s.Transform, "Top/CoinText")!.Value);
+    }
+}
