@@ -7,6 +7,8 @@ using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Content.Models;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
@@ -43,6 +45,7 @@ internal static class UnitsDemo
     public static void Build(Runtime runtime, int soldiers, int? skin)
     {
         UnitTemplates.Register();
+        SkinModels.Register();
         if (skin is { } id) SkinData.Instance.roleSkinData.currentId = id;
         // Deaths show their blood here whatever the remote switch says.
         CloudConfigManager.configData.showDieEffect = 1;
@@ -230,6 +233,7 @@ internal sealed class UnitsDemoDirector : Behaviour
     private float _clearedFor = -1f;
     private float _sinceFreeze;
     private int _wave;
+    private GameObject? _props;
 
     public int Soldiers { get; set; } = UnitsDemo.DefaultSoldiers;
 
@@ -312,6 +316,8 @@ internal sealed class UnitsDemoDirector : Behaviour
         var boss = Resources.Load<Template>(UnitTemplates.BossPath((BossID)(_wave % 6)));
         if (boss is not null) Enemy(gm, boss, new Vector3(0, UnitsDemo.BossRow, 0));
         UnitsDemo.BuildGate(Transform);
+        if (_props is not null) Destroy(_props);
+        _props = PropShowcase.Build(UnitsDemo.PropRow).Instantiate(Transform);
         _wave++;
     }
 

@@ -409,6 +409,9 @@ internal sealed class LevelBuilder
 
     private void Extend(float y) => _bottom = MathF.Max(_bottom, y);
 
+    /// <summary>The gates and props added so far on their own, as a template (for scenes that are not a level).</summary>
+    public Template PropsTemplate(string path) => new(path, _props.Node);
+
     public Template Build()
     {
         if (float.IsNaN(_endLineY)) throw new InvalidOperationException($"Level {_id} has no end zone.");
