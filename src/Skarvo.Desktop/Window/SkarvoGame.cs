@@ -44,12 +44,22 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private int _windowedWidth, _windowedHeight;
     private bool _screenshotRequested;
     private bool _toggleFullscreen;
+    private bool _fullscreen;
     private int _frames;
     private double _firstFrameSeconds = -1;
     private double _measureStartSeconds;
     private double _frameMsTotal, _drawMsTotal, _presentMsTotal;
     private long _presentStart;
     private long _allocatedAtFirstFrame;
+    private bool _finished;
+    private bool _windowSettled;
+    private int _settleTicks;
+
+    /// <summary>Ticks to wait at most for the window's drawing surface to take its size before drawing anyway.</summary>
+    private const int MaxSettleTicks = 200;
+
+    /// <summary>What the window is cleared to while it settles (the UI's backdrop colour).</summary>
+    private static readonly XnaColor SettleColor = new(20, 20, 26);
 
     /// <summary>Exit code once the window closes: 0, or 1 when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -70,7 +80,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
-            IsFullScreen = options.Fullscreen,
+            // Full screen is a borderless window the size of the display (see SetFullscreen).
+            IsFullScreen = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -90,6 +101,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _runtime.RethrowErrors = false;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
+        if (_options.Fullscreen) SetFullscreen(true);
         OnResize();
 
         _audio = _options.Mute ? null : MonoGameAudioOutput.TryOpen();
@@ -119,7 +131,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     {
         var bounds = Window.ClientBounds;
         int w = Math.Max(1, bounds.Width), h = Math.Max(1, bounds.Height);
-        if (!_graphics.IsFullScreen)
+        if (!_fullscreen)
         {
             _windowedWidth = w;
             _windowedHeight = h;
@@ -137,27 +149,53 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         if (_runtime is not null) UiSystem.Of(_runtime).ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    private void ToggleFullscreen()
+    /// <summary>
+    /// Full screen is a borderless window that covers the display, sized and placed by the game itself. The system's
+    /// own full-screen switch asks the window manager to resize the window and may never happen (no window manager,
+    /// as under Xvfb, or one that ignores it), which left the picture drawn into a corner of a surface still of the
+    /// old size. Here the back buffer, the viewport, the cameras' screen size and the canvas letterbox all follow
+    /// the window's size (<see cref="OnResize"/>), and no frame is drawn until the surface has that size.
+    /// </summary>
+    private void SetFullscreen(bool on)
     {
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedWidth;
-            _graphics.PreferredBackBufferHeight = _windowedHeight;
-        }
-        else
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-        }
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _fullscreen = on;
+        Window.IsBorderless = on;
+        int w = on ? mode.Width : _windowedWidth;
+        int h = on ? mode.Height : _windowedHeight;
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
+        Window.Position = on ? Point.Zero : new Point(Math.Max(0, (mode.Width - w) / 2), Math.Max(0, (mode.Height - h) / 2));
         OnResize();
+        ResettleWindow();
     }
+
+    private void ToggleFullscreen() => SetFullscreen(!_fullscreen);
 
     protected override void Update(GameTime gameTime)
     {
+        // MonoGame runs one more tick after Exit: the run is over, nothing more is drawn, written or reported.
+        if (_finished)
+        {
+            SuppressDraw();
+            return;
+        }
+        if (!_windowSettled)
+        {
+            if (SurfaceIsWhole() || ++_settleTicks > MaxSettleTicks)
+            {
+                _windowSettled = true;
+            }
+            else
+            {
+                // The first frame a player sees must be whole: until the window's surface has its size no game
+                // frame runs (and none is counted, drawn or written as a screenshot).
+                Thread.Sleep(5);
+                base.Update(gameTime);
+                return;
+            }
+        }
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
@@ -194,19 +232,42 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _measureStartSeconds = _firstFrameSeconds;
             _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         }
-        if (_runtime.QuitRequested)
+        if (_runtime.QuitRequested || (_options.Frames is { } limit && _frames >= limit))
         {
             FinishRun();
-            Exit();
-        }
-        else if (_options.Frames is { } limit && _frames >= limit)
-        {
-            FinishRun();
+            _finished = true;
             Exit();
         }
         else if (_options.Frames is null) _limiter.Wait(_runtime.TargetFrameRate);
         base.Update(gameTime);
         _presentStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// True when the window's drawing surface covers the whole back buffer. A new window (and one that has just
+    /// changed size) can for a frame or two still have a surface of its old size, so a frame drawn then comes out
+    /// partly black. Clears to <see cref="SettleColor"/> and reads back two opposite corners.
+    /// </summary>
+    private bool SurfaceIsWhole()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        GraphicsDevice.Clear(SettleColor);
+        var pixel = new XnaColor[1];
+        foreach (var (x, y) in new[] { (0, 0), (w - 1, h - 1), (w - 1, 0), (0, h - 1) })
+        {
+            GraphicsDevice.GetBackBufferData(new Rectangle(x, y, 1, 1), pixel, 0, 1);
+            var p = pixel[0];
+            if (p.R != SettleColor.R || p.G != SettleColor.G || p.B != SettleColor.B) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Waits again for the surface after the window changed size.</summary>
+    private void ResettleWindow()
+    {
+        _windowSettled = false;
+        _settleTicks = 0;
     }
 
     private void OnKeyDown(Keys key)
