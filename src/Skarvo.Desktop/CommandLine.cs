@@ -79,10 +79,17 @@ internal static class CommandLine
 
     public static string Usage => """
         Usage: skarvo [options]
+        How to run it: from the source tree, dotnet run --project src/Skarvo.Desktop -- [options]; or the built
+        program, src/Skarvo.Desktop/bin/Debug/net10.0/skarvo (bin/Release/net10.0/skarvo after -c Release), which
+        starts at once ("skarvo" below stands for either).
+
                skarvo bench [names...]           timing figures (cuts, physics, frame rate); 'bench --list' names them
-               skarvo save dump | save write FILE
-               skarvo config show
-               skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that is not one flat colour
+               skarvo save dump [FILE]           print a save file as JSON (default: the data folder's gamesave.save)
+               skarvo save write [FILE] < JSON   write that JSON back as the save file, keeping the old one as FILE.bak;
+                                                 what save dump prints is what save write reads (both take --data-dir)
+               skarvo config show [--config-url URL|FILE]   the remote configuration in force, as JSON
+               skarvo config build-tables ROWS.json OUT.bin make the packaged table file from its rows
+               skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that looks drawn (no black half, no flat band)
                skarvo sounds DIR                 write every sound of the game as a WAV file into DIR
                skarvo simulate --stage ID | --all  play stages headless (--dig solution|none|FILE, --soldiers N,
                                                  --seed S, --max-seconds T, --rounds N) and print how they end
@@ -109,7 +116,8 @@ internal static class CommandLine
           --report-timing     print the time to the first frame and the frame rate when done
           -h, --help          this text
 
-        Keys: F11 full screen, F12 screenshot to the data folder, Esc back.
+        Keys: F11 full screen, F12 screenshot to the data folder, Esc back (in the dig demo: quit),
+        Enter the screen's main button.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -16,6 +16,11 @@ internal static class DesktopApp
 {
     public static int Run(Options options, Stopwatch sinceStart)
     {
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } why)
+        {
+            Console.Error.WriteLine($"skarvo: no display could be opened ({why}); to run without a screen use xvfb-run -a dotnet run --project src/Skarvo.Desktop");
+            return 1;
+        }
         if (options.DataDir is { } dir) AppPaths.DataDir = dir;
         if (options.Seed is { } seed) EngineRandom.SetSeed(seed);
         if (options.ConfigUrl is { } url) GameSettings.CommandLineConfigUrl = url;

@@ -143,6 +143,58 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HelpNamesHowToRunItAndEveryCommand()
+    {
+        var stdout = new StringWriter();
+        Program.Run(["--help"], stdout, new StringWriter(), Stopwatch.StartNew());
+        string help = stdout.ToString();
+
+        Assert.Contains("dotnet run --project src/Skarvo.Desktop --", help);
+        Assert.Contains("bin/Release/net10.0/skarvo", help);
+        foreach (var command in CommandLine.Commands)
+            Assert.Contains("skarvo " + command, help);
+        foreach (var form in new[] { "save dump [FILE]", "save write [FILE]", "config show", "config build-tables", "bench --list" })
+            Assert.Contains(form, help);
+    }
+
+    [Theory]
+    [InlineData("bench", "--bogus")]
+    [InlineData("bench", "terrain", "-x")]
+    [InlineData("save", "dump", "--bogus")]
+    [InlineData("config", "show", "--bogus")]
+    [InlineData("check-png", "--bogus", "a.png", "1", "1")]
+    public void UnknownOptionsOfACommandGetOneLineAndExitTwo(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(args, stdout, stderr, Stopwatch.StartNew());
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout.ToString());
+        string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"skarvo {args[0]}: unknown option \"", line);
+        Assert.Contains("skarvo --help lists the options", line);
+    }
+
+    [Theory]
+    [InlineData("bench")]
+    [InlineData("save")]
+    [InlineData("config")]
+    [InlineData("check-png")]
+    public void HelpOfACommandPrintsItsUsage(string command)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run([command, "--help"], stdout, stderr, Stopwatch.StartNew());
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: skarvo " + command, stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
     public void AnUnknownSubcommandWordIsAnUnexpectedWord()
     {
         var stderr = new StringWriter();

@@ -56,6 +56,18 @@ public sealed class DigDemoTests : IDisposable
     }
 
     [Fact]
+    public void EscEndsTheDemo()
+    {
+        _host.StepFrames(2);
+        Assert.False(_host.Runtime.QuitRequested);
+
+        UiSystem.Of(_host.Runtime).Keys.Press(KeyCode.Escape);
+        _host.StepFrames(1);
+
+        Assert.True(_host.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void APressNoWidgetTakesDigsTheSand()
     {
         _host.StepFrames(2);

@@ -46,6 +46,73 @@ public sealed class PngCheckTests : IDisposable
         Assert.Contains("one flat colour", message);
     }
 
+    /// <summary>A "drawn" pixel: a pattern of many colours, as a scene gives.</summary>
+    private static uint Drawn(int x, int y) => (uint)((x * 37 + y * 11) % 200 + 30) << 24 | (uint)((x * 13 + y * 29) % 180 + 40) << 16 | 0x50FF;
+
+    private const uint Sky = 0x8ECDF0FFu, Black = 0x000000FFu, Grey = 0x202026FFu;
+
+    /// <summary>Pictures of 64 × 96 pixels, named by what they show.</summary>
+    public static TheoryData<string, string?> Pictures => new()
+    {
+        { "drawn all over", null },
+        { "a short sky strip across the bottom", null },
+        { "sky beside a centred canvas, as in a wide window", null },
+        { "the top half black", "of the picture is flat black" },
+        { "a small patch in the bottom-left corner, black elsewhere", "of the picture is flat black" },
+        { "a grey band across the full width, a third of the height", "are one flat colour #202026 across the full width" },
+    };
+
+    private static uint PixelOf(string picture, int x, int y) => picture switch
+    {
+        "a short sky strip across the bottom" => y >= 86 ? Sky : Drawn(x, y),
+        "sky beside a centred canvas, as in a wide window" => x < 20 || x >= 44 ? Sky : Drawn(x, y),
+        "the top half black" => y < 48 ? Black : Drawn(x, y),
+        "a small patch in the bottom-left corner, black elsewhere" => x < 27 && y >= 48 ? Drawn(x, y) : Black,
+        "a grey band across the full width, a third of the height" => y is >= 30 and < 62 ? Grey : Drawn(x, y),
+        _ => Drawn(x, y),
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void PicturesWithALargeUndrawnPartFail(string picture, string? fault)
+    {
+        var path = Write("shot.png", Png.Make(64, 96, (x, y) => PixelOf(picture, x, y)));
+
+        var (ok, message) = PngCheck.Check(path, 64, 96);
+
+        if (fault is null)
+        {
+            Assert.True(ok, message);
+        }
+        else
+        {
+            Assert.False(ok, picture);
+            Assert.Contains(fault, message);
+        }
+    }
+
+    [Fact]
+    public void AFolderIsCalledAFolder()
+    {
+        var stderr = new StringWriter();
+
+        Assert.Equal(1, PngCheck.Run([_dir, "1", "1"], new StringWriter(), stderr));
+
+        Assert.Equal($"{_dir}: is a folder, not a PNG file", stderr.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData("--verbose")]
+    [InlineData("-v", "a.png", "1", "1")]
+    public void UnknownOptionsGetOneLine(params string[] args)
+    {
+        var stderr = new StringWriter();
+
+        Assert.Equal(2, PngCheck.Run(args, new StringWriter(), stderr));
+
+        Assert.Matches("^skarvo check-png: unknown option \"-[-a-z]+\"", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void MissingBrokenAndForeignFilesFail()
     {

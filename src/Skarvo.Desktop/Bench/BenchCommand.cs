@@ -12,8 +12,20 @@ internal static class BenchCommand
 {
     public static readonly IReadOnlyList<string> Names = ["terrain", "physics", "fps"];
 
+    public const string Usage = "usage: skarvo bench [NAME...] | skarvo bench --list   (names: terrain, physics, fps; all when none is given)";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (Commands.CommandArgs.AsksForHelp(args))
+        {
+            stdout.WriteLine(Usage);
+            return 0;
+        }
+        if (Commands.CommandArgs.FirstUnknownOption(args, "--list") is { } option)
+        {
+            stderr.WriteLine(Commands.CommandArgs.UnknownOption("bench", option));
+            return 2;
+        }
         if (args is ["--list"])
         {
             foreach (var n in Names) stdout.WriteLine(n);

@@ -38,9 +38,15 @@ internal static class CommandArgs
         return rest;
     }
 
-    /// <summary>The first word that looks like an option ("-x", "--name"), or null. A lone "-" is a word.</summary>
-    public static string? FirstUnknownOption(IEnumerable<string> words) =>
-        words.FirstOrDefault(w => w.Length > 1 && w[0] == '-');
+    /// <summary>True for -h and --help: every command then prints its usage and succeeds.</summary>
+    public static bool AsksForHelp(IEnumerable<string> words) => words.Any(w => w is "-h" or "--help");
+
+    /// <summary>
+    /// The first word that looks like an option ("-x", "--name") and is not one of <paramref name="known"/>, or
+    /// null. A lone "-" is a word.
+    /// </summary>
+    public static string? FirstUnknownOption(IEnumerable<string> words, params string[] known) =>
+        words.FirstOrDefault(w => w.Length > 1 && w[0] == '-' && !known.Contains(w.Split('=')[0]));
 
     /// <summary>The one line for an option a command does not know, in the form the game's own options use.</summary>
     public static string UnknownOption(string command, string option) =>

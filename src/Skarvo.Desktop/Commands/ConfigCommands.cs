@@ -39,6 +39,16 @@ public static class ConfigCommands
             return BadInput;
         if (words.Count > 0 && words[0] == "config")
             words.RemoveAt(0);
+        if (CommandArgs.AsksForHelp(words))
+        {
+            stdout.WriteLine(Usage);
+            return Ok;
+        }
+        if (CommandArgs.FirstUnknownOption(words, "--config-url") is { } unknown)
+        {
+            stderr.WriteLine(CommandArgs.UnknownOption("config", unknown));
+            return BadInput;
+        }
         switch (words)
         {
             case ["show"]:

@@ -36,6 +36,12 @@ public static class SaveCommands
             return BadInput;
         if (words.Count > 0 && words[0] == "save")
             words.RemoveAt(0);
+        if (CommandArgs.AsksForHelp(words))
+        {
+            stdout.WriteLine(Usage);
+            stdout.WriteLine("  save dump prints JSON that save write reads back: edit a dump and write it to repair or move a save.");
+            return Ok;
+        }
         if (CommandArgs.FirstUnknownOption(words) is { } option)
         {
             stderr.WriteLine(CommandArgs.UnknownOption("save", option));

@@ -246,7 +246,7 @@ internal sealed class DemoDigSound : Behaviour, IPointerDownHandler, IDragHandle
     }
 }
 
-/// <summary>The demo's label: what to do, the circle count and the frame rate of the window.</summary>
+/// <summary>The demo's label: what to do, the circle count and the frame rate of the window; Esc quits the demo.</summary>
 internal sealed class DemoHud : Behaviour
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -259,6 +259,9 @@ internal sealed class DemoHud : Behaviour
 
     protected override void Update()
     {
+        // The demo has no screens to go back from: Esc ends it.
+        if (UiSystem.Current.Keys.GetKeyDown(KeyCode.Escape))
+            Runtime.Current.Quit();
         _frames++;
         double s = _clock.Elapsed.TotalSeconds;
         if (s < 0.5) return;
