@@ -100,6 +100,23 @@ public sealed class ConfigCommandsTests : IDisposable
     }
 
     [Fact]
+    public void The_sample_document_in_docs_loads()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Skarvo.slnx")))
+            folder = folder.Parent;
+        Assert.NotNull(folder);
+
+        int code = Run("show", "--config-url", Path.Combine(folder!.FullName, "docs", "remote-config.sample.json"));
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(_out.ToString());
+        Assert.Equal("1.0.57", doc.RootElement.GetProperty("onlineVersion").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("showSignUI").GetInt32());
+        Assert.Equal("Coin", doc.RootElement.GetProperty("giftData").GetProperty("SKARVO500").GetProperty("type").GetString());
+    }
+
+    [Fact]
     public void Build_tables_makes_the_table_file_from_its_rows()
     {
         string rows = Path.Combine(_folder, "rows.json");
