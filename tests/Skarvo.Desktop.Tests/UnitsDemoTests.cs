@@ -52,8 +52,8 @@ public sealed class UnitsDemoTests : IDisposable
         Assert.True(heard, "the battle loop never played");
         Assert.True(bled, "nobody bled");
         Assert.True(killed > 0, "no guard fell");
-        // The crowd is topped up as soldiers fall.
+        // The crowd is topped up as soldiers fall (the x2 gate may add more, up to the live-soldier cap).
         _host.RunFor(1);
-        Assert.InRange(gm.playerList.Count, 50, 60);
+        Assert.InRange(gm.playerList.Count, 50, CrowdLimit.MaxLiveSoldiers);
     }
 }
