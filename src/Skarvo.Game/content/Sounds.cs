@@ -163,20 +163,34 @@ public static partial class Sounds
 
     private static float[] GearDie()
     {
-        // A metallic clank: inharmonic partials with a short noise hit.
-        var buf = Buffer(0.35f);
-        float[] partials = [523f, 1187f, 1913f, 2741f];
+        // Caught in the teeth: a short metal clank, a grinding buzz that judders with the teeth going by, and a
+        // falling squeak on top.
+        var buf = Buffer(0.34f);
+        float[] partials = [740f, 1630f, 2390f];
         var noise = new Noise(37);
+        double saw = 0, squeak = 0;
+        float low = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)SampleRate;
             float v = 0;
             for (int p = 0; p < partials.Length; p++)
-                v += MathF.Sin(2 * MathF.PI * partials[p] * t) * MathF.Exp(-t * (9f + 6f * p)) / (p + 1);
-            v += noise.Next() * MathF.Exp(-t * 60f) * 0.5f;
-            buf[i] = v;
+                v += MathF.Sin(2 * MathF.PI * partials[p] * t + p) * MathF.Exp(-t * (38f + 14f * p)) / (p + 1.5f);
+            // The grind: a buzzing saw at 95 Hz, chopped 32 times a second by the teeth.
+            saw += 95.0 / SampleRate;
+            float buzz = (float)(saw % 1.0) * 2f - 1f;
+            low += 0.35f * (buzz + noise.Next() * 0.5f - low);
+            float teeth = 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * 32f * t);
+            v += low * teeth * MathF.Exp(-t * 9f) * 0.8f * Math.Min(1f, t / 0.01f);
+            // The squeak: a quick fall from 900 to 300 Hz.
+            if (t < 0.12f)
+            {
+                squeak += 2 * Math.PI * (300f + 600f * MathF.Exp(-t * 30f)) / SampleRate;
+                v += (float)Math.Sin(squeak) * MathF.Exp(-t * 25f) * 0.45f;
+            }
+            buf[i] = v * Envelope(t, 0.002f, 0.34f);
         }
-        return Normalize(buf, 0.55f);
+        return Normalize(LowPass(buf, 0.55f), 0.7f);
     }
 
     private static float[] Diamond()
