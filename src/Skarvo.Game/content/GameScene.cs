@@ -22,6 +22,7 @@ public static class GameScene
         Sounds.Register();
         Models.SkinModels.Register();
         EffectTemplates.Register();
+        StoreScreens.Register();
         ScreenTemplates.Register();
         UnitTemplates.Register();
         StageScene.Register();

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Data;
+using Skarvo.Game.Stage;
+using Skarvo.Game.Units;
+
+using SceneType = Skarvo.Game.Platform.SceneType;
+
+namespace Skarvo.Game.UI;
+
+/// <summary>
+/// The trial offer at the start of a stage: a random skin the player does not own, running in its frame, to wear
+/// for one video (a coin skin is won outright by it).
+/// </summary>
+public class TryStoreUI : UIBase
+{
+    public GameObject? _rotNode;
+    public Text? _finishText;
+
+    protected override void Awake()
+    {
+        var buttons = Transform.Find("Main/Btns")?.GameObject;
+        if (buttons is not null) GameManager.Instance.RangeBtnPos(buttons);
+        _finishText = Transform.Find("Main/Title/Text")?.GameObject.GetComponent<Text>();
+    }
+
+    protected override void Start()
+    {
+        var store = StoreData.Instance;
+        store.randId = PickOffer(store);
+        _rotNode = Transform.Find("Main/Bg/RenderNode/RotNode")?.GameObject;
+        if (_rotNode is not null && StoreManager.GetSkinModelById(store.randId) is { } model)
+        {
+            ModelView.Place(model, _rotNode.Transform, 1f);
+            model.GetComponent<RoleAnimatorBase>()?.Run();
+        }
+        if (_finishText is not null)
+        {
+            _finishText.Value = StoreManager.GetSkinTypeByItemId(store.randId) == nameof(ItemType.Coin)
+                ? "0/1"
+                : Key(StoreManager.GetSkinFinishByItemId(store.randId)) + "/" + Key(StoreManager.GetSkinCostByItemId(store.randId));
+        }
+    }
+
+    private static string Key(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A random skin of the store that is neither owned nor a boss skin; any skin of the store when there is none.</summary>
+    public static int PickOffer(StoreData store)
+    {
+        var bosses = GameManager.Instance.bossIDList;
+        var candidates = store.skinIdData.Where(id => !store.skinOwnerData.Contains(id) && !bosses.Contains(id)).ToList();
+        if (candidates.Count > 0) return candidates[EngineRandom.Range(0, candidates.Count)];
+        return store.skinIdData.Count == 0 ? 0 : store.skinIdData[EngineRandom.Range(0, store.skinIdData.Count)];
+    }
+
+    public void OnVideoBtn() => RewardVideo.Play(SceneType.start_shi_yong_pi_fu, OnVideoSucc);
+
+    public void OnVideoSucc()
+    {
+        var store = StoreData.Instance;
+        int id = store.randId;
+        string type = StoreManager.GetSkinTypeByItemId(id);
+        if (type == nameof(ItemType.Video))
+        {
+            int cost = StoreManager.GetSkinCostByItemId(id);
+            int finish = StoreManager.GetSkinFinishByItemId(id);
+            if (finish < cost)
+            {
+                finish++;
+                StoreManager.SetSkinFinishByItemId(id, finish);
+                if (finish < cost) StoreManager.SetSkinCurrentId(id);
+                else StoreManager.UnlockSkin(id);
+            }
+        }
+        else if (type == nameof(ItemType.Coin))
+        {
+            StoreManager.UnlockSkin(id);
+        }
+        store.randId = 0;
+        CloseScreen();
+    }
+
+    public void OnClose() => CloseScreen();
+}

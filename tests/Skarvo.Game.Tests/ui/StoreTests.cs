@@ -1,0 +1,212 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.UI;
+
+namespace Skarvo.Game.Tests.UI;
+
+public class StoreTests : SkinScreenFixture
+{
+    private static SelectItem Item(GameObject store, int id) =>
+        store.Transform.Find("SkinView/Content/Mask/" + (id <= 2000 ? "Roles/" : "Gloves/") + id)?.GameObject.GetComponent<SelectItem>()
+        ?? throw new InvalidOperationException($"no item {id}");
+
+    private static string Text(GameObject item, string path) => item.Transform.Find(path)!.GameObject.GetComponent<Text>()!.Value;
+
+    private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    private static bool Shows(GameObject item, string path) => item.Transform.Find(path)!.GameObject.ActiveInHierarchy;
+
+    [Fact]
+    public void A_video_skin_of_cost_three_pays_diamonds_twice_and_unlocks_at_the_third_video()
+    {
+        SetSkin(1002, ItemType.Video, cost: 3);
+        UserData.Instance.coin = 100;
+        var store = OpenScreen(UIName.StoreUI);
+        var item = Item(store, 1002);
+        Assert.Equal("0/3", Text(item.GameObject, "Button/Text"));
+        Assert.True(Shows(item.GameObject, "Button/VideoImage"));
+
+        for (int video = 1; video <= 3; video++)
+        {
+            item.OnSelectItemVideoBtn();
+            FinishVideo();
+            Host.RunFor(0.6); // the button lock clears
+        }
+
+        Assert.Equal(new[] { "获得25钻石, 再看2次解锁", "获得25钻石, 再看1次解锁", PlayerTexts.NewSkinUnlocked }, TipLog);
+        Assert.Equal(150, UserData.Instance.Coin);
+        Assert.Equal(3, StoreManager.GetSkinFinishByItemId(1002));
+        Assert.Contains(1002, StoreData.Instance.skinOwnerData);
+        Assert.Equal(1002, StoreData.Instance.currentRoleId);
+        Assert.False(Shows(item.GameObject, "Button/VideoImage"));
+        Assert.True(Shows(item.GameObject, "Button/FinishText"));
+        Host.RunFor(1);
+        Assert.Equal("150", store.Transform.Find("TopView/CoinText")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Progress_shows_after_each_video_as_finish_over_cost()
+    {
+        SetSkin(1002, ItemType.Video, cost: 3);
+        var store = OpenScreen(UIName.StoreUI);
+        var item = Item(store, 1002);
+        item.OnSelectItemVideoBtn();
+        FinishVideo();
+        Assert.Equal("1/3", Text(item.GameObject, "Button/Text"));
+        Assert.Equal(1, StoreManager.GetSkinFinishByItemId(1002));
+    }
+
+    [Fact]
+    public void A_coin_skin_with_too_few_diamonds_says_so_and_changes_nothing()
+    {
+        SetSkin(1003, ItemType.Coin, cost: 500);
+        UserData.Instance.coin = 499;
+        var store = OpenScreen(UIName.StoreUI);
+
+        Item(store, 1003).OnSelectItemVideoBtn();
+        Host.RunFor(1);
+
+        Assert.Equal(new[] { PlayerTexts.NotEnoughDiamonds }, TipLog);
+        Assert.Equal(499, UserData.Instance.Coin);
+        Assert.DoesNotContain(1003, StoreData.Instance.skinOwnerData);
+        Assert.Equal(1001, StoreData.Instance.currentRoleId);
+        Assert.Equal(0, VideosStarted);
+    }
+
+    [Fact]
+    public void A_coin_skin_with_enough_diamonds_is_bought_and_worn_and_the_counter_counts_down()
+    {
+        SetSkin(1003, ItemType.Coin, cost: 500);
+        UserData.Instance.coin = 700;
+        var store = OpenScreen(UIName.StoreUI);
+
+        Item(store, 1003).OnSelectItemVideoBtn();
+        Host.Step();
+        var counter = store.Transform.Find("TopView/CoinText")!.GameObject.GetComponent<Text>()!;
+        int midway = int.Parse(counter.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Host.RunFor(1);
+
+        Assert.Equal(200, UserData.Instance.Coin);
+        Assert.InRange(midway, 201, 700);
+        Assert.Equal("200", counter.Value);
+        Assert.Contains(1003, StoreData.Instance.skinOwnerData);
+        Assert.Equal(1003, StoreData.Instance.currentRoleId);
+        Assert.Equal(1003, SkinData.Instance.roleSkinData.currentId);
+    }
+
+    [Fact]
+    public void A_double_tap_within_half_a_second_starts_one_video()
+    {
+        SetSkin(1002, ItemType.Video, cost: 3);
+        var store = OpenScreen(UIName.StoreUI);
+        var item = Item(store, 1002);
+
+        item.OnSelectItemVideoBtn();
+        Host.RunFor(0.3);
+        item.OnSelectItemVideoBtn();
+        Assert.Equal(1, VideosStarted);
+
+        Host.RunFor(0.3); // past the half second
+        item.OnSelectItemVideoBtn();
+        Assert.Equal(2, VideosStarted);
+    }
+
+    [Fact]
+    public void Choosing_a_skin_that_is_not_owned_shows_it_but_leaves_the_worn_skin_alone()
+    {
+        SkinData.Instance.PatchAllData(); // the role category wears 1001, as after boot
+        var store = OpenScreen(UIName.StoreUI);
+        var root = store.Transform.Find("StoreRender/RenderRoot")!;
+        Assert.Equal("1001", Assert.Single(root.Children).Name);
+
+        Item(store, 1006).OnSelectItemBtn();
+        Host.Step();
+
+        Assert.Equal(1006, StoreData.Instance.currentChooseRoleId);
+        Assert.Equal(1001, StoreData.Instance.currentRoleId);
+        Assert.Equal(1001, SkinData.Instance.roleSkinData.currentId);
+        Assert.Equal("1006", Assert.Single(root.Children).Name);
+        Assert.All(Descendants(root), t => Assert.Equal(Layers.UI, t.GameObject.Layer));
+        Assert.True(Shows(Item(store, 1006).GameObject, "Body/Mask"));
+        Assert.False(Shows(Item(store, 1001).GameObject, "Body/Mask"));
+
+        Item(store, 1006).OnSelectItemBtn(); // the chosen one again: nothing
+        Host.Step();
+        Assert.Equal("1006", Assert.Single(root.Children).Name);
+    }
+
+    [Fact]
+    public void Boss_skins_are_won_in_boss_stages_and_the_free_diamonds_pay_in_the_video_handler()
+    {
+        var store = OpenScreen(UIName.StoreUI);
+        var boss = Item(store, 1017);
+        Assert.Equal(PlayerTexts.BossSkinLabel, Text(boss.GameObject, "Button/FinishText"));
+        boss.OnSelectItemVideoBtn();
+        Assert.Equal(new[] { PlayerTexts.StayTuned }, TipLog);
+        Assert.Equal(0, VideosStarted);
+
+        Host.RunFor(0.6);
+        var free = store.GetComponent<StoreUI>()!;
+        free.OnCoinBtn();
+        Assert.Equal(0, UserData.Instance.Coin); // nothing before the video ends
+        FinishVideo();
+        Assert.Equal(StoreUI.FreeDiamonds, UserData.Instance.Coin);
+    }
+
+    [Fact]
+    public void Tabs_switch_cleanly_between_role_skins_and_gloves()
+    {
+        var store = OpenScreen(UIName.StoreUI);
+        var ui = store.GetComponent<StoreUI>()!;
+        Assert.Equal(1, ui._currentSkinView);
+        ui.OnSwitchGlovesView();
+        Host.Step();
+        Assert.Equal(2, ui._currentSkinView);
+        Assert.False(ui._rolesRoot!.ActiveInHierarchy);
+        Assert.True(ui._glovessRoot!.ActiveSelf);
+        Assert.True(store.Transform.Find("SkinView/Content/Mask/GlovesEmpty")!.GameObject.ActiveInHierarchy);
+        Assert.Empty(ui._renderRoot!.Transform.Children); // no gloves chosen: no model
+        ui.OnSwitchRoleView();
+        Host.Step();
+        Assert.True(ui._rolesRoot.ActiveInHierarchy);
+        Assert.Equal("1001", Assert.Single(ui._renderRoot.Transform.Children).Name);
+    }
+
+    [Fact]
+    public void The_trial_offer_picks_among_every_skin_when_all_but_the_boss_skins_are_owned()
+    {
+        var store = StoreData.Instance;
+        foreach (int id in store.skinIdData) if (!store.skinOwnerData.Contains(id)) store.skinOwnerData.Add(id);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++) seen.Add(TryStoreUI.PickOffer(store));
+        Assert.Equal(store.skinIdData.Order(), seen.Order());
+
+        store.skinOwnerData.Remove(1006);
+        Assert.Equal(1006, TryStoreUI.PickOffer(store));
+    }
+
+    [Fact]
+    public void The_trial_offer_lends_a_video_skin_for_a_video_and_wins_a_coin_skin_outright()
+    {
+        var data = StoreData.Instance;
+        foreach (int id in data.skinIdData) if (id != 1003 && !data.skinOwnerData.Contains(id)) data.skinOwnerData.Add(id);
+        SetSkin(1003, ItemType.Coin, cost: 500);
+        var offer = OpenScreen(UIName.TryStoreUI);
+        Assert.Equal(1003, data.randId);
+        Assert.Equal("0/1", offer.Transform.Find("Main/Title/Text")!.GameObject.GetComponent<Text>()!.Value);
+        var model = Assert.Single(offer.Transform.Find("Main/Bg/RenderNode/RotNode")!.Children);
+        Assert.Equal("Run", model.GameObject.GetComponentInChildren<Skarvo.Engine.Animation.Animator>()?.CurrentStateName);
+
+        offer.GetComponent<TryStoreUI>()!.OnVideoBtn();
+        FinishVideo();
+        Host.RunFor(0.5);
+
+        Assert.Contains(1003, data.skinOwnerData);
+        Assert.Equal(1003, data.currentRoleId);
+        Assert.Equal(0, data.randId);
+        Assert.True(offer.IsDestroyed);
+    }
+}
