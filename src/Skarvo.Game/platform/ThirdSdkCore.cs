@@ -6,7 +6,7 @@ namespace Skarvo.Game.Platform;
 public static class ThirdSdkCore
 {
     /// <summary>Following the game's account: nothing happens and neither callback is ever called.</summary>
-    public static void FollowClipvy(NoParamCallback successCallback, NoParamCallback failCallback) { }
+    public static void FollowClipvy(NoParamCallback successCallback, NoParamCallback? failCallback) { }
 
     public static void Vibrate(VibrateType vibrateType) { }
 }

@@ -29,6 +29,10 @@ public static class ScreenTemplates
         Add(UIName.SettleSuccessUI, ResultScreenTemplates.Success);
         Add(UIName.SettleFailUI, ResultScreenTemplates.Fail);
         Add(UIName.BoxAwardUI, ResultScreenTemplates.Chests);
+        RewardScreenTemplates.RegisterSprites();
+        Add(UIName.RollUI, RewardScreenTemplates.Roll);
+        Add(UIName.SignUI, RewardScreenTemplates.Sign);
+        Add(UIName.GiftUI, RewardScreenTemplates.Gift);
         foreach (var name in Enum.GetValues<UIName>())
         {
             var n = name;

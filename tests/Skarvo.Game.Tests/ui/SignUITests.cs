@@ -1,0 +1,98 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.UI;
+
+namespace Skarvo.Game.Tests.UI;
+
+public class SignUITests : RewardScreenFixture
+{
+    private static Text CardText(GameObject sign, int day, string path) =>
+        sign.Transform.Find($"Main/Bg/Content/Day{day}/{path}")!.GameObject.GetComponent<Text>()!;
+
+    private static bool Masked(GameObject sign, int day) => sign.Transform.Find($"Main/Bg/Content/Day{day}/Mask")!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void NineDaysOfSignInPayTheTableTwiceOverWithAVideoAndOnceADay()
+    {
+        // Day by day: claimed with the video?, diamonds expected.
+        (bool Video, int Diamonds)[] days =
+        [
+            (false, 10), (false, 0), (true, 40), (false, 30), (false, 40), (true, 100), (false, 80), (false, 10), (true, 40),
+        ];
+        for (int d = 0; d < days.Length; d++)
+        {
+            var sign = OpenScreen(UIName.SignUI);
+            Assert.Equal(PlayerTexts.Sign.DayPrefix + (d % 7 + 1) + PlayerTexts.Sign.DaySuffix, CardText(sign, d % 7 + 1, "Title/Text").Value);
+            for (int card = 1; card <= 7; card++)
+                Assert.Equal(card <= d % 7 && d % 7 != 0, Masked(sign, card));
+            int before = UserData.Instance.Coin;
+            if (days[d].Video)
+            {
+                Click(sign, "Main/Btns/VideoBtn");
+                FinishVideo();
+            }
+            else Click(sign, "Main/Btns/CloseBtn");
+            Host.RunFor(0.5);
+            Assert.Equal(days[d].Diamonds, UserData.Instance.Coin - before);
+            Assert.Equal(d + 1, UserData.Instance.SignDays);
+            if (d == 1)
+            {
+                Assert.Contains(SignUI.SignSkinId, StoreData.Instance.skinOwnerData);
+                Assert.Contains(PlayerTexts.Sign.SkinWon, TipTexts);
+            }
+            Assert.DoesNotContain("SignUI", Shown());
+
+            // The same day again: nothing more.
+            var again = OpenScreen(UIName.SignUI);
+            int now = UserData.Instance.Coin;
+            Click(again, "Main/Btns/CloseBtn");
+            Host.RunFor(0.5);
+            Assert.Equal(PlayerTexts.Sign.AlreadyClaimed, TipTexts[^1]);
+            Assert.Equal(now, UserData.Instance.Coin);
+            Assert.Equal(d + 1, UserData.Instance.SignDays);
+
+            Today = Today.AddDays(1);
+        }
+    }
+
+    [Fact]
+    public void TheCardsShowTheFirstCycleWithTheSkinDayAndLaterCyclesInDiamonds()
+    {
+        var sign = OpenScreen(UIName.SignUI);
+        Assert.Equal(PlayerTexts.Sign.SkinDay, CardText(sign, 2, "CoinText").Value);
+        Assert.True(sign.Transform.Find("Main/Bg/Content/Day2/Role")!.GameObject.ActiveSelf);
+        Assert.Equal("x80", CardText(sign, 7, "CoinText").Value);
+        Assert.True(sign.Transform.Find("Main/Bg/Content/Day1/Today")!.GameObject.ActiveSelf);
+        Assert.False(sign.Transform.Find("Main/Bg/Content/Day2/Today")!.GameObject.ActiveSelf);
+        EngineObject.Destroy(sign);
+        Host.Step();
+
+        UserData.Instance.SignDays = 7;
+        UserData.Instance.LoginDates = Enumerable.Range(1, 7).Select(i => $"2026/5/{i}").ToList();
+        var later = OpenScreen(UIName.SignUI);
+        Assert.Equal("x20", CardText(later, 2, "CoinText").Value);
+        Assert.False(later.Transform.Find("Main/Bg/Content/Day2/Role")!.GameObject.ActiveSelf);
+        Assert.True(later.Transform.Find("Main/Bg/Content/Day2/Coin")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyLeavesTheDayForTheCloseButton()
+    {
+        var sign = OpenScreen(UIName.SignUI);
+        Click(sign, "Main/Btns/VideoBtn");
+        ScriptedActivityReports("ShowRewardEvent", "CloseRewardEvent");
+        Assert.Equal(0, UserData.Instance.SignDays);
+        Assert.Contains("SignUI", Shown());
+        Click(sign, "Main/Btns/CloseBtn");
+        Assert.Equal(1, UserData.Instance.SignDays);
+    }
+
+    private void ScriptedActivityReports(params string[] reports)
+    {
+        foreach (var r in reports) Skarvo.Game.Tests.Platform.ScriptedActivity.Report(r);
+        Host.Step();
+    }
+}
