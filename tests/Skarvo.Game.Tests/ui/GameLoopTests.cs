@@ -50,6 +50,14 @@ public sealed class GameLoopTests : IDisposable
         Assert.True(ok && Showing(name), $"{name} did not show (showing: {string.Join(", ", _manager.Transform.Children.Select(c => c.Name))}; opened: {string.Join(", ", _opened)})");
     }
 
+    /// <summary>The button that closes a follow-up screen (a screen still in the making has a placeholder's).</summary>
+    private static string CloseButtonOf(string screen) => screen switch
+    {
+        "RollUI" => "Main/CloseBtn",
+        "SignUI" => "Main/Btns/CloseBtn",
+        _ => "Main/OkBtn",
+    };
+
     private void Press(string screen, string button)
     {
         var b = _manager.Transform.Find(screen + "/" + button)?.GameObject.GetComponent<Skarvo.Engine.UI.Button>();
@@ -101,7 +109,7 @@ public sealed class GameLoopTests : IDisposable
         Assert.Contains(_opened.Last(), new[] { "RollUI", "SignUI", "PlayerCreateUI", "BossFightUI" });
         string followUp = _opened.Last();
         WaitFor(followUp);
-        Press(followUp, "Main/OkBtn");
+        Press(followUp, CloseButtonOf(followUp));
         WaitFor("MainUI");
         Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
         Assert.Equal(2, user.CurStageId);
@@ -118,7 +126,7 @@ public sealed class GameLoopTests : IDisposable
         Press("SettleFailUI", "Btns/Continue");
         followUp = _opened.Last();
         WaitFor(followUp);
-        Press(followUp, "Main/OkBtn");
+        Press(followUp, CloseButtonOf(followUp));
         WaitFor("MainUI");
         Assert.Equal(2, user.CurStageId);
     }
