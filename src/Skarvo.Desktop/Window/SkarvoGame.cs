@@ -354,6 +354,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first.
         Console.Out.WriteLine(FormattableString.Invariant(
             $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
+        // The boot's steps, from the boot object's wake-up (what the start-up waits for and when).
+        var boot = Skarvo.Game.UI.GameRoot.Timings;
+        if (boot.Count > 0)
+            Console.Out.WriteLine("boot: " + string.Join(" ", boot.Select(b => FormattableString.Invariant($"[{b.Ms:0}ms {b.Step}]"))));
     }
 
     protected override void UnloadContent()

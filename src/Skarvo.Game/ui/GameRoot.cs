@@ -38,16 +38,31 @@ public sealed class GameRoot : Behaviour
     /// <summary>Each boot step as it starts, by name (the desktop's timing report, and tests).</summary>
     public static event Action<string>? BootStep;
 
-    private readonly Stopwatch _clock = new();
+    private sealed class BootLog
+    {
+        public readonly Stopwatch Clock = new();
+        public readonly List<(string Step, double Ms)> Steps = new();
+    }
+
+    private static BootLog Boot => GameContext.Current.Single(static () => new BootLog());
     private bool _entered;
 
-    /// <summary>Milliseconds from the root's first run to the start of each boot step, in order.</summary>
-    public List<(string Step, double Ms)> Timings { get; } = new();
+    /// <summary>Milliseconds from the root's wake-up to each boot step and hand-over, in order (the desktop's
+    /// timing report).</summary>
+    public static IReadOnlyList<(string Step, double Ms)> Timings => Boot.Steps;
+
+    /// <summary>Writes down a moment of the start-up (the loading screen's full bar, the menu's first frame).</summary>
+    public static void Note(string what)
+    {
+        var log = Boot;
+        if (log.Clock.IsRunning) log.Steps.Add((what, log.Clock.Elapsed.TotalMilliseconds));
+    }
 
     public bool BootFinished => _entered;
 
     protected override void Awake()
     {
+        Boot.Clock.Start();
         Time.TargetFrameRate = 100;
         EventCenter.AddListener(GameEventType.INIT_NEW_PLAYER, InitNewPlayer);
     }
@@ -60,7 +75,6 @@ public sealed class GameRoot : Behaviour
 
     protected override void Start()
     {
-        _clock.Start();
         Step("open LoadingUI");
         EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.LoadingUI);
         Step("CloudConfigManager.InitCloudConfig");
@@ -145,9 +159,9 @@ public sealed class GameRoot : Behaviour
         }
     }
 
-    private void Step(string name)
+    private static void Step(string name)
     {
-        Timings.Add((name, _clock.Elapsed.TotalMilliseconds));
+        Note(name);
         BootStep?.Invoke(name);
     }
 }

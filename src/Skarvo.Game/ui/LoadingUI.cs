@@ -20,7 +20,7 @@ public sealed class LoadingUI : UIBase
     private Slider? _loadSlider;
     private Text? _loadingText;
     public bool isFinish;
-    private bool _handedOver;
+    private bool _handedOver, _barFullNoted;
 
     protected override void Awake()
     {
@@ -48,11 +48,17 @@ public sealed class LoadingUI : UIBase
         _loadSlider?.SetValueWithoutNotify(f);
         if (_loadingText is not null)
             _loadingText.Value = ((int)MathF.Ceiling(f * 100 - 1e-4f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (_currentProgress >= _loadProgress && !_barFullNoted)
+        {
+            _barFullNoted = true;
+            GameRoot.Note("loading bar full (" + _loadProgress.ToString("0.00", CultureInfo.InvariantCulture) + " s)");
+        }
         if (_currentProgress >= _loadProgress && isFinish)
         {
             _handedOver = true;
             OnNextStep();
-            CloseScreen();
+            // Gone at once: the menu's own entrance is the transition, and it takes input sooner.
+            Destroy(GameObject);
         }
     }
 

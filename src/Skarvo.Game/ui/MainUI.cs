@@ -74,6 +74,7 @@ public sealed class MainUI : UIBase
 
     protected override void Start()
     {
+        GameRoot.Note("main menu takes input");
         var user = UserData.Instance;
         if (_stageNumText is not null) _stageNumText.Value = PlayerTexts.Stage + ScreenText.Number(user.CurStageId);
         if (_coinText is not null)

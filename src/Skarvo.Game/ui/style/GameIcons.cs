@@ -244,7 +244,7 @@ public static class GameIcons
             case GameIcon.Heart:
             case GameIcon.Heart3:
             {
-                var pts = new Vector2[72];
+                var pts = new Vector2[36];
                 for (int i = 0; i < pts.Length; i++)
                 {
                     float t = i * MathF.Tau / pts.Length;

@@ -48,6 +48,14 @@ public static class UiSprites
     /// <summary>Every sprite path of the screens with the painter that makes it.</summary>
     public static IEnumerable<(string Path, Func<Sprite> Paint)> All()
     {
+        // What the loading screen shows comes first: a host that paints them ahead has them by the first frame.
+        yield return (SkyPath, Sky);
+        yield return (RaysPath, Rays);
+        yield return (GlowPath, Glow);
+        yield return (CapsulePath, Capsule);
+        yield return (PanelPath(PanelStyle.Well), () => Panel(PanelStyle.Well));
+        yield return (IconPath(GameIcon.Soldier), () => Cached("icon-" + GameIcon.Soldier, () => GameIcons.Paint(GameIcon.Soldier)));
+        yield return (IconPath(GameIcon.Sword), () => Cached("icon-" + GameIcon.Sword, () => GameIcons.Paint(GameIcon.Sword)));
         foreach (var s in Enum.GetValues<PanelStyle>()) yield return (PanelPath(s), () => Panel(s));
         foreach (var c in Enum.GetValues<ButtonColor>())
         {
@@ -60,8 +68,7 @@ public static class UiSprites
         yield return (GlowPath, Glow);
         yield return (RaysPath, Rays);
         yield return (CapsulePath, Capsule);
-        yield return (SkyPath, () => Cached("sky", () => new Painter(4, 256).Fill(_ => -10,
-            Painter.Vertical(Color.FromHex("#3FB0F0"), Color.FromHex("#BDEFFF"), 0, 256)).ToSprite("sky")));
+
         yield return (WhitePath, () => Cached("white", () => new Painter(4, 4).Fill(_ => -10, Color.White).ToSprite("white")));
     }
 
@@ -86,20 +93,24 @@ public static class UiSprites
     /// <summary>Sun rays (turned slowly behind rewards).</summary>
     public static Sprite Rays() => Cached("rays", () =>
     {
-        int s = 512;
-        var c = new Vector2(s / 2f);
-        var p = new Painter(s, s);
-        for (int i = 0; i < 12; i++)
+        int n = 256;
+        var c = new Vector2(n / 2f);
+        // Twelve soft rays in one pass: brightness by the angle to the nearest ray, fading outwards.
+        return new Painter(n, n).Fill(_ => -10, q =>
         {
-            float a = i * MathF.Tau / 12, w = 0.11f;
-            var tip1 = c + new Vector2(MathF.Cos(a - w), MathF.Sin(a - w)) * s * 0.5f;
-            var tip2 = c + new Vector2(MathF.Cos(a + w), MathF.Sin(a + w)) * s * 0.5f;
-            var ray = Painter.Polygon(c, tip1, tip2);
-            p.Fill(q => MathF.Max(ray(q), Vector2.Distance(q, c) - s * 0.48f), q =>
-                new Color(1, 0.93f, 0.55f, 0.55f * (1 - Vector2.Distance(q, c) / (s * 0.5f))));
-        }
-        return p.ToSprite("rays");
+            var d = q - c;
+            float r = d.Length() / (n * 0.5f);
+            if (r >= 1) return Color.Clear;
+            float a = MathF.Atan2(d.Y, d.X) / MathF.Tau * 12;
+            float f = MathF.Abs(a - MathF.Round(a)) * 2;
+            float ray = MathUtil.Clamp01((0.45f - f) / 0.12f);
+            return new Color(1, 0.93f, 0.55f, 0.55f * ray * (1 - r) * MathUtil.Clamp01(r * 6));
+        }).ToSprite("rays");
     });
+
+    /// <summary>The sky behind the loading screen.</summary>
+    public static Sprite Sky() => Cached("sky", () => new Painter(4, 256).Fill(_ => -10,
+        Painter.Vertical(Color.FromHex("#3FB0F0"), Color.FromHex("#BDEFFF"), 0, 256)).ToSprite("sky"));
 
     /// <summary>A plain white dot for bars and fills (sliced, round ends).</summary>
     public static Sprite Capsule() => Cached("capsule", () =>
