@@ -87,6 +87,7 @@ public sealed class DigPlan
                 foreach (var p in ps.EnumerateArray())
                 {
                     if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2
+                        || p[0].ValueKind != JsonValueKind.Number || p[1].ValueKind != JsonValueKind.Number
                         || !p[0].TryGetSingle(out float x) || !p[1].TryGetSingle(out float y)
                         || !float.IsFinite(x) || !float.IsFinite(y))
                         throw new FormatException($"{where}: every point is [x, y] with two finite numbers");

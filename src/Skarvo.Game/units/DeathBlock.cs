@@ -15,6 +15,9 @@ public class DeathBlock : Behaviour, ITrigger2DHandler
     public const float SinkStepSeconds = 0.05f;
     public const float SinkPerStep = 0.05f;
 
+    /// <summary>How early a step may come: frame lengths are floats, and five frames of 0.01 s fall just short of 0.05.</summary>
+    private const double MarkTolerance = 1e-4;
+
     public void OnTriggerEnter2D(Collider2D other)
     {
         var obj = other.GameObject;
@@ -40,12 +43,15 @@ public class DeathBlock : Behaviour, ITrigger2DHandler
     /// <summary>Sinks the object into the block, then ends it.</summary>
     public IEnumerator DelayDie(GameObject obj)
     {
-        // Twenty steps of 0.05 s: the time runs from 0 up to 1.
+        // Twenty steps of 0.05 s: the time runs from 0 up to 1. Each step waits for its own mark, so frames that
+        // end a little after a mark do not add up to a longer sink.
+        double start = Time.GameTimeDouble;
         for (int step = 0; step < SinkSteps; step++)
         {
             if (obj.IsDestroyed) yield break;
             obj.Transform.Position += new Vector3(0, SinkPerStep, SinkPerStep);
-            yield return new WaitForSeconds(SinkStepSeconds);
+            double mark = start + SinkStepSeconds * (step + 1) - MarkTolerance;
+            yield return new WaitForSeconds((float)Math.Max(0, mark - Time.GameTimeDouble));
         }
         if (obj.IsDestroyed) yield break;
         if (obj.GetComponent<RoleBase>() is { } role)

@@ -120,7 +120,7 @@ internal sealed class LevelBuilder
             g.Child("Posts", p => p.With<MeshFilter>(("Mesh", LevelArt.GatePosts(width))).With<MeshRenderer>(("Material", LevelArt.Plain)));
             g.Child("Field", p => p.With<MeshFilter>(("Mesh", LevelArt.GateField(width, Color.White)))
                 .With<MeshRenderer>(("Material", new Material("Unlit", colour.WithAlpha(0.42f)) { Transparent = true })));
-            Label(g, width * 80, 52, 0, -1.0f, "x" + rate.ToString(CultureInfo.InvariantCulture), 34, withImage: true, imageName: "Image");
+            Label(g, width * 80, 80, 0, -1.0f, "x" + rate.ToString(CultureInfo.InvariantCulture), 60, withImage: true, imageName: "Image");
         });
         Extend(y);
         return this;
@@ -161,7 +161,7 @@ internal sealed class LevelBuilder
             g.At(x, y).With<SubCube>(("subCount", count));
             g.With<BoxCollider2D>(("Size", new Vector2(width, height)));
             g.Child("Body", h => h.With<MeshFilter>(("Mesh", LevelArt.SubCube(width, height))).With<MeshRenderer>(("Material", LevelArt.Plain)));
-            Label(g, width * 70, 60, 0, -0.7f, "-" + count.ToString(CultureInfo.InvariantCulture), 40, withImage: false, imageName: "");
+            Label(g, width * 70, 80, 0, -0.7f, "-" + count.ToString(CultureInfo.InvariantCulture), 64, withImage: false, imageName: "");
         });
         Extend(y + height / 2);
         return this;
@@ -335,7 +335,7 @@ internal sealed class LevelBuilder
                             g.Child("Pos " + k.ToString(CultureInfo.InvariantCulture), p => p.At(px, py));
                         }
                     });
-                    Label(f, 170, 64, -FloorWidth / 2 - 0.2f, -0.8f, coin.ToString(CultureInfo.InvariantCulture), 40, withImage: true, imageName: "Bg", atX: -FloorWidth / 2 + 0.9f);
+                    Label(f, 170, 80, -FloorWidth / 2 - 0.2f, -0.8f, coin.ToString(CultureInfo.InvariantCulture), 56, withImage: true, imageName: "Bg", atX: -FloorWidth / 2 + 1.0f);
                 });
             }
             s.Child("Floor Last", f =>

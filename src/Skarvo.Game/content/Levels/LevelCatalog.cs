@@ -50,7 +50,8 @@ public static class LevelCatalog
     // ---------------------------------------------------------------- shared pieces
 
     /// <summary>The board's standard top: a funnel of pre-dug pockets under the spawn point where the crowd gathers.</summary>
-    private static readonly (float X, float Y, float R)[] Funnel = [(-1.6f, -9.0f, 1.5f), (0f, -8.7f, 1.7f), (1.6f, -9.0f, 1.5f)];
+    private static readonly (float X, float Y, float R)[] Funnel =
+        Enumerable.Range(-6, 13).Select(i => (i * 0.5f, -9.4f + (3f - MathF.Abs(i * 0.5f)) * 0.55f, 1.0f)).ToArray();
 
     private static (float X, float Y, float R)[] FunnelWith(params (float X, float Y, float R)[] more) => Funnel.Concat(more).ToArray();
 
@@ -233,10 +234,10 @@ public static class LevelCatalog
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Create201() => Start(201, "the gear maze", 40)
-        .Field(-2, 10).Gear(-3.6f, 0.8f, 0.8f).Gear(0, 1.6f, 0.8f).Gear(3.6f, 0.8f, 0.8f).Gear(-1.8f, 4.2f, 0.7f).Gear(1.8f, 4.2f, 0.7f)
-        .Gate(0, 6.4f, 3, 3f)
+        .Field(-2, 10).Gear(-3.6f, 0.8f, 0.8f).Gear(0, 0.8f, 0.8f).Gear(3.6f, 0.8f, 0.8f).Gear(-1.8f, 4.2f, 0.7f).Gear(4.4f, 4.2f, 0.7f)
+        .Gate(1.8f, 6.6f, 3, 2.6f)
         .EndZone(10, 6, Course, 100).Guards(12f, 6, 8f).Guards(14f, 4, 6f)
-        .Dig(0.2f, (0, FunnelBottom), (-1.8f, -5f), (-1.8f, -1.4f));
+        .Dig(0.2f, (0, FunnelBottom), (1.8f, -5f), (1.8f, -1.4f));
 
     private static LevelBuilder Create202() => Start(202, "cube wall", 44)
         .Field(-2, 10).SubCube(-3.7f, 2f, 4, 3.6f).SubCube(0, 2f, 4, 3.6f).SubCube(3.7f, 2f, 4, 3.6f).Gate(0, 5f, 4, 5f)
@@ -248,7 +249,7 @@ public static class LevelCatalog
         .Field(-2, 9).Gate(-1.8f, 2.6f, 2, 3f)
         .EndZone(9, 6, Course, 100).Guards(11f, 8, 9f).Guards(12.5f, 6, 8f)
         .Dig(0.2f, (-3.6f, -2.9f), (-3.6f, -1.4f)).Dig(0.6f, (0f, -2.9f), (0f, -1.4f)).Dig(1.0f, (3.6f, -2.9f), (3.6f, -1.4f))
-        .Dig(1.6f, (0, FunnelBottom), (-1.8f, -5.2f), (-1.8f, -4.6f), (-1.8f, -4.2f));
+        .Dig(1.6f, (0, FunnelBottom), (-1.8f, -5.2f), (-1.8f, -1.4f));
 
     // ---------------------------------------------------------------- boss and gift stages
 

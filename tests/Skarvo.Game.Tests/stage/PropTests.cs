@@ -1,0 +1,212 @@
+using System.Numerics;
+using Skarvo.Engine.Animation;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Game.Tests.Stage;
+
+public sealed class PropTests : IDisposable
+{
+    private readonly StageFixture _f = new();
+
+    public PropTests() => _f.Gm.playerNode = new GameObject("PlayerNode");
+
+    public void Dispose() => _f.Dispose();
+
+    private static T Prop<T>(Vector3 at, Func<GameObject, Collider2D> collider) where T : Behaviour, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.Transform.Position = at;
+        collider(go);
+        return go.AddComponent<T>();
+    }
+
+    private static Collider2D Trigger(GameObject go)
+    {
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(2, 1);
+        return box;
+    }
+
+    private static Collider2D Solid(GameObject go)
+    {
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(3, 1);
+        return box;
+    }
+
+    [Fact]
+    public void ADeathBlockSwallowsASoldierInTwentyStepsAndThenKillsIt()
+    {
+        var block = Prop<DeathBlock>(Vector3.Zero, Trigger);
+        var soldier = _f.Soldier(new Vector3(0, 0, 0), floats: false);
+        soldier.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 4);
+        block.OnTriggerEnter2D(soldier.GetComponent<Collider2D>()!);
+
+        Assert.True(soldier.GetComponent<PlayerMove>()!.isStop);
+        Assert.False(soldier.GetComponent<Collider2D>()!.Enabled);
+        Assert.Equal(0, soldier.GetComponent<Rigidbody2D>()!.GravityScale);
+        Assert.Equal(Vector2.Zero, soldier.GetComponent<Rigidbody2D>()!.Velocity);
+
+        _f.Host.RunFor(0.5);
+        Assert.Contains(soldier, _f.Gm.playerList);
+        Assert.InRange(soldier.Transform.Position.Y, 0.45f, 0.55f + 1e-4f);
+        _f.Host.RunFor(0.47);
+        Assert.Contains(soldier, _f.Gm.playerList);
+        Assert.Equal(1.0f, soldier.Transform.Position.Y, 3);
+        Assert.Equal(1.0f, soldier.Transform.Position.Z, 3);
+        _f.Host.RunFor(0.06);
+        Assert.DoesNotContain(soldier, _f.Gm.playerList);
+    }
+
+    [Fact]
+    public void ADeathBlockLeavesEnemiesAlone()
+    {
+        var block = Prop<DeathBlock>(Vector3.Zero, Trigger);
+        var guard = Resources.Load<Template>(UnitTemplates.GuardPath)!.Instantiate();
+        block.OnTriggerEnter2D(guard.GetComponent<Collider2D>()!);
+        _f.Host.RunFor(1.2);
+        Assert.False(guard.IsDestroyed);
+        Assert.True(guard.GetComponent<Collider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void ABallInADeathBlockBurstsWhereItSankIn()
+    {
+        var parent = new GameObject("props");
+        var block = Prop<DeathBlock>(Vector3.Zero, Trigger);
+        var ball = new GameObject("ball") { LayerName = "Ball" };
+        ball.Transform.SetParent(parent.Transform, false);
+        ball.Transform.Position = new Vector3(1, 0, 0);
+        ball.AddComponent<Rigidbody2D>();
+        var collider = ball.AddComponent<CircleCollider2D>();
+        block.OnTriggerEnter2D(collider);
+        _f.Host.RunFor(1.1);
+        Assert.True(ball.IsDestroyed);
+        var blood = Assert.Single(parent.Transform.Children);
+        Assert.Equal(new Vector3(1, 1, 1), blood.Position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void ARollingBallKillsABossAtTheFirstTouch()
+    {
+        var boss = Resources.Load<Template>(UnitTemplates.BossPath(BossID.Boss02))!.Instantiate();
+        boss.Transform.Position = new Vector3(0, 3, 0);
+        _f.Host.Step();
+        var enemy = boss.GetComponent<EnemyBase>()!;
+        _f.Gm.endEnemyList.Add(enemy);
+        // A boss far beyond any single blow.
+        Assert.True(enemy.bindData!.CurBlood >= 100);
+
+        var ball = new GameObject("ball") { LayerName = "Ball" };
+        ball.AddComponent<Rigidbody2D>().Mass = 4;
+        ball.AddComponent<CircleCollider2D>().Radius = 0.55f;
+        ball.AddComponent<Ball>();
+        _f.Host.RunFor(2);
+        Assert.DoesNotContain(enemy, _f.Gm.endEnemyList);
+        Assert.True(boss.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(-2, 1)]
+    public void ACountingCubeTakesItsCountOfSoldiersThenIsGone(int count, int killed)
+    {
+        var cube = Prop<SubCube>(new Vector3(0, 3, 0), Solid);
+        cube.subCount = count;
+        int made = 0;
+        // Soldiers drop onto the cube one at a time.
+        for (int i = 0; i < 5; i++)
+        {
+            _f.Soldier(new Vector3(0, 1.5f, 0), floats: false);
+            made++;
+            _f.Host.RunFor(0.8);
+        }
+        Assert.True(cube.IsDestroyed);
+        Assert.Equal(made - killed, _f.Gm.playerList.Count);
+    }
+
+    [Fact]
+    public void ACountingCubeShowsWhatItStillTakes()
+    {
+        var cube = Prop<SubCube>(new Vector3(0, 3, 0), go =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.Transform.SetParent(go.Transform, false);
+            var text = new GameObject("Text");
+            text.Transform.SetParent(canvas.Transform, false);
+            text.AddComponent<Text>();
+            return Solid(go);
+        });
+        cube.subCount = 5;
+        _f.Host.Step();
+        Assert.Equal("-5", cube.showText!.Value);
+        _f.Soldier(new Vector3(0, 1.5f, 0), floats: false);
+        _f.Host.RunFor(0.8);
+        Assert.Equal("-4", cube.showText.Value);
+    }
+
+    [Fact]
+    public void AGearKillsSoldiersOnly()
+    {
+        var gear = Prop<Gear>(Vector3.Zero, Trigger);
+        var soldier = _f.Soldier(Vector3.Zero);
+        var guard = Resources.Load<Template>(UnitTemplates.GuardPath)!.Instantiate();
+        gear.OnTriggerEnter2D(guard.GetComponent<Collider2D>()!);
+        gear.OnTriggerEnter2D(soldier.GetComponent<Collider2D>()!);
+        _f.Host.Step();
+        Assert.DoesNotContain(soldier, _f.Gm.playerList);
+        Assert.False(guard.IsDestroyed);
+    }
+
+    [Fact]
+    public void AGemPaysOneDiamondOnceAndIgnoresEnemies()
+    {
+        var gem = Prop<Gem>(Vector3.Zero, Trigger);
+        int coins = UserData.Instance.Coin;
+        var guard = Resources.Load<Template>(UnitTemplates.GuardPath)!.Instantiate();
+        gem.OnTriggerEnter2D(guard.GetComponent<Collider2D>()!);
+        Assert.Equal(coins, UserData.Instance.Coin);
+        Assert.False(gem.IsDestroyQueued);
+
+        // Two soldiers in the same physics step: still one diamond.
+        gem.OnTriggerEnter2D(_f.Soldier(Vector3.Zero).GetComponent<Collider2D>()!);
+        gem.OnTriggerEnter2D(_f.Soldier(Vector3.Zero).GetComponent<Collider2D>()!);
+        _f.Host.Step();
+        Assert.Equal(coins + 1, UserData.Instance.Coin);
+        Assert.True(gem.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheGemBoxOpensWhenTheRunReachesTheLastFloor()
+    {
+        var clip = new AnimationClip("Closed", 1, loop: true);
+        var controller = new AnimatorController("box");
+        controller.AddState("Closed", clip);
+        controller.AddState("Open", new AnimationClip("Open", 0.3f, loop: false));
+        controller.DefaultState = "Closed";
+        controller.AddTrigger(GemBox.OpenTrigger);
+        controller.AddTransition("Closed", GemBox.OpenTrigger, "Open");
+        var go = new GameObject("box");
+        go.AddComponent<Animator>().Controller = controller;
+        go.AddComponent<GemBox>();
+        _f.Host.Step();
+        EventCenter.Broadcast(GameEventType.OPEN_GEM_BOX);
+        _f.Host.Step();
+        Assert.True(go.GetComponent<Animator>()!.IsInState("Open"));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
