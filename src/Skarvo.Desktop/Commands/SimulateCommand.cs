@@ -19,9 +19,9 @@ internal static class SimulateCommand
     public const int UsageExit = 2;
     public const double DefaultMaxSeconds = 120;
 
-    public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N]";
+    public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N] [--trace]";
 
-    private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds);
+    private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds, bool Trace);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -49,6 +49,7 @@ internal static class SimulateCommand
         }
         var r = StageRunner.Play(id, plan, s.Soldiers ?? solution.soldiers, s.Seed, s.MaxSeconds);
         stdout.WriteLine(Line(r));
+        if (s.Trace) stdout.WriteLine("field at the end: " + r.Field);
         return 0;
     }
 
@@ -146,7 +147,7 @@ internal static class SimulateCommand
     {
         error = null;
         int? stage = null, soldiers = null;
-        bool all = false;
+        bool all = false, trace = false;
         string dig = "solution";
         int seed = 1, rounds = 1;
         double max = DefaultMaxSeconds;
@@ -169,6 +170,9 @@ internal static class SimulateCommand
             {
                 case "--all":
                     all = true;
+                    break;
+                case "--trace":
+                    trace = true;
                     break;
                 case "--stage":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
@@ -231,6 +235,6 @@ internal static class SimulateCommand
             error = "--rounds only applies to --all";
             return null;
         }
-        return new Settings(stage, all, dig, soldiers, seed, max, rounds);
+        return new Settings(stage, all, dig, soldiers, seed, max, rounds, trace);
     }
 }

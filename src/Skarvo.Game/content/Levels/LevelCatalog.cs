@@ -50,8 +50,21 @@ public static class LevelCatalog
     // ---------------------------------------------------------------- shared pieces
 
     /// <summary>The board's standard top: a funnel of pre-dug pockets under the spawn point where the crowd gathers.</summary>
-    private static readonly (float X, float Y, float R)[] Funnel =
-        Enumerable.Range(-6, 13).Select(i => (i * 0.5f, -9.4f + (3f - MathF.Abs(i * 0.5f)) * 0.55f, 1.0f)).ToArray();
+    /// <summary>An open V from the top of the sand down to <see cref="FunnelBottom"/>: every point between the V and
+    /// the top is cut, so nothing is left to rest on but the V's sloping sides.</summary>
+    private static readonly (float X, float Y, float R)[] Funnel = FunnelHoles();
+
+    private static (float X, float Y, float R)[] FunnelHoles()
+    {
+        var holes = new List<(float, float, float)>();
+        for (int i = -6; i <= 6; i++)
+        {
+            float x = i * 0.5f;
+            float v = -9.4f + (3f - MathF.Abs(x)) * 0.55f;
+            for (float y = v; y >= -9.6f; y -= 0.5f) holes.Add((x, y, 1.0f));
+        }
+        return holes.ToArray();
+    }
 
     private static (float X, float Y, float R)[] FunnelWith(params (float X, float Y, float R)[] more) => Funnel.Concat(more).ToArray();
 

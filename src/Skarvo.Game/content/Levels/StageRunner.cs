@@ -21,7 +21,11 @@ public enum StageOutcome
 }
 
 /// <summary>The figures of one headless stage play.</summary>
-public sealed record StageResult(int StageId, StageOutcome Outcome, int Soldiers, int Survivors, int Diamonds, double GameSeconds, double WallSeconds);
+public sealed record StageResult(int StageId, StageOutcome Outcome, int Soldiers, int Survivors, int Diamonds, double GameSeconds, double WallSeconds)
+{
+    /// <summary>Where the soldiers and enemies still on the field stood when the play ended (for designing layouts).</summary>
+    public string Field { get; init; } = "";
+}
 
 /// <summary>
 /// Plays one stage without a window, as the game would: the play scene is built, the game manager prepares the stage
@@ -126,6 +130,10 @@ public static class StageRunner
             }
             else if (t >= maxSeconds) break;
         }
-        return new StageResult(id, outcome, soldiers, survivors, gm.awardDiamond, wonAt >= 0 ? wonAt : t, wall.Elapsed.TotalSeconds);
+        string field = string.Join(" ", gm.playerList.Select(p => "s" + Point(p.Transform.Position)))
+            + " | " + string.Join(" ", gm.endEnemyList.Select(e => "e" + Point(e.Transform.Position)));
+        return new StageResult(id, outcome, soldiers, survivors, gm.awardDiamond, wonAt >= 0 ? wonAt : t, wall.Elapsed.TotalSeconds) { Field = field };
     }
+
+    private static string Point(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0.0},{p.Y:0.0})");
 }
