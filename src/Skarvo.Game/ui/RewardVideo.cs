@@ -1,4 +1,5 @@
 using Skarvo.Game.Platform;
+using Skarvo.Game.Stage;
 
 namespace Skarvo.Game.UI;
 

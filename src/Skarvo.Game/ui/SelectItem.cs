@@ -6,7 +6,7 @@ using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 
-using SceneType = Skarvo.Game.Platform.SceneType;
+using SceneType = Skarvo.Game.Stage.SceneType;
 
 namespace Skarvo.Game.UI;
 

@@ -5,7 +5,7 @@ using Skarvo.Engine.UI;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 
-using SceneType = Skarvo.Game.Platform.SceneType;
+using SceneType = Skarvo.Game.Stage.SceneType;
 
 namespace Skarvo.Game.UI;
 

@@ -5,7 +5,7 @@ using Skarvo.Game.Data;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
 
-using SceneType = Skarvo.Game.Platform.SceneType;
+using SceneType = Skarvo.Game.Stage.SceneType;
 
 namespace Skarvo.Game.UI;
 
