@@ -18,6 +18,8 @@ internal static class DesktopChannel
         var chosen = mode ?? (AdModes.TryParse(file.Ads, out var m) ? m : AdMode.Normal);
         var settings = new ChannelSettings(chosen, file.AdVideoSeconds, seed, AdUnitIds.FromSettings(file));
         GameContext.Provide<IChannelActivity>(ctx => ctx.Single(() => new SimulatedChannel(settings)));
+        // Quitting from the game's own question leaves the channel's way too: the save is written first.
+        Skarvo.Game.UI.QuitConfirm.Exit = PlatformHelper.NexoExitGame;
         if (analyticsLog)
         {
             string path = Path.Combine(AppPaths.DataDir, AnalyticsLog.FileName);

@@ -6,6 +6,7 @@ using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
 using Skarvo.Game.Platform;
 
 namespace Skarvo.Desktop.Tests.Channel;
@@ -156,6 +157,37 @@ public class SimulatedChannelTests : ChannelFixture
         ThirdAdBanner.HideBanner();
         Host.Step();
         Assert.False(Stage.BannerShowing);
+    }
+
+    [Fact]
+    public void LeavingTheChannelsWayWritesTheSaveAndEndsTheApplication()
+    {
+        string dir = Directory.CreateTempSubdirectory("skarvo-exit-").FullName;
+        AppPaths.DataDir = dir;
+        try
+        {
+            StartRun(AdMode.Normal);
+            SaveManager.Init(() => { });
+            SaveManager.RegisterData(UserData.Instance);
+            SaveManager.RegisterData(SkinData.Instance);
+            SaveManager.RegisterData(RollData.Instance);
+            SaveManager.RegisterData(EpicSkinData.Instance);
+            SaveManager.RegisterData(StoreData.Instance);
+            SaveManager.LoadUserData();
+            foreach (var f in Directory.GetFiles(dir, SaveManager.FileName + "*")) File.Delete(f);
+
+            PlatformHelper.NexoExitGame();
+            Assert.False(Host.Runtime.QuitRequested, "the channel answers by a report, next frame");
+            Host.Step();
+            Assert.True(Host.Runtime.QuitRequested);
+            Assert.True(File.Exists(SaveManager.SavePath));
+        }
+        finally
+        {
+            Host.Dispose();
+            AppPaths.ResetForTests();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
