@@ -39,6 +39,10 @@ internal sealed class MeshDrawer : IDisposable
     private readonly BoundingFrustum _frustum = new(Matrix.Identity);
     private readonly Dictionary<Skarvo.Engine.Core.Transform, Num.Matrix4x4> _worlds = new(ReferenceEqualityComparer.Instance);
     private VertexPositionColor[] _lean = new VertexPositionColor[4096];
+    private readonly Dictionary<Skarvo.Engine.UI.TextureData, CardBatch> _cards = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CardBatch> _activeCards = new();
+    private AlphaTestEffect? _cardEffect;
+    private short[] _cardIndices = [];
     private VertexPnct[] _uploadVertices = [];
     private ushort[] _uploadShort = [];
     private int[] _uploadWide = [];
@@ -56,12 +60,15 @@ internal sealed class MeshDrawer : IDisposable
 
     public int CachedMeshCount => _gpu.Count;
 
+    /// <summary>Models drawn as flat cards (<see cref="Impostor"/>) in the last <see cref="Draw"/>.</summary>
+    public int LastCardCount { get; private set; }
+
     /// <summary>Milliseconds spent so far preparing vertices on the CPU (gathering, placing and lighting them), summed
     /// over every <see cref="Draw"/>; the rest of the drawing time is the graphics driver's.</summary>
     public double PrepareMsTotal { get; private set; }
     private long _prepareTicks;
 
-    public void Draw(Camera camera, IReadOnlyList<MeshRenderer> renderers)
+    public void Draw(Camera camera, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Impostor>? impostors = null)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _prepareTicks = 0;
@@ -77,6 +84,7 @@ internal sealed class MeshDrawer : IDisposable
         float pixelsAtOne = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _worlds.Clear();
 
+        int cards = impostors is null ? 0 : GatherCards(impostors, camera, pixelsAtOne, frustum);
         _opaque.Clear();
         _transparent.Clear();
         foreach (var b in _activeBatches) b.Clear();
@@ -85,7 +93,7 @@ internal sealed class MeshDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r.DrawnAsCard(_frame) || !r.IsVisible || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var mesh = r.Mesh!;
             var world = WorldOf(r.Transform);
             var wb = mesh.Bounds.Transformed(world);
@@ -129,6 +137,7 @@ internal sealed class MeshDrawer : IDisposable
         foreach (var item in _opaque) DrawSingle(item, ref drawCalls, ref triangles, ref uploads);
         foreach (var b in _activeBatches)
             if (!b.Key.Transparent) DrawBatch(b, ref drawCalls, ref triangles);
+        if (cards > 0) DrawCards(view, projection, ref drawCalls, ref triangles);
 
         // Then transparent, farthest first, testing depth without writing it.
         _device.BlendState = BlendState.AlphaBlend;
@@ -139,8 +148,131 @@ internal sealed class MeshDrawer : IDisposable
         foreach (var item in _transparent) DrawSingle(item, ref drawCalls, ref triangles, ref uploads);
 
         EvictUnused();
-        LastFrame = (drawCalls, triangles, drawn, uploads);
+        LastFrame = (drawCalls, triangles, drawn + cards, uploads);
+        LastCardCount = cards;
         PrepareMsTotal += _prepareTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    // ---------------------------------------------------------------- cards
+
+    /// <summary>Cards are used only for a crowd: from this many small models on, until they drop below
+    /// <see cref="CardsOffBelow"/> (a gap, so a crowd near the limit does not switch back and forth).</summary>
+    public const int CardsOnFrom = 120, CardsOffBelow = 90;
+    private bool _cardsOn;
+
+    /// <summary>Picks the models to draw as cards this frame (small on screen, lying head toward the camera, and
+    /// enough of them to be a crowd) and builds their quads, one list per picture sheet. Returns how many.</summary>
+    private int GatherCards(IReadOnlyList<Impostor> impostors, Camera camera, float pixelsAtOne, BoundingFrustum frustum)
+    {
+        for (int k = 0; k < _activeCards.Count; k++) _activeCards[k].Count = 0;
+        _activeCards.Clear();
+        if (impostors.Count == 0) return 0;
+        _cardsOn = impostors.Count >= CardsOnFrom || (_cardsOn && impostors.Count >= CardsOffBelow);
+        if (!_cardsOn) return 0;
+        var camPos = camera.Transform.Position;
+        var camForward = camera.Transform.Forward;
+        int n = 0;
+        for (int i = 0; i < impostors.Count; i++)
+        {
+            var imp = impostors[i];
+            if (imp.IsDestroyed || imp.Sheet is not { } sheet || !imp.GameObject.ActiveInHierarchy) continue;
+            // One visible renderer of the model on a layer this camera draws gives the card its tint.
+            MeshRenderer? first = null;
+            var parts = imp.Renderers;
+            for (int k = 0; k < parts.Count; k++)
+            {
+                var r = parts[k];
+                if (r.IsVisible && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0) { first = r; break; }
+            }
+            if (first is null) continue;
+            var world = WorldOf(imp.Transform);
+            var pos = new Num.Vector3(world.M41, world.M42, world.M43);
+            var up = Num.Vector3.TransformNormal(Num.Vector3.UnitY, world);
+            float scale = up.Length();
+            if (scale <= 1e-6f || Num.Vector3.Dot(up / scale, -camForward) < 0.8f) continue;
+            float depth = Num.Vector3.Dot(pos - camPos, camForward);
+            if (depth <= 0) continue;
+            float half = sheet.HalfExtent * scale;
+            if (2 * half * pixelsAtOne / depth >= imp.BelowPixels) continue;
+            var sphere = new BoundingSphere(pos.ToXna(), half * 1.5f);
+            if (frustum.Contains(sphere) == ContainmentType.Disjoint) continue;
+
+            var material = first.Material;
+            var texture = material is { Saturation: < 0.5f } ? sheet.GreyTexture : sheet.Texture;
+            if (!_cards.TryGetValue(texture, out var batch)) _cards[texture] = batch = new CardBatch(texture);
+            if (batch.Count == 0) _activeCards.Add(batch);
+            var anim = imp.Animator;
+            int frame = anim is null ? 0 : sheet.Frame(anim.CurrentStateIndex, anim.NormalizedTime);
+            var ax = Num.Vector3.TransformNormal(Num.Vector3.UnitX, world) * sheet.HalfExtent;
+            var az = Num.Vector3.TransformNormal(Num.Vector3.UnitZ, world) * sheet.HalfExtent;
+            // Lifted toward the camera to about the height of the model's shoulders, each card a hair apart so that
+            // overlapping soldiers do not flicker.
+            var centre = pos + up * (0.55f + (i & 15) * 0.004f);
+            float cu = 1f / sheet.Columns, cv = 1f / sheet.Rows;
+            float u0 = (frame % sheet.Columns) * cu, v0 = (frame / sheet.Columns) * cv;
+            float inset = 0.5f / texture.Width, insetV = 0.5f / texture.Height;
+            var tint = first.EffectiveColor.ToPremultiplied();
+            batch.Add(centre - ax - az, centre + ax - az, centre + ax + az, centre - ax + az, tint,
+                u0 + inset, v0 + insetV, u0 + cu - inset, v0 + cv - insetV);
+            imp.CardFrame = _frame;
+            n++;
+        }
+        return n;
+    }
+
+    private void DrawCards(Num.Matrix4x4 view, Num.Matrix4x4 projection, ref int drawCalls, ref int triangles)
+    {
+        _cardEffect ??= new AlphaTestEffect(_device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 48 };
+        _cardEffect.World = Matrix.Identity;
+        _cardEffect.View = view.ToXna();
+        _cardEffect.Projection = projection.ToXna();
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var batch in _activeCards)
+        {
+            var tex = _textures.Get(batch.Texture);
+            if (tex is null) continue;
+            _cardEffect.Texture = tex;
+            _cardEffect.CurrentTechnique.Passes[0].Apply();
+            // 16-bit indices, in runs of up to 8,000 cards.
+            const int run = 8000;
+            if (_cardIndices.Length < run * 6)
+            {
+                _cardIndices = new short[run * 6];
+                for (int q = 0; q < run; q++)
+                {
+                    int b = q * 4;
+                    _cardIndices[q * 6] = (short)b; _cardIndices[q * 6 + 1] = (short)(b + 1); _cardIndices[q * 6 + 2] = (short)(b + 2);
+                    _cardIndices[q * 6 + 3] = (short)b; _cardIndices[q * 6 + 4] = (short)(b + 2); _cardIndices[q * 6 + 5] = (short)(b + 3);
+                }
+            }
+            for (int start = 0; start < batch.Count; start += run)
+            {
+                int quads = Math.Min(run, batch.Count - start);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, batch.Vertices, start * 4, quads * 4, _cardIndices, 0, quads * 2);
+                drawCalls++;
+                triangles += quads * 2;
+            }
+        }
+        _device.SamplerStates[0] = SamplerState.LinearWrap;
+    }
+
+    private sealed class CardBatch(Skarvo.Engine.UI.TextureData texture)
+    {
+        public readonly Skarvo.Engine.UI.TextureData Texture = texture;
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[1024];
+        public int Count;
+
+        public void Add(Num.Vector3 a, Num.Vector3 b, Num.Vector3 c, Num.Vector3 d, XnaColor tint, float u0, float v0, float u1, float v1)
+        {
+            if (Vertices.Length < (Count + 1) * 4) Array.Resize(ref Vertices, Vertices.Length * 2);
+            int i = Count * 4;
+            Vertices[i] = new VertexPositionColorTexture(a.ToXna(), tint, new Vector2(u0, v0));
+            Vertices[i + 1] = new VertexPositionColorTexture(b.ToXna(), tint, new Vector2(u1, v0));
+            Vertices[i + 2] = new VertexPositionColorTexture(c.ToXna(), tint, new Vector2(u1, v1));
+            Vertices[i + 3] = new VertexPositionColorTexture(d.ToXna(), tint, new Vector2(u0, v1));
+            Count++;
+        }
     }
 
     /// <summary>The object's world matrix, each ancestor's worked out once per frame (a crowd's parts share them).</summary>
@@ -416,6 +548,7 @@ internal sealed class MeshDrawer : IDisposable
         foreach (var g in _gpu.Values) g.Dispose();
         _gpu.Clear();
         _effect.Dispose();
+        _cardEffect?.Dispose();
     }
 
     private readonly record struct Single(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, Texture2D? Texture, bool Lit, float Depth);

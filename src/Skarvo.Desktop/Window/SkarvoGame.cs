@@ -296,7 +296,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         for (int i = 0; i < cameras.Count; i++)
         {
             if (i > 0) device.Clear(ClearOptions.DepthBuffer, XnaColor.Black, 1f, 0);
-            _meshes.Draw(cameras[i], renderers);
+            _meshes.Draw(cameras[i], renderers, RenderRegistry.Of(_runtime).Impostors);
             _particles.Draw(cameras[i], particleSystems);
         }
         _ui.Draw();
@@ -353,7 +353,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         // time from the end of one frame to the start of the next (presenting the picture, window events);
         // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first.
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount}"));
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));
         // The boot's steps, from the boot object's wake-up (what the start-up waits for and when).
         var boot = Skarvo.Game.UI.GameRoot.Timings;
         if (boot.Count > 0)

@@ -69,6 +69,20 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds into the current state's clip.</summary>
     public float StateTime => _time;
 
+    /// <summary>Index of the state playing in the controller's <see cref="AnimatorController.States"/>, or −1.</summary>
+    public int CurrentStateIndex => _state;
+
+    /// <summary>How far through its clip the state is, 0..1 (0 for a state without a clip of some length).</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            if (_state < 0 || _controller is null) return 0;
+            float length = _controller.States[_state].Clip?.Length ?? 0;
+            return length > 0 ? Math.Clamp(_time / length, 0f, 1f) : 0f;
+        }
+    }
+
     public bool IsInState(string name) => CurrentStateName == name;
 
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/> clears it.

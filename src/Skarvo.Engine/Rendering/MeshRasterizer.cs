@@ -28,6 +28,9 @@ public static class MeshRasterizer
         /// <summary>Light direction in view space (x right, y up, z toward the viewer).</summary>
         public Vector3 Light { get; init; } = Vector3.Normalize(new Vector3(-0.45f, 0.75f, 0.55f));
         public float Ambient { get; init; } = 0.52f;
+        /// <summary>When set, the picture shows the square of this half side (in view units) around the origin
+        /// instead of being fitted to the meshes: frames of one animation then line up.</summary>
+        public float? FixedHalfExtent { get; init; }
     }
 
     /// <summary>Renders the parts, each a mesh placed by its world matrix (row vectors).</summary>
@@ -72,6 +75,11 @@ public static class MeshRasterizer
         float usable = ss * (1 - 2 * o.Margin);
         float scale = span > 0 ? usable / span : 1;
         var center = (min + max) * 0.5f;
+        if (o.FixedHalfExtent is { } half && half > 0)
+        {
+            scale = ss / (2 * half);
+            center = Vector3.Zero;
+        }
         Vector2 ToPixel(Vector3 p) => new(ss * 0.5f + (p.X - center.X) * scale, ss * 0.5f - (p.Y - center.Y) * scale);
 
         var color = new Vector3[ss * ss];

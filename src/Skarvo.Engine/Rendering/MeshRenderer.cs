@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component
 {
     private bool _registered;
 
+    /// <summary>The <see cref="Impostor"/> of the model this renderer belongs to, if any.</summary>
+    internal Impostor? Group;
+
+    /// <summary>True when the host drew this renderer's model as a card in frame <paramref name="frame"/>.</summary>
+    public bool DrawnAsCard(int frame) => Group is { } g && g.CardFrame == frame;
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>The material (may be shared with other renderers), or null for plain white.</summary>

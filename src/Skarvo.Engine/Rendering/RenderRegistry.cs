@@ -9,9 +9,11 @@ public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Impostor> _impostors = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Impostor> Impostors => _impostors;
 
     public static RenderRegistry Of(Runtime runtime) => runtime.GetService(static _ => new RenderRegistry());
 
@@ -22,4 +24,6 @@ public sealed class RenderRegistry
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(Impostor i) => _impostors.Add(i);
+    internal void Remove(Impostor i) => _impostors.Remove(i);
 }

@@ -42,8 +42,9 @@ public static class UnitTemplates
         Resources.Register(EndGuardPath, () => BuildGuard(EndGuardPath, RolePos.End));
         foreach (var id in Enum.GetValues<BossID>())
             Resources.Register(BossPath(id), () => BuildBoss(id));
-        Resources.Register(PlayerBase.NeutralMaterialPath, static () => new Material(new Color(0.62f, 0.63f, 0.68f, 1f)));
-        Resources.Register(GuardMaterialPath, static () => new Material(new Color(1f, 0.62f, 0.58f, 1f)));
+        // Skin models are closed and coloured in their vertices: grey is the colours' brightness alone.
+        Resources.Register(PlayerBase.NeutralMaterialPath, static () => new Material(new Color(0.86f, 0.87f, 0.92f, 1f)) { Saturation = 0f, BackFaceCulling = true });
+        Resources.Register(GuardMaterialPath, static () => new Material(new Color(1f, 0.62f, 0.58f, 1f)) { BackFaceCulling = true });
     }
 
     /// <summary>A soldier: a circle of radius 0.25 on the layer "Player" that falls and does not turn, with its

@@ -134,4 +134,36 @@ public class SkinModelTests : IDisposable
             Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(px))), $"icon {id} is the same picture as another");
         }
     }
+
+    [Fact]
+    public void SmallSoldiersGetAFrameSheetThatFollowsTheAnimation()
+    {
+        var go = Make("1008");
+        var sheet = go.GetComponent<Skarvo.Engine.Rendering.Impostor>()!.Sheet!;
+        var animator = go.GetComponentInChildren<Animator>()!;
+        var states = animator.Controller!.States.Select(x => x.Name).ToList();
+        Assert.Equal(new[] { "Idle", "Run", "Attack" }, states);
+        // Frames spread evenly over each clip, in the state's own row.
+        Assert.Equal(sheet.FirstFrame[1], sheet.Frame(1, 0f));
+        Assert.Equal(sheet.FirstFrame[1] + sheet.FrameCount[1] - 1, sheet.Frame(1, 1f));
+        Assert.Equal(sheet.FirstFrame[2] + sheet.FrameCount[2] / 2, sheet.Frame(2, 0.5f));
+        Assert.Null(Make("Boss02").GetComponent<Skarvo.Engine.Rendering.Impostor>()); // bosses are never small
+
+        var tex = sheet.Texture;
+        int cell = sheet.CellSize;
+        string Cell(int frame)
+        {
+            int cx = frame % sheet.Columns * cell, cy = frame / sheet.Columns * cell;
+            var bytes = new byte[cell * cell * 4];
+            for (int y = 0; y < cell; y++) Array.Copy(tex.Pixels!, ((cy + y) * tex.Width + cx) * 4, bytes, y * cell * 4, cell * 4);
+            Assert.True(bytes.Where((_, i) => i % 4 == 3 && bytes[i] == 255).Count() > cell * cell / 20, $"frame {frame} is nearly empty");
+            return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        }
+        var run = Enumerable.Range(sheet.FirstFrame[1], sheet.FrameCount[1]).Select(Cell).ToList();
+        // A stride swings out and back, so the second half of the cycle retraces the first: its four poses differ.
+        var half = run.Take(run.Count / 2).ToList();
+        Assert.True(half.Count == half.Distinct().Count(), "running frames repeat: " + string.Join(" ", run.Select(h => h[..6])));
+        Cell(sheet.FirstFrame[0]);
+        Cell(sheet.FirstFrame[2] + 3);
+    }
 }

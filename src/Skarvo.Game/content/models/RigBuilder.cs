@@ -51,9 +51,12 @@ public static class RigBuilder
     {
         var f = look.Boss ? BossFrame : SoldierFrame;
         var meshes = Parts(look, f);
-        return NodeBuilder.Build(path, look.Id, root =>
+        Template? built = null;
+        var sheet = look.Boss ? null : SkinImpostors.Sheet(look, () => built!);
+        built = NodeBuilder.Build(path, look.Id, root =>
         {
             root.With<RoleAnimatorBase>();
+            if (sheet is not null) root.With<Impostor>(("Sheet", sheet));
             root.Child("Rig", rig =>
             {
                 rig.With<Animator>(("Controller", look.Boss ? RigClips.Boss : RigClips.Soldier));
@@ -78,6 +81,7 @@ public static class RigBuilder
                 });
             });
         });
+        return built;
     }
 
     private static void Draw(NodeBuilder node, Mesh mesh)

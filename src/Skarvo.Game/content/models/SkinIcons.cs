@@ -24,13 +24,13 @@ public static class SkinIcons
         var parts = new List<(Mesh, Matrix4x4)>();
         var controller = look.Boss ? RigClips.Boss : RigClips.Soldier;
         var pose = controller.FindState("Attack")!.Clip!;
-        Collect(template.Root, Matrix4x4.Identity, "", pose, parts);
+        Collect(template.Root, Matrix4x4.Identity, "", pose, parts, PoseTime);
         var tex = MeshRasterizer.Render(parts, new MeshRasterizer.Options { Size = Size }, "SkinIcon " + look.Id);
         return new Sprite(tex, name: "SkinIcon " + look.Id);
     }
 
     /// <summary>World matrices of every mesh below <paramref name="node"/>, the parts below "Rig" posed by the clip.</summary>
-    internal static void Collect(TemplateNode node, Matrix4x4 parent, string rigPath, AnimationClip pose, List<(Mesh, Matrix4x4)> into)
+    internal static void Collect(TemplateNode node, Matrix4x4 parent, string rigPath, AnimationClip pose, List<(Mesh, Matrix4x4)> into, float time)
     {
         var position = node.Position;
         var rotation = node.Rotation;
@@ -40,9 +40,9 @@ public static class SkinIcons
             foreach (var track in pose.Tracks)
             {
                 if (track.Path != rigPath) continue;
-                position = track.SamplePosition(PoseTime) ?? position;
-                rotation = track.SampleRotation(PoseTime) ?? rotation;
-                scale = track.SampleScale(PoseTime) ?? scale;
+                position = track.SamplePosition(time) ?? position;
+                rotation = track.SampleRotation(time) ?? rotation;
+                scale = track.SampleScale(time) ?? scale;
             }
         }
         var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
@@ -53,8 +53,7 @@ public static class SkinIcons
         foreach (var child in node.Children)
         {
             string path = node.Name == "Rig" && rigPath.Length == 0 ? child.Name : rigPath.Length > 0 ? rigPath + "/" + child.Name : "";
-            into.EnsureCapacity(into.Count);
-            Collect(child, world, path, pose, into);
+            Collect(child, world, path, pose, into, time);
         }
     }
 }
