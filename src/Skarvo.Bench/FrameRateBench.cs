@@ -5,13 +5,18 @@ using System.Reflection;
 namespace Skarvo.Bench;
 
 /// <summary>
-/// Frames per second of the real window: the dig demo is started as a child process (under <c>xvfb-run</c> when
-/// there is no display) with a circle count and a frame count, and reports its own timing. Each frame advances the
+/// Frames per second of the real window: the dig demo (with a circle count) and the units demo (with a soldier
+/// count) are started as child processes (under <c>xvfb-run</c> when there is no display) with a frame count, and
+/// report their own timing. Each frame advances the
 /// game by 1/60 s, so every run simulates the same stretch of play.
 /// </summary>
 public static class FrameRateBench
 {
     public static readonly (int Circles, int Frames)[] Runs = [(300, 600), (1000, 400), (3000, 200)];
+
+    /// <summary>The units demo's crowd sizes, with the frame rate each must reach: every soldier animated and
+    /// fighting, falling through the channel and drawn.</summary>
+    public static readonly (int Soldiers, int Frames, double TargetFps)[] UnitRuns = [(300, 600, 100), (1000, 400, 60)];
 
     /// <summary>Runs the window once per circle count; <paramref name="width"/>×<paramref name="height"/> is the size the window opens at.</summary>
     public static int Run(TextWriter stdout, TextWriter stderr, int width, int height)
@@ -33,7 +38,7 @@ public static class FrameRateBench
             foreach (var (circles, frames) in Runs)
             {
                 stderr.WriteLine($"fps: {circles} circles…");
-                var line = RunChild(xvfb, circles, frames, dataDir, stderr);
+                var line = RunChild(xvfb, ["--scene", "dig-demo", "--circles", circles.ToString(CultureInfo.InvariantCulture)], frames, dataDir, stderr);
                 if (line is null)
                 {
                     stdout.WriteLine($"  {circles,8} failed (see the messages above)");
@@ -46,11 +51,34 @@ public static class FrameRateBench
                     f.GetValueOrDefault("frame_ms"), f.GetValueOrDefault("draw_ms"), f.GetValueOrDefault("present_ms"), f.GetValueOrDefault("draw_calls")));
             }
         }
+            stdout.WriteLine();
+            stdout.WriteLine($"Frame rate: units demo (soldiers of skin 1002 falling, fighting guards and a boss) in a {width}x{height} window");
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,8} {1,7} {2,8} {3,7} {4,10} {5,9} {6,9} {7,11} {8,11} {9,7} {10,10}",
+                "soldiers", "frames", "fps", "target", "frame ms", "draw ms", "draw cpu", "present ms", "draw calls", "cards", "triangles"));
+            foreach (var (soldiers, frames, target) in UnitRuns)
+            {
+                stderr.WriteLine($"fps: units demo, {soldiers} soldiers…");
+                var line = RunChild(xvfb, ["--scene", "units-demo", "--soldiers", soldiers.ToString(CultureInfo.InvariantCulture), "--skin", "1002"], frames, dataDir, stderr);
+                if (line is null)
+                {
+                    stdout.WriteLine($"  {soldiers,8} failed (see the messages above)");
+                    code = 1;
+                    continue;
+                }
+                var f = ParseTiming(line);
+                double fps = double.TryParse(f.GetValueOrDefault("fps"), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,8} {1,7} {2,8} {3,7} {4,10} {5,9} {6,9} {7,11} {8,11} {9,7} {10,10}",
+                    soldiers, f.GetValueOrDefault("frames"), f.GetValueOrDefault("fps"), (fps >= target ? ">=" : "< ") + target.ToString(CultureInfo.InvariantCulture),
+                    f.GetValueOrDefault("frame_ms"), f.GetValueOrDefault("draw_ms"), f.GetValueOrDefault("draw_cpu_ms"), f.GetValueOrDefault("present_ms"),
+                    f.GetValueOrDefault("draw_calls"), f.GetValueOrDefault("cards"), f.GetValueOrDefault("triangles")));
+            }
+        }
         finally
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-        stdout.WriteLine("  frame ms: one engine frame with physics and drawing calls; present ms: from one frame's end to the next one's start");
+        stdout.WriteLine("  frame ms: one engine frame with physics and drawing calls; draw cpu: of the drawing, the vertices prepared on the CPU;");
+        stdout.WriteLine("  present ms: from one frame's end to the next one's start; cards: soldiers of a crowd drawn from their frame sheet");
         return code;
     }
 
@@ -66,7 +94,7 @@ public static class FrameRateBench
         return d;
     }
 
-    private static string? RunChild(string? xvfb, int circles, int frames, string dataDir, TextWriter stderr)
+    private static string? RunChild(string? xvfb, string[] scene, int frames, string dataDir, TextWriter stderr)
     {
         var self = Environment.ProcessPath ?? "skarvo";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -78,8 +106,8 @@ public static class FrameRateBench
         }
         else psi.FileName = self;
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") args.Add(Assembly.GetEntryAssembly()?.Location ?? "");
-        args.AddRange(["--scene", "dig-demo", "--circles", circles.ToString(CultureInfo.InvariantCulture),
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report-timing", "--mute", "--data-dir", dataDir]);
+        args.AddRange(scene);
+        args.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--report-timing", "--mute", "--data-dir", dataDir]);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi);
         if (p is null) return null;
