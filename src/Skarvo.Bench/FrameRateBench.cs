@@ -50,7 +50,6 @@ public static class FrameRateBench
                     circles, f.GetValueOrDefault("frames"), f.GetValueOrDefault("first_frame_s"), f.GetValueOrDefault("fps"),
                     f.GetValueOrDefault("frame_ms"), f.GetValueOrDefault("draw_ms"), f.GetValueOrDefault("present_ms"), f.GetValueOrDefault("draw_calls")));
             }
-        }
             stdout.WriteLine();
             stdout.WriteLine($"Frame rate: units demo (soldiers of skin 1002 falling, fighting guards and a boss) in a {width}x{height} window");
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,8} {1,7} {2,8} {3,7} {4,10} {5,9} {6,9} {7,11} {8,11} {9,7} {10,10}",
