@@ -70,6 +70,12 @@ public sealed class GameLoopTests : IDisposable
     private GameState PlayCurrentStage(DigPlan dig)
     {
         Press("MainUI", "StartBtns/StartBtn");
+        return Dig(dig);
+    }
+
+    /// <summary>With the game screen coming: close the trial offer, dig until the stage ends.</summary>
+    private GameState Dig(DigPlan dig)
+    {
         WaitFor("GameUI");
         _host.RunFor(0.2);
         foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
@@ -114,12 +120,12 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
         Assert.Equal(2, user.CurStageId);
 
-        // The next stage, with a single soldier and no dig: it is lost and the player stays on it.
+        // A boss stage taken on with a single soldier (as the boss screen's free button starts it): it is lost, and
+        // the player is still on stage 2 afterwards.
         user.PlayerRoleCount = 1;
-        EventCenter.Broadcast(GameEventType.SPAWN_PLAYER_BY_COUNT);
-        _host.RunFor(0.5);
-        var solution2 = StageRunner.Solution(user.CurMapId)!;
-        Assert.Equal(GameState.Failed, PlayCurrentStage(DigPlan.Parse(solution2.solution)));
+        GameManager.Instance.SkipToBossStage(204);
+        var end = Dig(DigPlan.Parse(StageRunner.Solution(204)!.solution));
+        Assert.Equal(GameState.Failed, end);
         WaitFor("BoxAwardUI");
         Press("BoxAwardUI", "CloseBtn");
         WaitFor("SettleFailUI");
@@ -129,6 +135,7 @@ public sealed class GameLoopTests : IDisposable
         Press(followUp, CloseButtonOf(followUp));
         WaitFor("MainUI");
         Assert.Equal(2, user.CurStageId);
+        Assert.Equal((0, GameState.Prepare), (GameManager.Instance.testStageId, GameManager.Instance.gameState));
     }
 
     public void Dispose()
