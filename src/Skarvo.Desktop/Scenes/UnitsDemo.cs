@@ -231,7 +231,8 @@ internal sealed class UnitsDemoDirector : Behaviour
     private readonly List<Collider2D> _overlaps = new();
     private readonly Random _random = new(EngineRandom.Seed ?? 7);
     private float _clearedFor = -1f;
-    private float _sinceFreeze;
+    // The first freeze comes a few seconds in, then every FreezeEvery seconds.
+    private float _sinceFreeze = FreezeEvery - 5f;
     private int _wave;
     private GameObject? _props;
 

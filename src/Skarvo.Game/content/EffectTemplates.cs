@@ -86,7 +86,9 @@ public static class EffectTemplates
         float life = GameGlobal.iceEnemyTime;
         root.OnLayer("Effect").With<SkillEffectAutoRemove>(
             ("removeType", RemoveType.Particle), ("ParticleDisableDelay", life - 0.45f), ("ObjectDestroyDelay", 0.45f));
-        root.Child("Block", b => b.OnLayer("Effect")
+        // The block is sized to the frozen unit's model when the effect first runs.
+        root.With<EffectFit>(("targetName", "Block"), ("margin", 0.12f));
+        root.Child("Block", b => b.OnLayer("Effect").At(0, 0.6f, 0).Scaled(new Vector3(1.05f, 1.2f, 1.05f))
             .With<MeshFilter>(("Mesh", IceBlockMesh))
             .With<MeshRenderer>(("Material", IceMaterial))
             .With<EffectPop>(("popIn", 0.18f), ("lifeTime", life), ("fadeOut", 0.45f)));
@@ -190,16 +192,17 @@ public static class EffectTemplates
 
     private static readonly Material IceMaterial = new("Unlit", new Color(0.62f, 0.88f, 1f, 0.6f)) { Transparent = true };
 
-    /// <summary>The ice block: a tall clear box with a pale cap, bright rims round the cap and two glints.</summary>
+    /// <summary>The ice block, a unit cube (the effect stretches it round the unit): clear blue with a pale cap,
+    /// bright rims round the cap and two glints on it; the cap faces +y, the way a unit stands.</summary>
     private static readonly Mesh IceBlockMesh = new MeshBuilder("IceBlock")
-        .Box(new Vector3(0, 0.6f, 0), new Vector3(1.05f, 1.2f, 1.05f), new Color(0.72f, 0.93f, 1f))
-        .Box(new Vector3(0, 1.21f, 0), new Vector3(0.85f, 0.03f, 0.85f), new Color(0.88f, 0.98f, 1f))
-        .Box(new Vector3(0, 1.22f, -0.49f), new Vector3(1.05f, 0.04f, 0.07f), Color.White)
-        .Box(new Vector3(0, 1.22f, 0.49f), new Vector3(1.05f, 0.04f, 0.07f), new Color(0.85f, 0.96f, 1f))
-        .Box(new Vector3(-0.49f, 1.22f, 0), new Vector3(0.07f, 0.04f, 1.05f), Color.White)
-        .Box(new Vector3(0.49f, 1.22f, 0), new Vector3(0.07f, 0.04f, 1.05f), new Color(0.85f, 0.96f, 1f))
-        .Placed(new Vector3(-0.12f, 1.23f, -0.1f), new Vector3(0, 45, 0), b => b.Box(Vector3.Zero, new Vector3(0.5f, 0.02f, 0.06f), Color.White))
-        .Placed(new Vector3(0.05f, 1.23f, 0.05f), new Vector3(0, 45, 0), b => b.Box(Vector3.Zero, new Vector3(0.28f, 0.02f, 0.04f), Color.White))
+        .Box(Vector3.Zero, Vector3.One, new Color(0.72f, 0.93f, 1f))
+        .Box(new Vector3(0, 0.505f, 0), new Vector3(0.84f, 0.01f, 0.84f), new Color(0.88f, 0.98f, 1f))
+        .Box(new Vector3(0, 0.51f, -0.47f), new Vector3(1f, 0.02f, 0.06f), Color.White)
+        .Box(new Vector3(0, 0.51f, 0.47f), new Vector3(1f, 0.02f, 0.06f), new Color(0.85f, 0.96f, 1f))
+        .Box(new Vector3(-0.47f, 0.51f, 0), new Vector3(0.06f, 0.02f, 1f), Color.White)
+        .Box(new Vector3(0.47f, 0.51f, 0), new Vector3(0.06f, 0.02f, 1f), new Color(0.85f, 0.96f, 1f))
+        .Placed(new Vector3(-0.12f, 0.515f, -0.1f), new Vector3(0, 45, 0), b => b.Box(Vector3.Zero, new Vector3(0.45f, 0.01f, 0.05f), Color.White))
+        .Placed(new Vector3(0.06f, 0.515f, 0.06f), new Vector3(0, 45, 0), b => b.Box(Vector3.Zero, new Vector3(0.25f, 0.01f, 0.035f), Color.White))
         .ToMesh();
 
     private static Color C(string hex) => Color.FromHex(hex);

@@ -37,7 +37,8 @@ public sealed class SkillEffectAutoRemove : Behaviour
         c = StartRoutine(RemoveSelf());
     }
 
-    private IEnumerator RemoveSelf()
+    /// <summary>The removal routine (see the type's summary).</summary>
+    public IEnumerator RemoveSelf()
     {
         switch (removeType)
         {

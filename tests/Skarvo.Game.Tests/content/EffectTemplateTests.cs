@@ -83,4 +83,30 @@ public sealed class EffectTemplateTests : IDisposable
         Assert.True(y1 < 0, $"first rise {y1}");
         Assert.True(MeanY() > y1, $"then fall {y1} → {MeanY()}");
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]   // a boss's model is three times a guard's
+    public void TheIceBlockEnclosesTheModelItFreezes(float scale)
+    {
+        var model = new GameObject("Boss01");
+        model.Transform.LocalScale = new Vector3(scale);
+        model.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var body = new GameObject("Body");
+        body.Transform.SetParent(model.Transform, false);
+        body.AddComponent<MeshFilter>().Mesh = new MeshBuilder("body").Box(new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 0.4f), Color.White).ToMesh();
+        body.AddComponent<MeshRenderer>();
+
+        var ice = Resources.Load<Template>(EffectTemplates.Folder + "Ice")!.Instantiate(model.Transform, true);
+        ice.Transform.LocalPosition = Vector3.Zero;
+        _host.RunFor(0.5);
+
+        var block = ice.Transform.Find("Block")!.GameObject.GetComponent<MeshRenderer>()!.Bounds;
+        var inside = body.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.True(block.Min.X <= inside.Min.X && block.Max.X >= inside.Max.X, $"x {block.Min.X}..{block.Max.X} vs {inside.Min.X}..{inside.Max.X}");
+        Assert.True(block.Min.Y <= inside.Min.Y && block.Max.Y >= inside.Max.Y, $"y {block.Min.Y}..{block.Max.Y} vs {inside.Min.Y}..{inside.Max.Y}");
+        Assert.True(block.Min.Z <= inside.Min.Z && block.Max.Z >= inside.Max.Z, $"z {block.Min.Z}..{block.Max.Z} vs {inside.Min.Z}..{inside.Max.Z}");
+        // Snug, not a room: no side more than half again the model's.
+        Assert.True(block.Size.X < inside.Size.X * 1.5f + 0.01f && block.Size.Z < inside.Size.Z * 1.5f + 0.01f, $"{block.Size} round {inside.Size}");
+    }
 }
