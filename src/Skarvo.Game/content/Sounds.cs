@@ -205,17 +205,37 @@ public static partial class Sounds
 
     private static float[] Boom()
     {
-        var buf = Buffer(0.9f);
+        // The gate gives way: a sharp crack, a deep boom that rolls off, and splinters crackling down after it.
+        var buf = Buffer(1.0f);
         var noise = new Noise(41);
-        float low = 0, low2 = 0;
+        var splinters = new Noise(43);
+        float low = 0, low2 = 0, hp = 0, prev = 0;
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)SampleRate;
-            low += 0.08f * (noise.Next() - low);
+            float n = noise.Next();
+            low += 0.08f * (n - low);
             low2 += 0.08f * (low - low2);
-            phase += 2 * Math.PI * (70f * MathF.Exp(-t * 3f) + 30f) / SampleRate;
-            buf[i] = (low2 * 3f + (float)Math.Sin(phase) * 0.8f) * Envelope(t, 0.004f, 0.9f) * MathF.Exp(-t * 3.5f);
+            hp = 0.8f * (hp + n - prev);
+            prev = n;
+            phase += 2 * Math.PI * (75f * MathF.Exp(-t * 3f) + 32f) / SampleRate;
+            float boom = (low2 * 3f + (float)Math.Sin(phase) * 0.9f) * MathF.Exp(-t * 3.2f);
+            float crack = hp * MathF.Exp(-t * 90f) * 0.9f;
+            buf[i] = (boom + crack) * Envelope(t, 0.002f, 1.0f);
+        }
+        // Splinters: short dry ticks, thick at first and thinning out.
+        for (int k = 0; k < 26; k++)
+        {
+            float at = 0.05f + 0.55f * MathF.Pow(splinters.Next() * 0.5f + 0.5f, 1.8f);
+            int first = (int)(at * SampleRate);
+            float gain = 0.35f * (1f - at);
+            float freq = 900f + 1400f * (splinters.Next() * 0.5f + 0.5f);
+            for (int i = 0; i < SampleRate / 60 && first + i < buf.Length; i++)
+            {
+                float t = i / (float)SampleRate;
+                buf[first + i] += MathF.Sin(2 * MathF.PI * freq * t) * MathF.Exp(-t * 260f) * gain * Math.Min(1f, t / 0.0015f);
+            }
         }
         return Normalize(buf, 0.8f);
     }
