@@ -28,6 +28,11 @@ internal sealed class InterstitialCard : Behaviour
         AudioSystem.SetSilenced(this, false);
     }
 
+    protected override void Update()
+    {
+        if (Skarvo.Engine.UI.UiSystem.Current.Keys.GetKeyDown(Skarvo.Engine.UI.KeyCode.Escape)) OnClose();
+    }
+
     public void OnClose()
     {
         if (_closed) return;

@@ -54,6 +54,7 @@ internal sealed class RewardVideoOverlay : Behaviour
         if (_closed) return;
         _elapsed += Runtime.Current.UnscaledDeltaTime;
         Refresh();
+        if (UiSystem.Current.Keys.GetKeyDown(KeyCode.Escape)) OnClose();
     }
 
     private void Refresh()

@@ -36,6 +36,7 @@ public sealed class GiftUI : UIBase
 
     protected override void Update()
     {
+        if (Runtime.Current.IsPaused) return; // an ad is over the keypad
         var keys = UiSystem.Current.Keys;
         for (int d = 0; d <= 9; d++)
             if (keys.GetKeyDown(KeyCode.D0 + d)) OnNum(d);

@@ -12,6 +12,8 @@ public sealed class ScreenKeys : Behaviour
 {
     protected override void Update()
     {
+        // While the game is held paused (an ad over the screens), the keys belong to what paused it.
+        if (Runtime.Current.IsPaused) return;
         var keys = UiSystem.Current.Keys;
         if (keys.GetKeyDown(KeyCode.Escape)) Back();
         else if (keys.GetKeyDown(KeyCode.Enter) || keys.GetKeyDown(KeyCode.Space)) PressMain();

@@ -118,6 +118,25 @@ public class SimulatedChannelTests : ChannelFixture
     }
 
     [Fact]
+    public void EscOverAVideoClosesTheVideoAndNotTheScreensBelow()
+    {
+        StartRun(AdMode.Normal);
+        Skarvo.Game.Content.GameScene.Build(boot: false);
+        Assert.True(RunUntilRewardReady());
+        PressVideo();
+        Host.StepFrames(2);
+        var keys = UiSystem.Of(Host.Runtime).Keys;
+        keys.Press(KeyCode.Escape);
+        Host.Step();
+        keys.Release(KeyCode.Escape);
+        Host.StepFrames(30);
+        Assert.Null(Shown<RewardVideoOverlay>());
+        Assert.Equal(new[] { PlayerTexts.RewardVideoNotFinished }, Tips);
+        Assert.Null(GameObject.Find("QuitConfirm"));
+        Assert.Equal(0, _rewards);
+    }
+
+    [Fact]
     public void AnImageInterstitialClosesAtOnceAndTheNextOneLoads()
     {
         StartRun(AdMode.Normal);
