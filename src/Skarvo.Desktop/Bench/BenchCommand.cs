@@ -4,15 +4,17 @@ namespace Skarvo.Desktop.Bench;
 
 /// <summary>
 /// <c>skarvo bench [NAME...]</c>: timing figures, printed as tables. Names: <c>terrain</c> (one sand cut with its
-/// rebuild), <c>physics</c> (a physics step with a crowd of circles on the partly dug sand grid), <c>fps</c> (frames per second of
-/// the dig demo window with 300, 1,000 and 3,000 circles, and the time to the first frame). Without names, all.
+/// rebuild), <c>physics</c> (a physics step with a crowd of circles on the partly dug sand grid), <c>animation</c>
+/// (2,000 animated soldier models, time and garbage per frame), <c>fps</c> (frames per second of the dig demo window
+/// with 300, 1,000 and 3,000 circles and the time to the first frame, and of the units demo with 300 and 1,000
+/// soldiers). Without names, all.
 /// Figures mean something only in a Release build.
 /// </summary>
 internal static class BenchCommand
 {
-    public static readonly IReadOnlyList<string> Names = ["terrain", "physics", "fps"];
+    public static readonly IReadOnlyList<string> Names = ["terrain", "physics", "animation", "fps"];
 
-    public const string Usage = "usage: skarvo bench [NAME...] | skarvo bench --list   (names: terrain, physics, fps; all when none is given)";
+    public const string Usage = "usage: skarvo bench [NAME...] | skarvo bench --list   (names: terrain, physics, animation, fps; all when none is given)";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -53,6 +55,9 @@ internal static class BenchCommand
                     break;
                 case "physics":
                     TerrainBench.RunPhysics(stdout, new PhysicsBenchOptions { Progress = m => stderr.WriteLine("physics: " + m) });
+                    break;
+                case "animation":
+                    AnimationBench.Run(stdout);
                     break;
                 case "fps":
                     code = Math.Max(code, FrameRateBench.Run(stdout, stderr, Options.DefaultWidth, Options.DefaultHeight));
