@@ -59,7 +59,7 @@ public static partial class Sounds
             "Win4" => Win(3),
             "Win5" => Win(4),
             "fight" => BattleLoop(),
-            "bgm1" => Music(),
+            "bgm1" => SunnyMusic(),
             "bgm2" => MarchMusic(),
             _ => null,
         };
@@ -251,50 +251,6 @@ public static partial class Sounds
     }
 
     // ---------------------------------------------------------------- music
-
-    private static float[] Music()
-    {
-        // Eight seconds at 120 beats a minute: four bars of I–V–vi–IV in C with a bass line, chord stabs and a
-        // melody; every note ends inside the loop so it repeats without a click.
-        const float beat = 0.5f;
-        var buf = Buffer(16 * beat);
-        float[][] chords =
-        [
-            [261.63f, 329.63f, 392.00f], // C
-            [246.94f, 293.66f, 392.00f], // G/B
-            [220.00f, 261.63f, 329.63f], // Am
-            [220.00f, 261.63f, 349.23f], // F/A
-        ];
-        float[] bass = [130.81f, 98.00f, 110.00f, 87.31f];
-        float[] melody =
-        [
-            659.26f, 783.99f, 659.26f, 587.33f,
-            587.33f, 493.88f, 587.33f, 783.99f,
-            523.25f, 659.26f, 880.00f, 783.99f,
-            698.46f, 659.26f, 587.33f, 523.25f,
-        ];
-        for (int bar = 0; bar < 4; bar++)
-        {
-            float barStart = bar * 4 * beat;
-            for (int b = 0; b < 4; b++)
-            {
-                float t0 = barStart + b * beat;
-                AddNote(buf, t0, beat * 0.9f, bass[bar], 0.32f, Triangle);
-                if (b % 2 == 1)
-                    foreach (var f in chords[bar]) AddNote(buf, t0, beat * 0.45f, f, 0.09f, Square);
-                AddNote(buf, t0, beat * 0.8f, melody[bar * 4 + b], 0.2f, Triangle);
-            }
-            // A soft shaker on the off-beats.
-            var noise = new Noise(60 + bar);
-            for (int b = 0; b < 8; b++)
-            {
-                int start = (int)((barStart + b * beat / 2 + beat / 4) * SampleRate);
-                for (int i = 0; i < SampleRate / 25 && start + i < buf.Length; i++)
-                    buf[start + i] += noise.Next() * 0.05f * MathF.Exp(-i / (float)SampleRate * 80f);
-            }
-        }
-        return Normalize(LowPass(buf, 0.5f), 0.6f);
-    }
 
     // ---------------------------------------------------------------- helpers
 

@@ -18,7 +18,7 @@ public class SoundSynthesisTests
         Assert.Equal(Sounds.SampleRate, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
         bool music = Sounds.MusicNames.Contains(name);
-        if (music) Assert.InRange(clip.Length, 4f, 30f);
+        if (music) Assert.InRange(clip.Length, 4f, 60f);
         else if (name == Sounds.BattleLoopName) Assert.InRange(clip.Length, 1f, 4f);
         else Assert.InRange(clip.Length, 0.02f, 1.5f);
         Assert.InRange(clip.Peak(), 0.3f, 1f);
