@@ -19,7 +19,10 @@ public sealed class ScreenPreview : Behaviour
     {
         _waited += Time.DeltaTime;
         if (_waited < 0.2f || (!MenuShowing() && _waited < 4f)) return;
-        if (screen != UIName.MainUI) EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, screen);
+        // The in-game screen is reached as the player does: the menu's start button.
+        if (screen == UIName.GameUI && GameObject.FindObjectsOfType<Skarvo.Game.UI.MainUI>().FirstOrDefault() is { } menu) menu.OnStartGame();
+        else if (screen == UIName.MessageTips) EventCenter.Broadcast(GameEventType.MESSAGETIPS, Texts.PlayerTexts.ScreenUnavailable);
+        else if (screen != UIName.MainUI) EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, screen);
         Destroy(GameObject);
     }
 

@@ -191,4 +191,36 @@ internal static class ResultScreenTemplates
         r.Button("CloseBtn", 0, -510, 300, 84, ButtonColor.Green, nameof(BoxAwardUI.OnClose), PlayerTexts.Continue, 36,
             b => b.Main().With<BackKey>());
     });
+
+    public static Template Settlement() => NodeBuilder.Build(PathOf(UIName.SettlementUI), nameof(UIName.SettlementUI), r =>
+    {
+        r.ScreenRoot().With<SettlementUI>(
+            ("topSprites", new[] { UiSprites.PanelPath(PanelStyle.Ribbon), UiSprites.PanelPath(PanelStyle.Pill) }),
+            ("emojiSprites", new[] { UiSprites.IconPath(GameIcon.Star), UiSprites.IconPath(GameIcon.Heart) }),
+            ("videoImage", new NodeRef("Main/Video")));
+        r.Veil();
+        r.Panel("Main", 0, 40, 600, 760, PanelStyle.Dialog, m =>
+        {
+            m.Animate(Entrance.Pop);
+            m.Child("Top", t =>
+            {
+                t.Rect(0, 360, 460, 110);
+                t.Child("TopBg", bg =>
+                {
+                    bg.Stretch().Img(UiSprites.PanelPath(PanelStyle.Ribbon), sliced: true);
+                    bg.Icon("Emoji", GameIcon.Star, 0, 80, 120);
+                    bg.Label("LevelSuccess", PlayerTexts.LevelWon, 0, 0, 420, 90, 48);
+                    bg.Label("LevelFailed", PlayerTexts.LevelLost, 0, 0, 420, 90, 48);
+                });
+            });
+            m.Child("Video", v => v.Rect(0, 40, 480, 420).With<RawImage>(("Color", Color.FromHex("#2B2B3A"))));
+            m.Child("Bottom", b =>
+            {
+                b.Rect(0, -290, 560, 140);
+                b.Button("ShareBtn", 0, 40, 300, 84, ButtonColor.Pink, nameof(SettlementUI.ShareVideo), PlayerTexts.ShareForDiamonds, 34);
+                b.Button("SuccessBtn", 0, -60, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnSuccessBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
+                b.Button("FailedBtn", 0, -60, 260, 76, ButtonColor.Orange, nameof(SettlementUI.OnFailedBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
+            });
+        });
+    });
 }

@@ -29,6 +29,7 @@ public static class ScreenTemplates
         Add(UIName.SettleSuccessUI, ResultScreenTemplates.Success);
         Add(UIName.SettleFailUI, ResultScreenTemplates.Fail);
         Add(UIName.BoxAwardUI, ResultScreenTemplates.Chests);
+        Add(UIName.SettlementUI, ResultScreenTemplates.Settlement);
         RewardScreenTemplates.RegisterSprites();
         Add(UIName.RollUI, RewardScreenTemplates.Roll);
         Add(UIName.SignUI, RewardScreenTemplates.Sign);
@@ -50,7 +51,7 @@ public static class ScreenTemplates
     internal static Template BuildMessageTips() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MessageTips, "MessageTips", r =>
     {
         r.Rect(0, 180, 640, 100).With<CanvasGroup>(("BlocksRaycasts", false)).With<MessageTips>();
-        r.Panel("TipsBg", 0, 0, 640, 92, PanelStyle.Pill, t =>
+        r.Panel("TipsBg", 0, 0, 640, 92, PanelStyle.Toast, t =>
         {
             t.Animate(Entrance.Pop);
             t.Label("Tips", "", 0, 0, 600, 80, 32, wrap: true);

@@ -19,6 +19,12 @@ public static partial class PlayerTexts
     public const string PleaseWait = "网络有点慢，请稍候…";
     public const string Retry = "重试";
     public const string StartGame = "开始";
+    public const string ShareFailed = "分享失败无法获得奖励";
+    public const string ShareCancelled = "取消分享无法获得奖励";
+    public const string ShareRewarded = "奖励领取成功，钻石+20";
+    public const string ShareForDiamonds = "分享录屏";
+    public const string LevelWon = "闯关成功";
+    public const string LevelLost = "闯关失败";
     public const string AwardTitle = "本关获得";
     public const string TakeAward = "直接领取";
     public const string FailCheer = "差一点就成功了！";

@@ -17,6 +17,8 @@ public enum PanelStyle
     Pill,
     /// <summary>An orange title ribbon.</summary>
     Ribbon,
+    /// <summary>A dark, nearly opaque pill for short messages.</summary>
+    Toast,
 }
 
 /// <summary>
@@ -125,7 +127,7 @@ public static class UiSprites
         float d = Density, m = Margin * d;
         int w = (int)(220 * d), h = (int)(220 * d);
         var p = new Painter(w, h);
-        float r = style switch { PanelStyle.Pill => 40 * d, PanelStyle.Ribbon => 26 * d, PanelStyle.Well => 20 * d, _ => 34 * d };
+        float r = style switch { PanelStyle.Pill or PanelStyle.Toast => 40 * d, PanelStyle.Ribbon => 26 * d, PanelStyle.Well => 20 * d, _ => 34 * d };
         var body = Painter.Box(m, m, w - 2 * m, h - 2 * m, r);
         switch (style)
         {
@@ -147,6 +149,11 @@ public static class UiSprites
             case PanelStyle.Pill:
                 p.Fill(body, new Color(0.12f, 0.06f, 0.14f, 0.45f));
                 p.Fill(p2 => MathF.Max(body(p2), -(body(p2) + 2.5f * d)), new Color(1, 1, 1, 0.35f));
+                break;
+            case PanelStyle.Toast:
+                p.Shadow(body, new Vector2(0, 4 * d), 6 * d, UiPalette.Shadow);
+                p.Fill(body, Painter.Vertical(new Color(0.22f, 0.12f, 0.26f, 0.9f), new Color(0.1f, 0.05f, 0.12f, 0.9f), m, h - m));
+                p.Fill(p2 => MathF.Max(body(p2), -(body(p2) + 2.5f * d)), new Color(1, 1, 1, 0.5f));
                 break;
             case PanelStyle.Ribbon:
                 p.Shadow(body, new Vector2(0, 5 * d), 6 * d, UiPalette.Shadow);

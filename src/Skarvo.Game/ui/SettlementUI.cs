@@ -1,0 +1,73 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Platform;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+
+namespace Skarvo.Game.UI;
+
+/// <summary>
+/// The result screen with the screen recording: its top shows the face and colours of the result, and sharing the
+/// recording earns 20 diamonds. No flow of the game opens it; it is kept with the other screens.
+/// </summary>
+public sealed class SettlementUI : UIBase
+{
+    /// <summary>Top backgrounds and faces by result (Success 0, Failed 1), set in the template.</summary>
+    public string[] topSprites = [];
+    public string[] emojiSprites = [];
+    private GameObject? successTitle, failedTitle, successBtn, failedBtn;
+    private Image? topBg, topEmoji;
+    public RawImage? videoImage;
+
+    protected override void Awake()
+    {
+        FindProperty();
+        InitSettlement();
+    }
+
+    private void FindProperty()
+    {
+        var t = Transform;
+        topBg = t.Find("Main/Top/TopBg")?.GameObject.GetComponent<Image>();
+        topEmoji = t.Find("Main/Top/TopBg/Emoji")?.GameObject.GetComponent<Image>();
+        successTitle = ScreenText.NodeAt(t, "Main/Top/TopBg/LevelSuccess");
+        failedTitle = ScreenText.NodeAt(t, "Main/Top/TopBg/LevelFailed");
+        successBtn = ScreenText.NodeAt(t, "Main/Bottom/SuccessBtn");
+        failedBtn = ScreenText.NodeAt(t, "Main/Bottom/FailedBtn");
+    }
+
+    private void InitSettlement()
+    {
+        var s = GameManager.Instance.gameState;
+        int i = (int)s;
+        if (topEmoji is not null && i < emojiSprites.Length) topEmoji.SpritePath = emojiSprites[i];
+        if (topBg is not null && i < topSprites.Length) topBg.SpritePath = topSprites[i];
+        bool won = s == GameState.Success;
+        ScreenText.SetActive(successBtn, won);
+        ScreenText.SetActive(successTitle, won);
+        ScreenText.SetActive(failedBtn, s == GameState.Failed);
+        ScreenText.SetActive(failedTitle, s == GameState.Failed);
+        if (won) UserData.Instance.UpdateNextLevel();
+    }
+
+    protected override void Start()
+    {
+        if (videoImage is not null) videoImage.RenderTexture = ThirdSdkRecorder.renderTexture;
+    }
+
+    public void OnSuccessBtnClick() => CloseScreen();
+
+    public void OnFailedBtnClick() => CloseScreen();
+
+    public void ShareVideo() => ThirdSdkRecorder.ShareRecord(OnShareVideoSucc,
+        static () => EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareFailed),
+        static () => EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareCancelled));
+
+    private void OnShareVideoSucc()
+    {
+        UserData.Instance.Coin += 20;
+        EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareRewarded);
+    }
+}
