@@ -34,6 +34,7 @@ public static class ScreenTemplates
         Add(UIName.RollUI, RewardScreenTemplates.Roll);
         Add(UIName.SignUI, RewardScreenTemplates.Sign);
         Add(UIName.GiftUI, RewardScreenTemplates.Gift);
+        MinorScreenTemplates.AddAll();
         foreach (var name in Enum.GetValues<UIName>())
         {
             var n = name;

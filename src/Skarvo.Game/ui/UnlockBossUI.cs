@@ -1,0 +1,71 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Game.Data;
+using Skarvo.Game.Platform;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.UI.Style;
+
+using SceneType = Skarvo.Game.Stage.SceneType;
+
+namespace Skarvo.Game.UI;
+
+/// <summary>
+/// After a won boss stage: the beaten boss as a skin, to be taken for one rewarded video. Either way the chest
+/// screen comes next.
+/// </summary>
+public sealed class UnlockBossUI : Behaviour
+{
+    public Transform? _rotNode;
+    private bool _closed;
+
+    protected override void Awake() => _rotNode = Transform.Find("Main/Bg/RenderNode/RotNode");
+
+    protected override void Start()
+    {
+        int boss = GameManager.Instance.curBossID;
+        Log.Info("GameManager.Instance.curBossID: " + boss.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string id = boss.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (boss != 0 && Transform.Find("Main/Bg/RenderNode/Picture")?.GameObject.GetComponent<Skarvo.Engine.UI.Image>() is { } picture)
+            picture.SpritePath = StoreManager.SkinIconPath + id;
+        if (_rotNode is not null && SkinManager.GetSkinModelById(id) is { } model)
+        {
+            model.Transform.SetParent(_rotNode, false);
+            model.Name = id;
+            model.Transform.LocalPosition = Vector3.Zero;
+            model.Transform.LocalRotation = Quaternion.Identity;
+            model.Transform.LocalScale = new Vector3(80, 80, 80);
+            // The screen draws the boss through its picture; the model stays off the stage's camera.
+            SetLayer(model.Transform, Layers.NameToLayer("UI"));
+        }
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
+    public void OnVideoBtn()
+    {
+        ThirdAdReward.Play(OnVideoSucc, null);
+        ThirdSdkLog.SendAdShowEvent(nameof(SceneType.boss_skin_unlock), "", "", ThirdSdkLog.AdType.RewardAd, "");
+    }
+
+    public void OnVideoSucc()
+    {
+        if (_closed) return;
+        int boss = GameManager.Instance.curBossID;
+        StoreManager.SetSKinOwnerId(boss);
+        StoreManager.SetSkinCurrentId(boss);
+        OnClose();
+    }
+
+    public void OnClose()
+    {
+        if (_closed) return;
+        _closed = true;
+        EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, UIName.BoxAwardUI);
+        ScreenCloser.Close(GameObject);
+    }
+}
