@@ -43,7 +43,8 @@ internal static class MinorScreenTemplates
                 SwitchRow(b, "Voice", "VoiceBtn", 100, GameIcon.Sound, PlayerTexts.SettingSound, nameof(SettingUI.OnVoiceBtn));
                 SwitchRow(b, "Vibrate", "VibrateBtn", -50, GameIcon.Vibration, PlayerTexts.SettingVibrate, nameof(SettingUI.OnVibrateBtn));
             });
-            m.Label("Hint", PlayerTexts.SettingHint, 0, -180, 500, 50, 28, UiPalette.TextDark);
+            m.Label("Hint", PlayerTexts.SettingHint, 0, -140, 500, 50, 28, UiPalette.TextDark);
+            m.Button("OkBtn", 0, -215, 240, 84, ButtonColor.Green, nameof(SettingUI.OnCloseBtn), PlayerTexts.SettingOk, 36, b => b.Main());
         }, closeMethod: nameof(SettingUI.OnCloseBtn));
     });
 

@@ -8,6 +8,7 @@ public static partial class PlayerTexts
     public const string SwitchOn = "开";
     public const string SwitchOff = "关";
     public const string SettingHint = "设置会自动保存";
+    public const string SettingOk = "确定";
 
     public const string FollowOffer = "关注官方账号，领取钻石奖励";
     public const string FollowButton = "去关注";

@@ -1,0 +1,283 @@
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content.Texts;
+using Skarvo.Game.Data;
+using Skarvo.Game.Platform;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.UI;
+
+namespace Skarvo.Game.Tests.UI;
+
+/// <summary>The settings, follow, recording, frenzy, level-creation and boss screens, on their real templates.</summary>
+public sealed class MinorScreenTests : ScreenFixture
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("skarvo-minor-").FullName;
+    private readonly List<string> _bus = new();
+
+    public MinorScreenTests()
+    {
+        AppPaths.DataDir = _dataDir;
+        foreach (var e in new[] { GameEventType.OpenVoice, GameEventType.CloseVoice, GameEventType.OpenVibrate, GameEventType.CloseVibrate, GameEventType.Follow })
+        {
+            var name = e;
+            EventCenter.AddListener(name, () => _bus.Add(name.ToString()));
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        AppPaths.ResetForTests();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private static void WatchVideo(bool toTheEnd) => ThirdAdReward.OnRewardClose(toTheEnd);
+
+    private GameObject Show(UIName name, bool queued = false)
+    {
+        Open(name, queued);
+        Host.StepFrames(2);
+        return Screen(name.ToString());
+    }
+
+    private bool Showing(UIName name) => Manager.Transform.Find(name.ToString()) is { } t && t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyQueued;
+
+    private void Settle() => Host.RunFor(0.4);
+
+    // ---------------------------------------------------------------- settings
+
+    [Fact]
+    public void Switching_sound_off_mutes_at_once_is_saved_and_shows_off_when_the_screen_opens_again()
+    {
+        SaveManager.Init(() => { });
+        foreach (var record in new object[] { UserData.Instance, SkinData.Instance, RollData.Instance, EpicSkinData.Instance, StoreData.Instance })
+            SaveManager.RegisterData(record);
+        SaveManager.LoadUserData();
+        var settings = Show(UIName.SettingUI);
+        var voice = settings.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!;
+        var vibrate = settings.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!;
+        Assert.True(voice.IsOn);
+        Assert.True(vibrate.IsOn);
+
+        voice.OnPointerClick(new PointerEventData());
+        Host.Step(); // the save is written at the end of the frame
+
+        Assert.False(voice.IsOn);
+        Assert.True(UserData.Instance.CloseVoice);
+        Assert.Equal(["CloseVoice"], _bus);
+        var saved = SaveFormat.CheckContainer(SaveFormat.FromBytes(File.ReadAllBytes(SaveManager.SavePath)), SaveFormat.RecordTypes);
+        Assert.True(((UserData)saved._saveList[0])._closeVoice);
+        Assert.False(((UserData)saved._saveList[0])._closeVibrate);
+
+        Click(settings, "Main/OkBtn");
+        Settle();
+        Assert.False(Showing(UIName.SettingUI));
+        var again = Show(UIName.SettingUI);
+        Assert.False(again.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!.IsOn);
+        Assert.True(again.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!.IsOn);
+
+        again.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(new PointerEventData());
+        again.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(new PointerEventData());
+        Assert.False(UserData.Instance.CloseVoice);
+        Assert.True(UserData.Instance.CloseVibrate);
+        Assert.Equal(["CloseVoice", "OpenVoice", "CloseVibrate"], _bus);
+    }
+
+    // ---------------------------------------------------------------- player-created stages
+
+    [Fact]
+    public void The_third_entry_starts_stage_202_after_its_video_and_names_it_on_the_menu()
+    {
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Prepare;
+        var create = Show(UIName.PlayerCreateUI);
+        Assert.False(create.Transform.Find("Main/Btns/ReviewBtn")!.GameObject.ActiveSelf);
+
+        Click(create, "Main/Contents/Stage2/PlayBtn");
+        WatchVideo(toTheEnd: false);
+        Host.Step();
+        Assert.Equal(0, gm.testStageId);
+        Assert.True(Showing(UIName.PlayerCreateUI));
+
+        Click(create, "Main/Contents/Stage2/PlayBtn");
+        WatchVideo(toTheEnd: true);
+        Settle();
+
+        Assert.Equal(202, gm.testStageId);
+        Assert.False(Showing(UIName.PlayerCreateUI));
+        Assert.True(Showing(UIName.GameUI));
+        Assert.Equal(PlayerTexts.CreatedStageTitles[2], SpecialStageNames.NameOf(202));
+        Assert.Equal(PlayerTexts.CreatedStageTitles[0], PlayerCreateUI.stageIdListJsonData["200"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void Closing_the_stage_list_after_a_result_prepares_the_next_stage_and_queues_the_menu()
+    {
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Success;
+        var create = Show(UIName.PlayerCreateUI);
+
+        Click(create, "Main/CloseBtn");
+        Settle();
+
+        Assert.Equal(GameState.Prepare, gm.gameState);
+        Assert.True(Showing(UIName.MainUI));
+        Assert.False(Showing(UIName.PlayerCreateUI));
+    }
+
+    // ---------------------------------------------------------------- boss fight
+
+    [Theory]
+    [InlineData(0, 204)]
+    [InlineData(1, 207)]
+    [InlineData(2, 208)]
+    [InlineData(3, 209)]
+    [InlineData(4, 205)]
+    [InlineData(5, 206)]
+    public void The_first_boss_stage_is_free_and_the_other_five_start_after_a_video(int button, int stage)
+    {
+        var gm = GameManager.Instance;
+        var screen = Show(UIName.BossFightUI);
+        int videos = Channel.Count(nameof(Skarvo.Game.Tests.Platform.ScriptedActivity.PlayRewardAd));
+
+        Click(screen, $"Main/Bosses/Boss{button}/PlayBtn");
+        if (button > 0)
+        {
+            Assert.Equal(videos + 1, Channel.Count(nameof(Skarvo.Game.Tests.Platform.ScriptedActivity.PlayRewardAd)));
+            Assert.Equal(0, gm.testStageId); // nothing before the video is watched
+            WatchVideo(toTheEnd: true);
+        }
+        else
+        {
+            Assert.Equal(videos, Channel.Count(nameof(Skarvo.Game.Tests.Platform.ScriptedActivity.PlayRewardAd)));
+        }
+        Settle();
+
+        Assert.Equal(stage, gm.testStageId);
+        Assert.Equal(GameManager.GetBossID(stage), gm.curBossID);
+        Assert.False(Showing(UIName.BossFightUI));
+        Assert.True(Showing(UIName.GameUI));
+    }
+
+    [Fact]
+    public void A_boss_video_not_watched_to_the_end_starts_nothing_and_the_screen_stays()
+    {
+        var screen = Show(UIName.BossFightUI);
+
+        Click(screen, "Main/Bosses/Boss3/PlayBtn");
+        WatchVideo(toTheEnd: false);
+        Settle();
+
+        Assert.Equal(0, GameManager.Instance.testStageId);
+        Assert.True(Showing(UIName.BossFightUI));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_boss_screen_brings_the_menu_back_only_when_it_is_gone(bool menuShown)
+    {
+        if (menuShown) Show(UIName.MainUI);
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Failed;
+        var screen = Show(UIName.BossFightUI);
+
+        Click(screen, "Main/CloseBtn");
+        Settle();
+
+        Assert.False(Showing(UIName.BossFightUI));
+        Assert.True(Showing(UIName.MainUI));
+        Assert.Equal(menuShown ? GameState.Failed : GameState.Prepare, gm.gameState);
+    }
+
+    // ---------------------------------------------------------------- boss unlock
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_unlock_screen_leads_on_to_the_chests_with_or_without_the_skin(bool watch)
+    {
+        var gm = GameManager.Instance;
+        gm.curBossID = 1019;
+        var store = StoreData.Instance;
+        int wornBefore = store.currentRoleId;
+        var screen = Show(UIName.UnlockBossUI);
+        var model = screen.Transform.Find("Main/Bg/RenderNode/RotNode/1019");
+        Assert.NotNull(model);
+        Assert.Equal(new System.Numerics.Vector3(80), model!.LocalScale);
+
+        if (watch)
+        {
+            Click(screen, "Main/VideoBtn");
+            WatchVideo(toTheEnd: true);
+        }
+        else
+        {
+            Click(screen, "Main/SkipBtn");
+        }
+        Settle();
+
+        Assert.False(Showing(UIName.UnlockBossUI));
+        Assert.True(Showing(UIName.BoxAwardUI));
+        Assert.Equal(watch, store.skinOwnerData.Contains(1019));
+        Assert.Equal(watch ? 1019 : wornBefore, store.currentRoleId);
+    }
+
+    // ---------------------------------------------------------------- follow, recording, frenzy
+
+    [Fact]
+    public void Following_pays_fifty_diamonds_once_and_the_menu_hides_its_button()
+    {
+        var follow = Show(UIName.FollowUI);
+        int coins = UserData.Instance.Coin;
+        Click(follow, "Main/FollowBtn"); // no follow service: nothing happens
+        Assert.Equal(coins, UserData.Instance.Coin);
+
+        follow.GetComponent<FollowUI>()!.OnFollowSuccess();
+        Settle();
+
+        Assert.Equal(coins + 50, UserData.Instance.Coin);
+        Assert.True(UserData.Instance.IsFollowClipvy);
+        Assert.Equal(["Follow"], _bus);
+        Assert.False(Showing(UIName.FollowUI));
+    }
+
+    [Fact]
+    public void A_shared_recording_after_a_lost_stage_opens_the_failure_screen_half_a_second_after_the_reward()
+    {
+        GameManager.Instance.gameState = GameState.Failed;
+        var record = Show(UIName.RecordUI);
+        int coins = UserData.Instance.Coin;
+
+        record.GetComponent<RecordUI>()!.OnVideoSucc();
+        record.GetComponent<RecordUI>()!.OnVideoSucc(); // a second report pays nothing more
+        Host.Step();
+        Assert.Equal(coins + 25, UserData.Instance.Coin);
+        Assert.Contains(Tips(), t => t.tipText?.Value == "奖励领取成功，收益+25");
+        Host.RunFor(0.4);
+        Assert.False(Showing(UIName.SettleFailUI));
+
+        Host.RunFor(0.4);
+        Assert.True(Showing(UIName.SettleFailUI));
+        Assert.False(Showing(UIName.RecordUI));
+    }
+
+    [Fact]
+    public void The_frenzy_video_only_closes_the_screen()
+    {
+        var crazy = Show(UIName.CrazyControllUI);
+        int coins = UserData.Instance.Coin;
+
+        Click(crazy, "Btns/VideoBtn");
+        WatchVideo(toTheEnd: false);
+        Settle();
+        Assert.True(Showing(UIName.CrazyControllUI));
+
+        Click(crazy, "Btns/VideoBtn");
+        WatchVideo(toTheEnd: true);
+        Settle();
+        Assert.False(Showing(UIName.CrazyControllUI));
+        Assert.Equal(coins, UserData.Instance.Coin);
+    }
+}
