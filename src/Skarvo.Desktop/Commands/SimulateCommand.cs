@@ -19,7 +19,7 @@ internal static class SimulateCommand
     public const int UsageExit = 2;
     public const double DefaultMaxSeconds = 120;
 
-    public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N] [--trace]";
+    public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N] [--trace] [--extra-guards N]";
 
     private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds, bool Trace);
 
@@ -173,6 +173,14 @@ internal static class SimulateCommand
                     break;
                 case "--trace":
                     trace = true;
+                    break;
+                case "--extra-guards":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int extra) || extra > 200)
+                    {
+                        error = "--extra-guards needs a count from 0 to 200";
+                        return null;
+                    }
+                    StageRunner.ExtraGuards = extra;
                     break;
                 case "--stage":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))

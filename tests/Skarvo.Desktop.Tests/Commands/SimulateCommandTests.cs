@@ -87,14 +87,21 @@ public sealed class SimulateCommandTests
         return (await output) + (await error);
     }
 
+    /// <summary>Stages whose hazard sits right under the funnel: a straight dig down the middle loses them.</summary>
+    private static readonly int[] HazardUnderTheFunnel = [3, 4, 9];
+
     /// <summary>
     /// Every stage, played headless in its own process (many at once): with its stored dig and the soldier count it is
-    /// balanced for it is won; without any dig it is not won within 120 s of game time.
+    /// balanced for it is won; without any dig it is not won within 120 s of game time. On the hazard stages the
+    /// careless straight dig is not won either: where to dig matters.
     /// </summary>
     [Fact]
     public async Task EveryStageIsWonWithItsSolutionAndNotWithoutDigging()
     {
-        var plays = LevelCatalog.AllStages.SelectMany(id => new[] { (id, "solution"), (id, "none") }).ToList();
+        string straight = Path.Combine(Path.GetTempPath(), $"skarvo-straight-{Guid.NewGuid():N}.json");
+        File.WriteAllText(straight, """[{"at": 0.2, "points": [[0, -7.6], [0, -1.4]]}]""");
+        var plays = LevelCatalog.AllStages.SelectMany(id => new[] { (id, "solution"), (id, "none") })
+            .Concat(HazardUnderTheFunnel.Select(id => (id, straight))).ToList();
         var results = new (int Id, string Dig, string Line)[plays.Count];
         await Parallel.ForEachAsync(Enumerable.Range(0, plays.Count), new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
             async (i, _) =>
@@ -102,6 +109,7 @@ public sealed class SimulateCommandTests
                 var (id, dig) = plays[i];
                 results[i] = (id, dig, (await Skarvo("simulate", "--stage", id.ToString(), "--dig", dig, "--max-seconds", "120")).Trim());
             });
+        File.Delete(straight);
         var wrong = results.Where(r =>
         {
             var m = Regex.Match(r.Line, @"^stage \d+: (won|lost|undecided)");

@@ -37,6 +37,12 @@ internal sealed class LevelBuilder
     private int _soldiers = 20;
     private float _spawnX;
     private float _endLineY = float.NaN;
+    private float _gateY = float.NaN;
+    private int _reserve;
+
+    /// <summary>Guards every layout gets on top of its own reserve (a balancing aid for the designers' simulator;
+    /// 0 in the game).</summary>
+    internal static int ExtraReserve { get; set; }
     private float _bottom;
     private int _count;
     private readonly Random _decorRandom;
@@ -242,7 +248,8 @@ internal sealed class LevelBuilder
         return this;
     }
 
-    /// <summary>A row of guards across the board at height y.</summary>
+    /// <summary>A squad of guards across the board at height y: a row of <paramref name="n"/> and, just behind it,
+    /// a staggered row of <paramref name="n"/> − 1.</summary>
     public LevelBuilder Guards(float y, int n, float spread = 7f, RolePos pos = RolePos.End)
     {
         for (int i = 0; i < n; i++)
@@ -250,6 +257,8 @@ internal sealed class LevelBuilder
             float t = n == 1 ? 0.5f : i / (float)(n - 1);
             Guard(-spread / 2 + spread * t, y, pos);
         }
+        float step = n > 1 ? spread / (n - 1) : 0;
+        for (int i = 0; i < n - 1; i++) Guard(-spread / 2 + step * (i + 0.5f), y + 0.8f, pos);
         return this;
     }
 
@@ -265,6 +274,26 @@ internal sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>A reserve of <paramref name="n"/> guards massed in front of the castle gate, in staggered rows of eight.</summary>
+    public LevelBuilder Reserve(int n)
+    {
+        _reserve += n;
+        return this;
+    }
+
+    private void PlaceReserve()
+    {
+        int n = _reserve + ExtraReserve;
+        if (n <= 0 || float.IsNaN(_gateY)) return;
+        const int perRow = 8;
+        for (int i = 0; i < n; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            float x = -3.9f + col * 1.05f + (row % 2) * 0.5f;
+            Guard(x, _gateY - 1.1f - row * 0.75f);
+        }
+    }
+
     // ---------------------------------------------------------------- end zone, castle, bonus course
 
     /// <summary>The end zone: the end line at <paramref name="endLineY"/>, the castle gate <paramref name="depth"/>
@@ -273,6 +302,7 @@ internal sealed class LevelBuilder
     {
         _endLineY = endLineY;
         float gateY = endLineY + depth;
+        _gateY = gateY;
         _root.Child(Level.EndLineName, e => e.At(0, endLineY).With<EndLine>());
         _grounds.Add((endLineY - 1.5f, gateY, LevelArt.Paving, LevelArt.PavingDark, 1f));
         Castle(gateY);
@@ -415,7 +445,9 @@ internal sealed class LevelBuilder
     public Template Build()
     {
         if (float.IsNaN(_endLineY)) throw new InvalidOperationException($"Level {_id} has no end zone.");
-        float top = SpawnY - 4f, bottom = _bottom + 2f;
+        PlaceReserve();
+        // The board runs well past what the camera shows above the spawn point and below the last floor.
+        float top = SpawnY - 16f, bottom = _bottom + 14f;
         _root.With<LevelSolution>(("soldiers", _soldiers), ("solution", new DigPlan(_drags).ToText()), ("idea", Idea));
         _root.Child(Level.PlayerSpawnName, p => p.At(_spawnX, SpawnY));
         _root.Child(Level.PlayerNodeName);

@@ -86,27 +86,32 @@ public static class LevelCatalog
     private static LevelBuilder Map1() => Start(1, "one straight dig", MapSoldiers(1))
         .Field(-2, 8).Gate(0, 2.5f, 2).Gems(0, 4.5f, 0, 6f, 2)
         .EndZone(8, 6, ShortCourse, 50).Guards(10.5f, 3, 4f)
+        .Reserve(5)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Map2() => Start(2, "route the crowd through the bigger gate", MapSoldiers(2))
         .Field(-2, 8).Gate(-3, 2.5f, 3, 3.6f).Gate(3, 2.5f, 2, 3.6f)
         .EndZone(8, 6, ShortCourse, 50).Guards(10f, 3, 5f).Guards(12f, 3, 5f)
+        .Reserve(6)
         .Dig(0.2f, (0, FunnelBottom), (-2.2f, -4.5f), (-3, -2.8f), (-3, -1.4f));
 
     private static LevelBuilder Map3() => Start(3, "a gear under the funnel: dig around it", MapSoldiers(3))
         .Field(-2, 8).Gear(0, 1.2f, 1.1f).Gate(-3.2f, 3.5f, 2, 3.2f)
         .EndZone(8, 6, ShortCourse, 50).Guards(10f, 4, 6f).Guards(12f, 2, 3f)
+        .Reserve(7)
         .Dig(0.2f, (0, FunnelBottom), (-2.4f, -4.5f), (-3.4f, -2.6f), (-3.4f, -1.4f));
 
     private static LevelBuilder Map4() => Start(4, "a death pit on the left: dig right", MapSoldiers(4))
         .Field(-2, 8).DeathBlock(-2.6f, 1.2f, 5.8f).Gate(2.8f, 3.2f, 2, 4.2f)
         .EndZone(8, 6, Course, 80).Guards(10f, 4, 6f).Guards(12f, 3, 4f)
+        .Reserve(8)
         .Dig(0.2f, (0, FunnelBottom), (2.0f, -4.5f), (3.0f, -2.6f), (3.0f, -1.4f));
 
     private static LevelBuilder Map5() => Start(5, "a counting cube blocks the only way through: feed it", MapSoldiers(5))
         .Field(-2, 9).Block(-3.6f, 2.2f, 3.8f, 0.8f).Block(3.6f, 2.2f, 3.8f, 0.8f).SubCube(0, 2.2f, 5, 3.4f)
         .Gate(0, 5f, 3, 4f)
         .EndZone(9, 6, Course, 80).Guards(11f, 4, 6f).Guards(13f, 4, 5f)
+        .Reserve(9)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Map6() => Start(6, "release the ball onto the guards", MapSoldiers(6), 7f, (3.6f, -3.6f, 1.0f))
@@ -114,6 +119,7 @@ public static class LevelCatalog
         .Field(-2, 8).Gate(-2.8f, 2.5f, 2, 3.6f)
         .EndZone(8, 6, Course, 80).Guard(3.6f, 9.5f).Guard(3.0f, 10.4f).Guard(4.2f, 10.4f).Guard(3.6f, 11.3f).Guard(3.6f, 12.2f)
             .Guards(11f, 3, 4f)
+        .Reserve(10)
         .Dig(0.2f, (3.6f, -2.9f), (3.6f, -1.4f))
         .Dig(1.0f, (0, FunnelBottom), (-2.2f, -4.5f), (-2.8f, -2.8f), (-2.8f, -1.4f));
 
@@ -122,6 +128,7 @@ public static class LevelCatalog
         .Sand(2f, 5f)
         .Field(7, 12).Gate(-2.6f, 9f, 2, 4f)
         .EndZone(12, 6, Course, 80).Guards(14f, 5, 7f).Guards(16f, 3, 4f)
+        .Reserve(11)
         .Dig(0.2f, (0, FunnelBottom), (2.6f, -5f), (2.6f, -3.4f))
         .Dig(1.2f, (2.6f, 1.6f), (0f, 4f), (-2.6f, 5.5f), (-2.6f, 7.4f));
 
@@ -130,17 +137,20 @@ public static class LevelCatalog
         .Sand(2f, 4.5f)
         .Field(6.5f, 11).Gate(3, 8.5f, 2, 3.6f)
         .EndZone(11, 6, Course, 80).Guards(13f, 5, 7f).Guards(15f, 4, 6f)
+        .Reserve(12)
         .Dig(0.2f, (0, FunnelBottom), (-3f, -5.2f), (-3f, -3.4f))
         .Dig(1.2f, (-3f, 1.6f), (0f, 3.8f), (3f, 5.2f), (3f, 6.9f));
 
     private static LevelBuilder Map9() => Start(9, "gears both sides of a x3 gate", MapSoldiers(9))
         .Field(-2, 9).Gear(-3.6f, 1.8f, 0.9f).Gear(3.6f, 1.8f, 0.9f).Gate(0, 3.6f, 3, 2.8f).Gear(0, 0.4f, 0.6f)
         .EndZone(9, 6, Course, 80).Guards(11f, 5, 7f).Guards(13f, 4, 6f)
+        .Reserve(13)
         .Dig(0.2f, (0, FunnelBottom), (-1.6f, -4.6f), (-1.6f, -1.4f));
 
     private static LevelBuilder Map10() => Start(10, "a narrow path between two death pits", MapSoldiers(10))
         .Field(-2, 9).DeathBlock(-3.7f, 1.4f, 3.6f).DeathBlock(3.7f, 1.4f, 3.6f).Gate(0, 3.8f, 3, 3.6f)
         .EndZone(9, 6, Course, 80).Guards(11f, 5, 7f).Guards(13f, 5, 6f)
+        .Reserve(14)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Map11() => Start(11, "grey soldiers wait on the right: pick them up", MapSoldiers(11))
@@ -148,11 +158,13 @@ public static class LevelCatalog
         .Neutral(3.2f, 3f).Neutral(3.8f, 3.5f).Neutral(2.6f, 3.5f).Neutral(3.2f, 4f).Neutral(3.8f, 4.5f).Neutral(2.6f, 4.5f)
         .Neutral(3.2f, 5f).Neutral(3.8f, 5.5f).Neutral(2.6f, 5.5f).Neutral(3.2f, 6f)
         .EndZone(9, 6, Course, 80).Guards(11f, 5, 7f).Guards(13f, 5, 6f)
+        .Reserve(15)
         .Dig(0.2f, (0, FunnelBottom), (1.4f, -5f), (3.2f, -3f), (3.2f, -1.4f));
 
     private static LevelBuilder Map12() => Start(12, "cube or gate: the cube guards the x3", MapSoldiers(12))
         .Field(-2, 9).SubCube(-3, 1.8f, 6, 3f).Gate(-3, 4f, 3, 3.6f).Gate(3, 3f, 2, 3.6f)
         .EndZone(9, 6, Course, 80).Guards(11f, 6, 8f).Guards(13f, 5, 6f)
+        .Reserve(16)
         .Dig(0.2f, (0, FunnelBottom), (-2.2f, -4.5f), (-3, -2.8f), (-3, -1.4f));
 
     private static LevelBuilder Map13() => Start(13, "a ball behind a gear: free it, keep the crowd clear", MapSoldiers(13), 7f, (-3.6f, -4f, 1.0f))
@@ -160,6 +172,7 @@ public static class LevelCatalog
         .Field(-2, 9).Gear(-1f, 1.6f, 0.8f).Gate(2.6f, 3f, 3, 3.6f)
         .EndZone(9, 6, Course, 80).Guard(-3.6f, 10.4f).Guard(-3f, 11.2f).Guard(-4.2f, 11.2f).Guard(-3.6f, 12f).Guard(-3.6f, 12.8f)
             .Guards(11f, 4, 5f).Guards(13f, 3, 4f)
+        .Reserve(17)
         .Dig(0.2f, (-3.6f, -3.3f), (-3.6f, -1.4f))
         .Dig(1.0f, (0, FunnelBottom), (1.8f, -4.5f), (2.6f, -2.8f), (2.6f, -1.4f));
 
@@ -168,6 +181,7 @@ public static class LevelCatalog
         .Sand(2f, 5f)
         .Field(7, 12).Gate(0, 9f, 3, 4f)
         .EndZone(12, 6, Course, 80).Guards(14f, 6, 8f).Guards(16f, 5, 6f)
+        .Reserve(18)
         .Dig(0.2f, (0, FunnelBottom), (2.8f, -5f), (2.8f, -3.4f))
         .Dig(1.2f, (2.8f, 1.6f), (0, 4.5f), (0, 7.4f));
 
@@ -175,17 +189,20 @@ public static class LevelCatalog
         .Field(-2, 9).Block(-3.6f, 2.2f, 3.8f, 0.8f).Block(3.6f, 2.2f, 3.8f, 0.8f).SubCube(0, 2.2f, 4, 3.4f)
         .Gate(0, 5f, 4, 4f)
         .EndZone(9, 6, Course, 80).Guards(11f, 6, 8f).Guards(13f, 6, 7f)
+        .Reserve(19)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Map16() => Start(16, "the x5 gate sits past a gear", MapSoldiers(16))
         .Field(-2, 9).Gear(2.4f, 1.2f, 0.9f).Gate(3.2f, 4f, 5, 3.2f).Gate(-3f, 3f, 2, 3.6f)
         .EndZone(9, 6, LongCourse, 120).Guards(11f, 6, 8f).Guards(12.5f, 6, 7f).Guards(14f, 3, 4f)
+        .Reserve(20)
         .Dig(0.2f, (0, FunnelBottom), (1.6f, -5.5f), (4.2f, -3.5f), (4.2f, -1.4f));
 
     private static LevelBuilder Map17() => Start(17, "two balls, one cube", MapSoldiers(17), 7f, (-3.8f, -3.8f, 1.0f), (3.8f, -3.8f, 1.0f))
         .Ball(-3.8f, -3.8f, 0.55f).Ball(3.8f, -3.8f, 0.55f)
         .Field(-2, 9).SubCube(0, 2f, 5, 3f).Gate(0, 4.2f, 3, 3.6f)
         .EndZone(9, 6, LongCourse, 120).Guards(10.5f, 4, 8f).Guards(12f, 6, 8f).Guards(13.5f, 4, 5f)
+        .Reserve(21)
         .Dig(0.2f, (-3.8f, -3.1f), (-3.8f, -1.4f))
         .Dig(0.7f, (3.8f, -3.1f), (3.8f, -1.4f))
         .Dig(1.3f, (0, FunnelBottom), (0, -1.4f));
@@ -197,6 +214,7 @@ public static class LevelCatalog
         .Sand(9.5f, 3.5f)
         .Field(13, 16).Gate(2.6f, 14.4f, 2, 4f)
         .EndZone(16, 6, LongCourse, 120).Guards(18f, 6, 8f).Guards(19.5f, 6, 7f).Guards(21f, 3, 4f)
+        .Reserve(22)
         .Dig(0.2f, (0, FunnelBottom), (-2.8f, -6f), (-2.8f, -4.4f))
         .Dig(1.2f, (-2.8f, 0.6f), (-1.8f, 3f), (-1.8f, 5.4f))
         .Dig(2.4f, (-1.8f, 9.1f), (1f, 11f), (2.6f, 12f), (2.6f, 13.4f));
@@ -204,6 +222,7 @@ public static class LevelCatalog
     private static LevelBuilder Map19() => Start(19, "pits and gears: find the one clear lane", MapSoldiers(19))
         .Field(-2, 10).DeathBlock(-3.8f, 1f, 3.4f).Gear(0.2f, 1.4f, 0.9f).DeathBlock(4.2f, 2.6f, 2.6f).Gate(2.4f, 4.6f, 4, 2.8f)
         .EndZone(10, 6, LongCourse, 120).Guards(12f, 7, 8f).Guards(13.5f, 6, 7f).Guards(15f, 3, 4f)
+        .Reserve(23)
         .Dig(0.2f, (0, FunnelBottom), (1.6f, -5.5f), (2.3f, -3.5f), (2.3f, -1.4f));
 
     private static LevelBuilder Map20() => Start(20, "gate, then cube, then gate", MapSoldiers(20), 5f)
@@ -211,6 +230,7 @@ public static class LevelCatalog
         .Sand(2f, 4f)
         .Field(6, 12).Block(-3.6f, 7.4f, 3.8f, 0.8f).Block(3.6f, 7.4f, 3.8f, 0.8f).SubCube(0, 7.4f, 8, 3.4f).Gate(0, 10f, 3, 4f)
         .EndZone(12, 6, LongCourse, 120).Guards(14f, 7, 8f).Guards(15.5f, 7, 7f).Guards(17f, 4, 5f)
+        .Reserve(24)
         .Dig(0.2f, (0, FunnelBottom), (0, -3.4f))
         .Dig(1.2f, (0, 1.6f), (0, 6.4f));
 
@@ -219,6 +239,7 @@ public static class LevelCatalog
         .Field(-2, 10).Gear(0, 3.4f, 0.7f).Gate(-3.2f, 3.4f, 4, 3f).DeathBlock(3.6f, 3.4f, 3.6f)
         .EndZone(10, 6, LongCourse, 120).Guard(0, 11f).Guard(-0.6f, 11.8f).Guard(0.6f, 11.8f).Guard(0, 12.6f)
             .Guards(12f, 6, 9f).Guards(14f, 6, 8f)
+        .Reserve(25)
         .Dig(0.2f, (0f, -2.9f), (0f, -1.4f))
         .Dig(1.0f, (0, FunnelBottom), (-1.8f, -5.6f), (-3.2f, -3.6f), (-3.2f, -1.4f));
 
@@ -227,6 +248,7 @@ public static class LevelCatalog
         .Sand(2f, 4f)
         .Field(6, 12).Gear(-2.6f, 8.2f, 0.9f).Gear(2.6f, 8.2f, 0.9f).Gate(0, 10f, 3, 3.6f)
         .EndZone(12, 6, LongCourse, 150).Guards(14f, 8, 9f).Guards(15.5f, 7, 8f).Guards(17f, 5, 6f)
+        .Reserve(26)
         .Dig(0.2f, (0, FunnelBottom), (-3.2f, -5.2f), (-3.2f, -3.4f))
         .Dig(1.2f, (-3.2f, 1.6f), (0f, 4f), (0f, 6.4f));
 
@@ -236,6 +258,7 @@ public static class LevelCatalog
         .Sand(2f, 4f)
         .Field(6, 12).DeathBlock(3.4f, 7.6f, 4f).Block(-4.4f, 8.4f, 2.2f, 0.8f).SubCube(-1.6f, 8.4f, 6, 3.4f).Gate(-1.6f, 10.4f, 3, 3.4f)
         .EndZone(12, 6, LongCourse, 150).Guards(14f, 8, 9f).Guards(15.5f, 8, 8f).Guards(17f, 5, 6f)
+        .Reserve(27)
         .Dig(0.2f, (0, FunnelBottom), (-2.8f, -5.2f), (-2.8f, -3.4f))
         .Dig(1.2f, (-2.8f, 1.6f), (-1.6f, 4f), (-1.6f, 6.4f));
 
@@ -244,23 +267,27 @@ public static class LevelCatalog
     private static LevelBuilder Create200() => Start(200, "a gem trail down the middle", 40)
         .Field(-2, 9).Gate(0, 1.5f, 2, 4f).Gems(0, 3f, 0, 7f, 5)
         .EndZone(9, 6, Course, 100).Guards(11f, 6, 8f).Guards(13f, 4, 6f)
+        .Reserve(16)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Create201() => Start(201, "the gear maze", 40)
         .Field(-2, 10).Gear(-3.6f, 0.8f, 0.8f).Gear(0, 0.8f, 0.8f).Gear(3.6f, 0.8f, 0.8f).Gear(-1.8f, 4.2f, 0.7f).Gear(4.4f, 4.2f, 0.7f)
         .Gate(1.8f, 6.6f, 3, 2.6f)
         .EndZone(10, 6, Course, 100).Guards(12f, 6, 8f).Guards(14f, 4, 6f)
+        .Reserve(16)
         .Dig(0.2f, (0, FunnelBottom), (1.8f, -5f), (1.8f, -1.4f));
 
     private static LevelBuilder Create202() => Start(202, "cube wall", 44)
         .Field(-2, 10).SubCube(-3.7f, 2f, 4, 3.6f).SubCube(0, 2f, 4, 3.6f).SubCube(3.7f, 2f, 4, 3.6f).Gate(0, 5f, 4, 5f)
         .EndZone(10, 6, Course, 100).Guards(12f, 7, 8f).Guards(14f, 5, 6f)
+        .Reserve(16)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Create203() => Start(203, "bowling: three balls", 40, 7f, (-3.6f, -3.6f, 1.0f), (0f, -3.6f, 1.0f), (3.6f, -3.6f, 1.0f))
         .Ball(-3.6f, -3.6f, 0.55f).Ball(0f, -3.6f, 0.55f).Ball(3.6f, -3.6f, 0.55f)
         .Field(-2, 9).Gate(-1.8f, 2.6f, 2, 3f)
         .EndZone(9, 6, Course, 100).Guards(11f, 8, 9f).Guards(12.5f, 6, 8f)
+        .Reserve(16)
         .Dig(0.2f, (-3.6f, -2.9f), (-3.6f, -1.4f)).Dig(0.6f, (0f, -2.9f), (0f, -1.4f)).Dig(1.0f, (3.6f, -2.9f), (3.6f, -1.4f))
         .Dig(1.6f, (0, FunnelBottom), (-1.8f, -5.2f), (-1.8f, -1.4f));
 
@@ -271,16 +298,19 @@ public static class LevelCatalog
             .Ball(2.4f, -3.6f, 0.55f)
             .Field(-2, 9).Gate(-2.8f, 2.4f, 3, 3.6f).Gate(0.8f, 4.6f, 2, 3.6f)
             .EndZone(9, 7, Course, 150).Boss(0, 13f, boss, blood, attack).Guards(10.8f, 4, 8f)
+            .Reserve(10)
             .Dig(0.2f, (0, FunnelBottom), (-2.2f, -4.5f), (-2.8f, -2.8f), (-2.8f, -1.4f))
             .Dig(6f, (2.4f, -2.9f), (2.4f, -1.4f));
 
     private static LevelBuilder Gift301() => Start(301, "a gift: gems everywhere and a x5 gate", 30)
         .Field(-2, 9).Gate(0, 2f, 5, 5f).Gems(-3, 3.5f, 3, 3.5f, 5).Gems(-3, 5.5f, 3, 5.5f, 5)
         .EndZone(9, 6, LongCourse, 200).Guards(11f, 5, 7f)
+        .Reserve(8)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 
     private static LevelBuilder Gift302() => Start(302, "a gift: three gates in a row", 30)
         .Field(-2, 11).Gate(0, 1.5f, 2, 5f).Gate(0, 4f, 3, 5f).Gate(0, 6.5f, 2, 5f).Gems(0, 8f, 0, 9.5f, 3)
         .EndZone(11, 6, LongCourse, 200).Guards(13f, 6, 8f)
+        .Reserve(8)
         .Dig(0.2f, (0, FunnelBottom), (0, -1.4f));
 }

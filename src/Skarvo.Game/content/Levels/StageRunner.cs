@@ -59,6 +59,13 @@ public static class StageRunner
         }
     }
 
+    /// <summary>Guards added to every layout's reserve in this process (a balancing aid; set before the first play).</summary>
+    public static int ExtraGuards
+    {
+        get => LevelBuilder.ExtraReserve;
+        set => LevelBuilder.ExtraReserve = value;
+    }
+
     /// <summary>The map whose enemy health a special stage is balanced at (a player halfway through the maps).</summary>
     public const int SpecialStageMap = 12;
 
