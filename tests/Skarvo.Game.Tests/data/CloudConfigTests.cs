@@ -173,6 +173,33 @@ public class CloudConfigTests : DataFixture
         Assert.Equal(7, CloudConfigManager.configData.videoRollGetAwardCount);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public void A_named_pipe_as_the_address_fails_at_once_with_its_reason_and_boot_goes_on()
+    {
+        // Opening a pipe nobody writes to for reading would wait for ever.
+        string pipe = Path.Combine(DataDir, "config.pipe");
+        Assert.Equal(0, MakeFifo(pipe, Convert.ToUInt32("600", 8)));
+        CloudConfigManager.RequestTimeout = TimeSpan.FromSeconds(30); // the pipe must not need the clock
+
+        GameSettings.CommandLineConfigUrl = pipe;
+        CloudConfigManager.InitCloudConfig(() => _callbacks++);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_callbacks == 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, _callbacks);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"boot waited {clock.Elapsed.TotalSeconds:0.0} s");
+        AssertDefaults(CloudConfigManager.configData);
+        Assert.Contains(LogLines, l => l.Contains(pipe, StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.EndsWith(CloudConfigManager.FailedLine, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_address_comes_from_the_command_line_then_the_environment_then_the_settings_file()
     {
