@@ -50,13 +50,15 @@ public static class EffectTemplates
     /// which this effect is put under, faces its target along +y).</summary>
     private static Template Attack() => NodeBuilder.Build(Folder + "AttackEffect", "AttackEffect", root =>
     {
+        // One object with both emitters: an effect made at every blow stays small.
         root.OnLayer("Effect").With<Effects>();
-        Emitter(root, "Sparks", new Vector3(0, 0.3f, 0), ParticleShape.Spark, 9, additive: false,
+        Emit(root, ParticleShape.Spark, 9, additive: false,
             ("startColor", C("#FFE14D")), ("startColor2", C("#FF8A00")), ("endColor", new Color(1, 0.5f, 0.2f, 0)),
             ("startSpeedMin", 4f), ("startSpeedMax", 8f), ("direction", new Vector3(0, 1, 0)), ("spreadAngle", 70f),
             ("gravity", new Vector3(0, 6f, 0)), ("drag", 3f), ("lifetimeMin", 0.2f), ("lifetimeMax", 0.34f),
-            ("startSizeMin", 0.24f), ("startSizeMax", 0.36f), ("endSizeScale", 0.5f), ("colorHold", 0.45f));
-        Emitter(root, "Flash", new Vector3(0, 0.3f, -0.05f), ParticleShape.Star, 1, additive: false,
+            ("startSizeMin", 0.24f), ("startSizeMax", 0.36f), ("endSizeScale", 0.5f), ("colorHold", 0.45f),
+            ("shapeRadius", 0.1f));
+        Emit(root, ParticleShape.Star, 1, additive: false,
             ("startColor", Color.White), ("startColor2", C("#FFF3B0")), ("endColor", new Color(1, 0.85f, 0.4f, 0)),
             ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.18f), ("lifetimeMax", 0.18f),
             ("startSizeMin", 0.9f), ("startSizeMax", 1f), ("endSizeScale", 0.4f), ("colorHold", 0.35f),
@@ -177,7 +179,12 @@ public static class EffectTemplates
 
     /// <summary>A child that throws <paramref name="burst"/> particles the moment it wakes (one short cycle).</summary>
     private static void Emitter(NodeBuilder parent, string name, Vector3 at, ParticleShape shape, int burst, bool additive,
-        params (string Field, object? Value)[] values)
+        params (string Field, object? Value)[] values) =>
+        parent.Child(name, c => Emit(c.OnLayer("Effect").At(at), shape, burst, additive, values));
+
+    /// <summary>Puts on <paramref name="node"/> itself an emitter that throws <paramref name="burst"/> particles the
+    /// moment it wakes.</summary>
+    private static void Emit(NodeBuilder node, ParticleShape shape, int burst, bool additive, params (string Field, object? Value)[] values)
     {
         var fields = new List<(string, object?)>
         {
@@ -187,7 +194,7 @@ public static class EffectTemplates
             ("bursts", burst > 0 ? new[] { new ParticleBurst(0f, burst) } : Array.Empty<ParticleBurst>()),
         };
         fields.AddRange(values);
-        parent.Child(name, c => c.OnLayer("Effect").At(at).With<ParticleSystem>(fields.ToArray()));
+        node.With<ParticleSystem>(fields.ToArray());
     }
 
     private static readonly Material IceMaterial = new("Unlit", new Color(0.62f, 0.88f, 1f, 0.6f)) { Transparent = true };
