@@ -243,6 +243,23 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.Equal(Color.Gray, grey);
     }
 
+    [Fact]
+    public void A_chest_the_three_chest_video_picked_pays_once_even_when_tapped_before_it_opens()
+    {
+        var user = UserData.Instance;
+        user.Coin = 0;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = 9;
+        chests.OnAdBtn3();
+        WatchVideo(toTheEnd: true);
+        // The first pick opens at once, the other two 0.66 s apart; tap every chest meanwhile.
+        for (int i = 0; i < 9; i++) chests.BoxAt(i)!.Open();
+        Host.RunFor(1.5);
+        Assert.Equal(65, user.Coin);
+        Assert.Equal(9, chests.hasOpenBoxs.Distinct().Count());
+        Assert.Equal(9, chests.hasOpenBoxs.Count);
+    }
+
     [Theory]
     [InlineData(GameState.Success, "SettleSuccessUI")]
     [InlineData(GameState.Failed, "SettleFailUI")]

@@ -19,8 +19,7 @@ public sealed class ButtonFeel : Behaviour
 
     private Selectable? _button;
     private Image? _image;
-    private Vector3 _baseScale = Vector3.One;
-    private float _scale = 1, _velocity;
+    private float _scale = 1, _velocity, _applied = 1;
     private bool _lit;
 
     public bool IsHovered { get; private set; }
@@ -29,18 +28,18 @@ public sealed class ButtonFeel : Behaviour
     {
         _button = GetComponent<Selectable>();
         _image = GetComponent<Image>();
-        _baseScale = Transform.LocalScale;
     }
 
     protected override void OnDisable()
     {
         _scale = 1;
         _velocity = 0;
-        Transform.LocalScale = _baseScale;
+        ApplyScale(1);
         SetLit(false);
     }
 
-    protected override void Update()
+    /// <summary>Runs after every Update, so a movement of the button itself (a pulse) and the press combine.</summary>
+    protected override void LateUpdate()
     {
         bool usable = _button is null || _button.IsInteractable();
         IsHovered = usable && HoverTracker.IsOver(Transform);
@@ -52,8 +51,17 @@ public sealed class ButtonFeel : Behaviour
         _velocity += ((target - _scale) * stiffness - _velocity * damping) * dt;
         _scale += _velocity * dt;
         if (MathF.Abs(_scale - target) < 0.0005f && MathF.Abs(_velocity) < 0.01f) { _scale = target; _velocity = 0; }
-        Transform.LocalScale = _baseScale * new Vector3(_scale, _scale, 1);
+        ApplyScale(_scale);
         SetLit(IsHovered || pressed);
+    }
+
+    /// <summary>Replaces this behaviour's own factor in the scale, keeping whatever else set it.</summary>
+    private void ApplyScale(float factor)
+    {
+        var s = Transform.LocalScale;
+        float k = factor / _applied;
+        Transform.LocalScale = new Vector3(s.X * k, s.Y * k, s.Z);
+        _applied = factor;
     }
 
     private void SetLit(bool lit)

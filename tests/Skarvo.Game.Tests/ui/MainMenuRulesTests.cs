@@ -1,0 +1,97 @@
+using System.Numerics;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Game.Tests.UI;
+
+/// <summary>The main menu's skin price merge and daily boss offer, and how its buttons answer the mouse.</summary>
+public sealed class MainMenuRulesTests : ScreenFixture
+{
+    private MainUI ShowMenu()
+    {
+        Open(UIName.MainUI);
+        Host.StepFrames(2);
+        return Screen("MainUI").GetComponent<MainUI>()!;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_skin_price_merge_twice_in_a_row_owns_each_skin_once(bool remotePrices)
+    {
+        if (remotePrices) CloudConfigManager.configData.skinData = ConfigNode.Parse("""{"1002":"3","1011":"6","1003":"2"}""");
+        var store = StoreData.Instance;
+        var table = store.GetSKinJsonData();
+        table["1003"]!["finish"] = 900;   // paid in full already
+        store.SetSKinJsonData(table);
+
+        var menu = ShowMenu();
+        menu.ConfigLoadFinish();
+        Assert.Equal(store.skinOwnerData.Distinct().Count(), store.skinOwnerData.Count);
+        Assert.Contains(1003, store.skinOwnerData);
+        var merged = store.GetSKinJsonData();
+        Assert.Equal(remotePrices ? "3" : "1", ConfigNode.TextOf(merged["1002"]!["cost"]));
+    }
+
+    [Fact]
+    public void A_stored_table_without_an_id_takes_the_default_entry_when_the_remote_prices_are_missing()
+    {
+        var store = StoreData.Instance;
+        var table = store.GetSKinJsonData();
+        table.Remove("1007");
+        store.SetSKinJsonData(table);
+
+        ShowMenu();
+        var merged = store.GetSKinJsonData();
+        Assert.Equal("800", ConfigNode.TextOf(merged["1007"]!["cost"]));
+        Assert.Equal("Coin", ConfigNode.TextOf(merged["1007"]!["type"]));
+    }
+
+    [Theory]
+    [InlineData(1, 3, false, true)]    // switched on, stage 3, not shown today: opens
+    [InlineData(1, 2, false, false)]   // before stage 3
+    [InlineData(0, 5, false, false)]   // switched off
+    [InlineData(1, 5, true, false)]    // already shown today
+    public void The_boss_offer_opens_by_itself_once_a_day_from_stage_3(int switchOn, int stage, bool shownToday, bool opens)
+    {
+        CloudConfigManager.configData.showBossFightUI = switchOn;
+        var user = UserData.Instance;
+        user.CurStageId = stage;
+        if (shownToday) user.LastShowBossUITime = GameManager.GetCurTimestamp();
+        ShowMenu();
+        Host.Step();
+        Assert.Equal(opens, Shown().Contains("BossFightUI"));
+        if (opens) Assert.Equal(GameManager.GetCurShortDate(), GameManager.GetCurShortDateByTimestamp(user.LastShowBossUITime));
+    }
+
+    [Fact]
+    public void A_button_lights_up_and_grows_under_the_mouse_and_sinks_while_pressed()
+    {
+        var menu = ShowMenu();
+        Host.RunFor(0.5);
+        var start = menu.Transform.Find("Btns/Blood")!;
+        var image = start.GameObject.GetComponent<Image>()!;
+        var feel = start.GameObject.GetComponent<ButtonFeel>()!;
+        string normal = image.SpritePath!;
+        var centre = start.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        UiSystem.Current.HoverPosition = centre;
+        Host.RunFor(0.3);
+        Assert.True(feel.IsHovered);
+        Assert.NotEqual(normal, image.SpritePath);
+        Assert.True(start.LocalScale.X > 1.02f);
+
+        UiSystem.Current.Pointers.Down(0, centre);
+        Host.RunFor(0.3);
+        Assert.True(start.LocalScale.X < 0.95f);
+        UiSystem.Current.Pointers.Cancel(0);
+        UiSystem.Current.HoverPosition = new Vector2(5, 5);
+        Host.RunFor(0.5);
+        Assert.Equal(normal, image.SpritePath);
+        Assert.Equal(1f, start.LocalScale.X, 2);
+    }
+}
