@@ -17,6 +17,7 @@ internal static class RewardScreenTemplates
 {
     public const string WheelPath = UiSprites.Folder + "Roll/Wheel";
     public const string RimPath = UiSprites.Folder + "Roll/Rim";
+    public const string TodayFramePath = UiSprites.Folder + "Sign/TodayFrame";
     public const float WheelSize = 560;
     public const float WheelY = 70;
 
@@ -33,6 +34,7 @@ internal static class RewardScreenTemplates
     {
         Resources.Register<Sprite>(WheelPath, PaintWheel);
         Resources.Register<Sprite>(RimPath, PaintRim);
+        Resources.Register<Sprite>(TodayFramePath, () => SpriteFactory.RoundedRect(112, 112, 40, Color.Clear, 10, UiPalette.GoldDeep));
     }
 
     /// <summary>Six wedges, sector k clockwise from the top, split by white spokes.</summary>
@@ -209,9 +211,13 @@ internal static class RewardScreenTemplates
             card.Child("Today", t =>
             {
                 t.Rect(0, 0, w, h).Inactive();
-                t.Child("Glow", g => g.Rect(0, 0, w + 60, h + 60).Img(UiSprites.GlowPath, UiPalette.Gold).Move(MotionKind.Pulse, 1.4f, 0.05f));
-                t.Panel("Tag", w / 2 - 30, -h / 2 + 14, 80, 36, PanelStyle.Pill,
-                    tag => tag.Label("Text", PlayerTexts.Sign.Today, 0, 0, 76, 34, 22), raycast: false);
+                t.Child("Glow", g => g.Rect(0, 0, w + 60, h + 60).Img(UiSprites.GlowPath, UiPalette.Gold));
+                t.Child("Frame", f => f.Rect(0, 0, w + 10, h + 10).Img(TodayFramePath, sliced: true).Move(MotionKind.Pulse, 1.4f, 0.03f));
+                t.Child("Tag", tag =>
+                {
+                    tag.Rect(w / 2 - 30, -h / 2 - 6, 96 + UiSprites.Margin * 2, 40 + UiSprites.Margin * 2).Img(UiSprites.ButtonPath(ButtonColor.Red), sliced: true);
+                    tag.Label("Text", PlayerTexts.Sign.Today, 0, 3, 90, 36, 24);
+                });
             });
             card.Panel("Title", 0, h / 2 - 26, w - 30, 44, PanelStyle.Ribbon, t => t.Label("Text", "", 0, 2, w - 40, 40, 28), raycast: false);
             if (i == 1)
@@ -225,7 +231,7 @@ internal static class RewardScreenTemplates
                 card.Icon("Icon", GameIcon.Diamond, 40, -10, 100);
             }
             else card.Icon("Icon", GameIcon.Diamond, 0, 4, 96);
-            card.Label("CoinText", "", last ? 160 : 0, last ? -10 : -h / 2 + 36, last ? 200 : w - 10, 50, last ? 48 : 34, UiPalette.Gold, UiPalette.Ink);
+            card.Label("CoinText", "", last ? 160 : 0, last ? -10 : -h / 2 + 44, last ? 200 : w - 10, 50, last ? 48 : 34, UiPalette.Gold, UiPalette.Ink);
             card.Child("Mask", mask =>
             {
                 mask.Rect(0, 0, w - 4, h - 4).Plain(new Color(0.15f, 0.08f, 0.02f, 0.55f)).Inactive();
