@@ -54,6 +54,8 @@ public abstract class ChannelFixture : IDisposable
     {
         Host?.Dispose();
         Clock.UseSystemClock();
+        // Later tests of this process get a channel without ads again.
+        GameContext.Provide<IChannelActivity>(_ => new NoChannelActivity());
         GC.SuppressFinalize(this);
     }
 }

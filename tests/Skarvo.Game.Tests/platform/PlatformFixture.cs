@@ -33,6 +33,8 @@ public abstract class PlatformFixture : IDisposable
     {
         Host.Dispose();
         Clock.UseSystemClock();
+        // Later tests of this process get a channel without ads again.
+        GameContext.Provide<IChannelActivity>(_ => new NoChannelActivity());
         GC.SuppressFinalize(this);
     }
 }

@@ -47,5 +47,7 @@ public abstract class RewardScreenFixture : ScreenFixture
     {
         base.Dispose();
         Clock.UseSystemClock();
+        // Later tests of this process get a channel without ads again.
+        GameContext.Provide<IChannelActivity>(_ => new NoChannelActivity());
     }
 }
