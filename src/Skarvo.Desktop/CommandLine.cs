@@ -248,8 +248,9 @@ internal static class CommandLine
                 {
                     var v = Value();
                     if (error is not null) return Fail(error);
-                    if (!Enum.TryParse<Skarvo.Game.Shell.UIName>(v, false, out _) || int.TryParse(v, out _))
-                        return Fail($"--open: unknown screen \"{v}\" (known: {string.Join(", ", Enum.GetNames<Skarvo.Game.Shell.UIName>())})");
+                    bool unlisted = v is Skarvo.Game.UI.UnlistedScreens.SkinUI or Skarvo.Game.UI.UnlistedScreens.TestSkinUI;
+                    if (!unlisted && (!Enum.TryParse<Skarvo.Game.Shell.UIName>(v, false, out _) || int.TryParse(v, out _)))
+                        return Fail($"--open: unknown screen \"{v}\" (known: {string.Join(", ", Enum.GetNames<Skarvo.Game.Shell.UIName>())}, SkinUI, TestSkinUI)");
                     o = o with { Open = v };
                     break;
                 }

@@ -23,6 +23,7 @@ public static class GameScene
         Models.SkinModels.Register();
         EffectTemplates.Register();
         StoreScreens.Register();
+        SkinScreens.Register();
         ScreenTemplates.Register();
         UnitTemplates.Register();
         StageScene.Register();

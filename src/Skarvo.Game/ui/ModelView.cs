@@ -16,7 +16,11 @@ public sealed class ModelView : Behaviour
 {
     private static int _nextPlace;
 
-    /// <summary>Name of the child that holds the model.</summary>
+    /// <summary>The size a single skin model is shown at in an offer or preview frame.</summary>
+    public const float PreviewScale = 1.4f;
+
+    /// <summary>Path of the node that holds the model: a child of this picture, or else a node of the screen
+    /// (found from the screen's root).</summary>
     public string rootName = "RenderRoot";
 
     /// <summary>Pixel size of the picture.</summary>
@@ -34,39 +38,68 @@ public sealed class ModelView : Behaviour
     public float fieldOfView = 30f;
 
     public GameObject? root;
+    private GameObject? _cameraObject;
+    private Vector3 _spot;
     public Camera? viewCamera;
     public RenderTextureRef? picture;
 
     protected override void Awake()
     {
-        root = Transform.Find(rootName)?.GameObject;
+        root = Transform.Find(rootName)?.GameObject ?? ScreenRoot()?.Find(rootName)?.GameObject;
         if (root is null)
         {
             root = new GameObject(rootName);
             root.Transform.SetParent(Transform, false);
         }
         int place = Interlocked.Increment(ref _nextPlace) % 64;
-        var spot = new Vector3(4000f + place * 40f, 0f, 4000f);
-        root.Transform.Position = spot;
+        _spot = new Vector3(4000f + place * 40f, 0f, 4000f);
+        root.Transform.Position = _spot;
         root.Layer = Layers.UI;
 
-        var camGo = new GameObject("ViewCamera") { Layer = Layers.UI };
-        camGo.Transform.SetParent(Transform, false);
+        // The camera is an object of its own, outside the screen: the screen's open and close animations scale the
+        // screen's nodes, and must not move the camera. It goes with this picture.
+        var camGo = new GameObject("ModelViewCamera") { Layer = Layers.UI };
+        _cameraObject = camGo;
+        var spot = _spot;
         float t = tilt * MathUtil.Deg2Rad;
         // Turned half round about x: it looks along −z with +y up on the picture, towards the model's face.
         camGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI - t);
         camGo.Transform.Position = spot + new Vector3(0f, lookHeight + MathF.Sin(t) * distance, MathF.Cos(t) * distance);
         viewCamera = camGo.AddComponent<Camera>();
         viewCamera.FieldOfView = fieldOfView;
-        viewCamera.CullingMask = 1 << Layers.UI;
+        // It draws the layer "UI" only into the picture (the picture's own mask); a frame in which the picture is not
+        // drawn (faded out, switched off) must not put the model on the screen, so on its own it draws nothing.
+        viewCamera.CullingMask = 0;
+        viewCamera.Depth = 100;
         viewCamera.Aspect = pictureWidth / (float)pictureHeight;
         viewCamera.NearClipPlane = 0.1f;
         viewCamera.FarClipPlane = 60f;
 
-        picture = new RenderTextureRef(pictureWidth, pictureHeight, GameObject.Name) { Camera = viewCamera, ClearColor = Color.Clear };
+        picture = new RenderTextureRef(pictureWidth, pictureHeight, GameObject.Name)
+        {
+            Camera = viewCamera, ClearColor = Color.Clear, CullingMask = 1 << Layers.UI,
+        };
         var image = GetComponent<RawImage>();
         if (image is not null) image.RenderTexture = picture;
         else Log.Warn($"ModelView on \"{Transform.Path}\": no RawImage to show the model in.");
+    }
+
+    /// <summary>The model stays on its spot while the screen's nodes above it are scaled by animations.</summary>
+    protected override void LateUpdate()
+    {
+        if (root is not null && !root.IsDestroyed) root.Transform.Position = _spot;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_cameraObject is not null && !_cameraObject.IsDestroyed) Destroy(_cameraObject);
+    }
+
+    private Transform? ScreenRoot()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<UIBase>() is not null) return t;
+        return null;
     }
 
     /// <summary>Puts a model under the root: local position zero, no rotation, uniform scale, every part on "UI".</summary>

@@ -72,15 +72,14 @@ public class SelectItem : UIBase
                     _finishTextBtn?.GameObject.SetActive(false);
                     break;
                 case nameof(ItemType.Coin):
-                    SetBadges(video: false, coin: true, text: Key(StoreManager.GetSkinCostByItemId(id)));
+                    SetBadges(video: false, coin: true, text: Key(SkinCosts.Price(id)));
                     _finishTextBtn?.GameObject.SetActive(false);
                     break;
             }
         }
     }
 
-    private static string Progress(int id) =>
-        Key(StoreManager.GetSkinFinishByItemId(id)) + "/" + Key(StoreManager.GetSkinCostByItemId(id));
+    private static string Progress(int id) => Key(SkinCosts.VideosWatched(id)) + "/" + Key(SkinCosts.VideosNeeded(id));
 
     private void SetBadges(bool video, bool coin, string? text)
     {
@@ -147,7 +146,7 @@ public class SelectItem : UIBase
                 RewardVideo.Play(SceneType.shang_dian, OnVideoSucc);
                 break;
             case nameof(ItemType.Coin):
-                int cost = StoreManager.GetSkinCostByItemId(_skinId);
+                int cost = SkinCosts.Price(_skinId);
                 if (UserData.Instance.Coin >= cost)
                 {
                     EventCenter.Broadcast(GameEventType.CoinChange, -cost);
@@ -164,7 +163,7 @@ public class SelectItem : UIBase
     /// <summary>A video towards the skin was watched: one more step; diamonds while more are needed, the skin at the last.</summary>
     public void OnVideoSucc()
     {
-        int cost = StoreManager.GetSkinCostByItemId(_skinId);
+        int cost = SkinCosts.VideosNeeded(_skinId);
         int finish = StoreManager.GetSkinFinishByItemId(_skinId);
         if (finish >= cost) return;
         finish++;

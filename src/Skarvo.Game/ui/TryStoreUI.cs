@@ -32,14 +32,14 @@ public class TryStoreUI : UIBase
         _rotNode = Transform.Find("Main/Bg/RenderNode/RotNode")?.GameObject;
         if (_rotNode is not null && StoreManager.GetSkinModelById(store.randId) is { } model)
         {
-            ModelView.Place(model, _rotNode.Transform, 1f);
+            ModelView.Place(model, _rotNode.Transform, ModelView.PreviewScale);
             model.GetComponent<RoleAnimatorBase>()?.Run();
         }
         if (_finishText is not null)
         {
             _finishText.Value = StoreManager.GetSkinTypeByItemId(store.randId) == nameof(ItemType.Coin)
                 ? "0/1"
-                : Key(StoreManager.GetSkinFinishByItemId(store.randId)) + "/" + Key(StoreManager.GetSkinCostByItemId(store.randId));
+                : Key(SkinCosts.VideosWatched(store.randId)) + "/" + Key(SkinCosts.VideosNeeded(store.randId));
         }
     }
 
@@ -63,7 +63,7 @@ public class TryStoreUI : UIBase
         string type = StoreManager.GetSkinTypeByItemId(id);
         if (type == nameof(ItemType.Video))
         {
-            int cost = StoreManager.GetSkinCostByItemId(id);
+            int cost = SkinCosts.VideosNeeded(id);
             int finish = StoreManager.GetSkinFinishByItemId(id);
             if (finish < cost)
             {

@@ -60,7 +60,8 @@ public static class StoreScreens
             p.Rect(x, y, w, h).With<RawImage>(("Color", Color.White), ("RaycastTarget", false))
                 .With<ModelView>(("rootName", rootName), ("pictureWidth", (int)(w * 1.25f)), ("pictureHeight", (int)(h * 1.25f)),
                     ("distance", distance), ("lookHeight", lookHeight));
-            p.Child(rootName);
+            // A root given as a path is a node elsewhere in the screen.
+            if (!rootName.Contains('/')) p.Child(rootName);
         });
     }
 
