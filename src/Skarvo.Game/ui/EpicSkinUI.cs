@@ -6,7 +6,6 @@ using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
-using SceneType = Skarvo.Game.Platform.SceneType;
 
 namespace Skarvo.Game.UI;
 
