@@ -101,24 +101,32 @@ public static partial class Sounds
     }
 
     /// <summary>
-    /// The second music track: a bouncy march in D minor at 132 beats a minute, eight bars long. A plucked lead over
-    /// a walking bass, soft chords on the off-beats, a kick on the beat and a light hi-hat. The final bar ends on a
-    /// rest, so the track loops cleanly.
+    /// The second music track: a bouncy march in D minor at 132 beats a minute, twenty-four bars (about 44 seconds):
+    /// the theme, a middle part that turns to G minor and climbs to a half close on A, and the theme again. A plucked
+    /// lead over a walking bass, soft chords on the off-beats, a kick on the beat and a light hi-hat. The final bar
+    /// ends on a rest, so the track loops cleanly.
     /// </summary>
     private static float[] MarchMusic()
     {
         const float beat = 60f / 132f;
-        const int bars = 8;
-        var buf = Buffer(bars * 4 * beat);
-        // One chord per bar: Dm, Bb, F, C, Dm, Gm, Bb/A (A7 feel), Dm.
+        float[] dm = [293.66f, 349.23f, 440.00f], bb = [233.08f, 293.66f, 349.23f], f = [261.63f, 349.23f, 440.00f];
+        float[] c = [261.63f, 329.63f, 392.00f], gm = [196.00f, 233.08f, 293.66f], a = [220.00f, 277.18f, 329.63f];
+        float[] fLow = [174.61f, 220.00f, 261.63f];
+        // Chords and bass roots by bar: theme, middle part, theme.
         float[][] chords =
         [
-            [293.66f, 349.23f, 440.00f], [233.08f, 293.66f, 349.23f], [261.63f, 349.23f, 440.00f], [261.63f, 329.63f, 392.00f],
-            [293.66f, 349.23f, 440.00f], [196.00f, 233.08f, 293.66f], [220.00f, 277.18f, 329.63f], [293.66f, 349.23f, 440.00f],
+            dm, bb, f, c, dm, gm, a, dm,
+            gm, dm, bb, fLow, gm, dm, bb, a,
+            dm, bb, f, c, dm, gm, a, dm,
         ];
-        float[] roots = [73.42f, 58.27f, 87.31f, 65.41f, 73.42f, 98.00f, 55.00f, 73.42f];
+        float[] roots =
+        [
+            73.42f, 58.27f, 87.31f, 65.41f, 73.42f, 98.00f, 55.00f, 73.42f,
+            98.00f, 73.42f, 58.27f, 87.31f, 98.00f, 73.42f, 58.27f, 55.00f,
+            73.42f, 58.27f, 87.31f, 65.41f, 73.42f, 98.00f, 55.00f, 73.42f,
+        ];
         // The lead in eighth notes; 0 is a rest.
-        float[] lead =
+        float[] theme =
         [
             587.33f, 0, 698.46f, 587.33f, 880.00f, 0, 783.99f, 698.46f,
             587.33f, 0, 523.25f, 587.33f, 698.46f, 0, 587.33f, 0,
@@ -127,8 +135,26 @@ public static partial class Sounds
             587.33f, 0, 698.46f, 587.33f, 880.00f, 0, 1174.66f, 1046.50f,
             932.33f, 0, 880.00f, 783.99f, 587.33f, 0, 698.46f, 0,
             659.26f, 0, 554.37f, 659.26f, 880.00f, 0, 783.99f, 659.26f,
+        ];
+        float[] lead =
+        [
+            .. theme,
+            // Into the middle part: a run up to G.
+            587.33f, 0, 698.46f, 0, 880.00f, 0, 1046.50f, 0,
+            783.99f, 0, 932.33f, 0, 1174.66f, 0, 932.33f, 783.99f,
+            880.00f, 0, 698.46f, 0, 587.33f, 0, 698.46f, 880.00f,
+            932.33f, 0, 1174.66f, 932.33f, 698.46f, 0, 587.33f, 0,
+            698.46f, 0, 880.00f, 0, 1046.50f, 0, 880.00f, 0,
+            783.99f, 0, 932.33f, 783.99f, 587.33f, 0, 783.99f, 0,
+            880.00f, 0, 1174.66f, 0, 880.00f, 698.46f, 587.33f, 0,
+            932.33f, 0, 698.46f, 0, 587.33f, 0, 466.16f, 0,
+            554.37f, 0, 659.26f, 0, 880.00f, 0, 659.26f, 554.37f,
+            .. theme,
+            // The close: down to the low D and a rest.
             587.33f, 0, 440.00f, 0, 293.66f, 0, 0, 0,
         ];
+        int bars = chords.Length;
+        var buf = Buffer(bars * 4 * beat);
         var noise = new Noise(97);
         for (int bar = 0; bar < bars; bar++)
         {
@@ -143,14 +169,14 @@ public static partial class Sounds
                 // Walking bass: root, fifth, octave, fifth.
                 float[] steps = [1f, 1.5f, 2f, 1.5f];
                 Pluck(buf, t0, roots[bar] * steps[b], beat * 0.95f, 0.5f, 300 + bar * 4 + b, 0.996f);
-                foreach (var f in chords[bar]) AddNote(buf, t0 + beat / 2, beat * 0.4f, f, 0.05f, Triangle);
+                foreach (var n in chords[bar]) AddNote(buf, t0 + beat / 2, beat * 0.4f, n, 0.05f, Triangle);
                 for (int h = 0; h < 2; h++) HiHat(buf, t0 + h * beat / 2 + beat / 4, 0.06f, noise);
             }
             for (int e = 0; e < 8; e++)
             {
-                float f = lead[bar * 8 + e];
-                if (f == 0) continue;
-                Pluck(buf, barStart + e * beat / 2, f, beat * 0.9f, 0.3f, 500 + bar * 8 + e, 0.9985f);
+                float n = lead[bar * 8 + e];
+                if (n == 0) continue;
+                Pluck(buf, barStart + e * beat / 2, n, beat * 0.9f, 0.3f, 500 + bar * 8 + e, 0.9985f);
             }
         }
         return Normalize(LowPass(buf, 0.6f), 0.6f);
