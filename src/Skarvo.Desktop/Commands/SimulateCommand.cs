@@ -88,9 +88,10 @@ internal static class SimulateCommand
                     stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{r.StageId,5}  {Word(r.Outcome),-9}  {r.Soldiers,8}  {r.Survivors,9}  {r.Diamonds,8}  {r.GameSeconds,6:0.0}  {r.WallSeconds,6:0.00}  {solution.idea}"));
             }
+            // A full, compacting collection that gives freed memory back, so the figure is what the run still holds.
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             long ws = Process.GetCurrentProcess().WorkingSet64;
             if (round == 1) firstWorkingSet = ws;
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,

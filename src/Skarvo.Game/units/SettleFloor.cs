@@ -157,13 +157,14 @@ public class SettleFloor : Behaviour, ITrigger2DHandler
         return len <= maxStep || len == 0 ? to : from + d / len * maxStep;
     }
 
-    /// <summary>The floor lights up: its slab glows in the label's colour and the label pops.</summary>
+    /// <summary>The floor lights up: its slab glows in the label's colour, the label pops and confetti bursts over it.</summary>
     private void LightUp()
     {
         if (IsLit) return;
         IsLit = true;
         _litTime = 0;
         if (_slab is not null) _slab.ColorOverride = Color.Lerp(showColor, Color.White, 0.35f);
+        PropEffects.Show(PropEffects.Confetti, Transform, Transform.Position + new Vector3(0, 0, -1f));
     }
 
     protected override void Update()

@@ -20,6 +20,10 @@ public class SettleRound : Behaviour
     public const float EndDelaySeconds = 3f;
     public const int LastFloorSound = 5;
 
+    /// <summary>Longest the run may take. Soldiers that cannot reach the course (shut in the sand, killed on the way)
+    /// would otherwise keep a won stage waiting for ever.</summary>
+    public const float MaxRunSeconds = 20f;
+
     /// <summary>The gathering point the soldiers run to.</summary>
     public Transform? moveTarget;
 
@@ -42,6 +46,7 @@ public class SettleRound : Behaviour
     public int count = 1;
 
     private readonly List<SettleFloor> _floors = new();
+    private double _startedAt;
 
     protected override void Awake()
     {
@@ -73,6 +78,7 @@ public class SettleRound : Behaviour
         ShowColorPaper();
         EventCenter.Broadcast(GameEventType.DESTROY_CASTLE_DOOR);
         startCheckFloor = true;
+        _startedAt = Time.GameTimeDouble;
     }
 
     /// <summary>Confetti at every confetti point.</summary>
@@ -121,13 +127,15 @@ public class SettleRound : Behaviour
         lastSettleCoin = coin;
     }
 
-    /// <summary>Ends the run when every soldier of the course stands on a floor.</summary>
+    /// <summary>Ends the run when every soldier of the course stands on a floor, or when nobody can still arrive:
+    /// no soldier is left, or the run has gone on for <see cref="MaxRunSeconds"/>.</summary>
     public void CheckSettleEnd()
     {
-        if (!startCheckFloor || !enterSettle || isSettleEnd) return;
+        if (!startCheckFloor || isSettleEnd) return;
         var stage = GameContext.Get<IBattleStage>();
-        if (stage.gameState != GameState.Success || stage.settlePlayerList.Count != 0) return;
-        OnSettleEnd();
+        if (stage.gameState != GameState.Success) return;
+        bool stranded = stage.playerList.Count == 0 || Time.GameTimeDouble - _startedAt >= MaxRunSeconds;
+        if (stranded || (enterSettle && stage.settlePlayerList.Count == 0)) OnSettleEnd();
     }
 
     /// <summary>Ends the run once; the screens change three seconds later.</summary>

@@ -61,9 +61,11 @@ public sealed class BonusRunTests : IDisposable
         var awards = new List<int>();
         for (int i = 0; i < 3; i++)
         {
+            Assert.False(_floors[i].IsLit);
             Arrive(_floors[i]);
             Arrive(_floors[i]);
             awards.Add(_f.Gm.awardDiamond);
+            Assert.True(_floors[i].IsLit);
         }
         Assert.Equal([10, 20, 50], awards);
         Assert.Equal(coins + 50, UserData.Instance.Coin);
@@ -131,6 +133,30 @@ public sealed class BonusRunTests : IDisposable
         _f.Host.RunFor(0.2);
         Assert.Equal(1, _f.Count(GameEventType.CLOSE_GAME_UI));
         Assert.Equal([next], _f.OpenedUnqueued);
+    }
+
+    [Fact]
+    public void ARunNobodyCanFinishStillEndsAndHandsOverToTheChests()
+    {
+        _f.Gm.gameState = GameState.Success;
+        // One soldier, shut in somewhere: it never reaches the course.
+        _f.Soldier(new Vector3(0, -20, 0));
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_TO_SETTLE);
+        _f.Host.RunFor(SettleRound.MaxRunSeconds - 0.5);
+        Assert.False(_round.isSettleEnd);
+        _f.Host.RunFor(1);
+        Assert.True(_round.isSettleEnd);
+        _f.Host.RunFor(SettleRound.EndDelaySeconds + 0.1);
+        Assert.Equal([UIName.BoxAwardUI], _f.OpenedUnqueued);
+    }
+
+    [Fact]
+    public void ARunWithNoSoldierLeftEndsAtOnce()
+    {
+        _f.Gm.gameState = GameState.Success;
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_TO_SETTLE);
+        _f.Host.Step();
+        Assert.True(_round.isSettleEnd);
     }
 
     [Fact]

@@ -398,9 +398,9 @@ internal sealed class LevelBuilder
         var closed = new AnimationClip("Closed", 1f, loop: true);
         closed.Track(GemBoxLid).Euler(0, 0, 0, 0).Euler(1, 0, 0, 0);
         var open = new AnimationClip("Open", 0.4f, loop: false);
-        open.Track(GemBoxLid).Euler(0, 0, 0, 0).Euler(0.25f, -125, 0, 0).Euler(0.4f, -110, 0, 0);
+        open.Track(GemBoxLid).Euler(0, 0, 0, 0).Euler(0.25f, 125, 0, 0).Euler(0.4f, 110, 0, 0);
         var stay = new AnimationClip("Opened", 1f, loop: true);
-        stay.Track(GemBoxLid).Euler(0, -110, 0, 0).Euler(1, -110, 0, 0);
+        stay.Track(GemBoxLid).Euler(0, 110, 0, 0).Euler(1, 110, 0, 0);
         var c = new AnimatorController("GemBox");
         c.AddState("Closed", closed);
         c.AddState("Open", open);
