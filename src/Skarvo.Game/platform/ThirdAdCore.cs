@@ -24,8 +24,5 @@ public static class ThirdAdCore
 
     private static AdUnitIds Ids => PlatformState.Current.adUnitIds ??= AdUnitIds.FromSettings(GameSettings.Load());
 
-    /// <summary>Sets the identifiers for this run (the desktop passes the settings it has already read).</summary>
-    public static void SetAdUnitIds(AdUnitIds ids) => PlatformState.Current.adUnitIds = ids;
-
     public static void Init(string userId) { }
 }
