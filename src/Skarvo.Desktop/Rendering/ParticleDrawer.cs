@@ -62,15 +62,26 @@ internal sealed class ParticleDrawer : IDisposable
         if (nb > 0)
         {
             _device.BlendState = BlendState.AlphaBlend;
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _blend, 0, nb, _indices, 0, nb / 2);
+            DrawRuns(_blend, nb);
         }
         if (na > 0)
         {
             _device.BlendState = BlendState.Additive;
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _add, 0, na, _indices, 0, na / 2);
+            DrawRuns(_add, na);
         }
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    /// <summary>Draws the quads in runs that 16-bit indices can address.</summary>
+    private void DrawRuns(VertexPositionColorTexture[] vertices, int count)
+    {
+        int maxQuads = _indices.Length / 6;
+        for (int start = 0; start < count; start += maxQuads * 4)
+        {
+            int quads = Math.Min(maxQuads, (count - start) / 4);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, start, quads * 4, _indices, 0, quads * 2);
+        }
     }
 
     private static void Append(ref VertexPositionColorTexture[] v, ref int n, ReadOnlySpan<Particle> parts, int shape,
