@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Data;
 using Skarvo.Game.Platform;
@@ -26,24 +25,17 @@ public sealed class UnlockBossUI : Behaviour
         int boss = GameManager.Instance.curBossID;
         Log.Info("GameManager.Instance.curBossID: " + boss.ToString(System.Globalization.CultureInfo.InvariantCulture));
         string id = boss.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (boss != 0 && Transform.Find("Main/Bg/RenderNode/Picture")?.GameObject.GetComponent<Skarvo.Engine.UI.Image>() is { } picture)
+        if (boss != 0 && Transform.Find("Main/Bg/Picture")?.GameObject.GetComponent<Skarvo.Engine.UI.Image>() is { } picture)
             picture.SpritePath = StoreManager.SkinIconPath + id;
         if (_rotNode is not null && SkinManager.GetSkinModelById(id) is { } model)
         {
-            model.Transform.SetParent(_rotNode, false);
+            // The models are built at their size in the world, so they keep scale 1 in the screen's camera picture.
+            ModelView.Place(model, _rotNode, 1f);
             model.Name = id;
-            model.Transform.LocalPosition = Vector3.Zero;
-            model.Transform.LocalRotation = Quaternion.Identity;
-            model.Transform.LocalScale = new Vector3(80, 80, 80);
-            // The screen draws the boss through its picture; the model stays off the stage's camera.
-            SetLayer(model.Transform, Layers.NameToLayer("UI"));
+            model.GetComponent<Skarvo.Game.Units.RoleAnimatorBase>()?.Run();
+            // The model stands in for the skin's picture.
+            Transform.Find("Main/Bg/Picture")?.GameObject.SetActive(false);
         }
-    }
-
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.GameObject.Layer = layer;
-        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     public void OnVideoBtn()

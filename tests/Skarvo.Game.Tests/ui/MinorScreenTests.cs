@@ -203,9 +203,11 @@ public sealed class MinorScreenTests : ScreenFixture
         var store = StoreData.Instance;
         int wornBefore = store.currentRoleId;
         var screen = Show(UIName.UnlockBossUI);
+        // The beaten boss stands in the screen's camera picture, off the stage camera's layers.
         var model = screen.Transform.Find("Main/Bg/RenderNode/RotNode/1019");
         Assert.NotNull(model);
-        Assert.Equal(new System.Numerics.Vector3(80), model!.LocalScale);
+        Assert.Equal(Layers.NameToLayer("UI"), model!.GameObject.Layer);
+        Assert.False(screen.Transform.Find("Main/Bg/Picture")!.GameObject.ActiveSelf);
 
         if (watch)
         {

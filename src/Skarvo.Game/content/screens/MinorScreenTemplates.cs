@@ -230,11 +230,14 @@ internal static class MinorScreenTemplates
             {
                 bg.Rect(0, 120, 520, 420);
                 bg.Shine("Shine", 0, 0, 460);
+                // The boss turns on its stand in a camera picture; its skin's picture stands in until the model is there.
+                bg.Child("Picture", p => p.Rect(0, 0, 300, 300).Img(StoreManager.SkinIconPath + "1017").Move(MotionKind.Bob, 0.7f, 6));
                 bg.Child("RenderNode", rn =>
                 {
-                    rn.Rect(0, 0, 320, 320);
-                    rn.Child("Picture", p => p.Stretch().Img(StoreManager.SkinIconPath + "1017").Move(MotionKind.Bob, 0.7f, 6));
-                    rn.Child("RotNode", rot => rot.Rect(0, 0, 10, 10));
+                    rn.Rect(0, -10, 400, 400).With<RawImage>(("Color", Color.White), ("RaycastTarget", false))
+                        .With<ModelView>(("rootName", "RotNode"), ("pictureWidth", 500), ("pictureHeight", 500),
+                            ("distance", 3.2f), ("lookHeight", 0.75f));
+                    rn.Child("RotNode", rot => rot.With<TurningStage>());
                 });
             });
             m.Label("Hint", PlayerTexts.UnlockBossHint, 0, -140, 540, 60, 32, UiPalette.TextDark);
