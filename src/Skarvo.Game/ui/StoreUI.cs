@@ -50,6 +50,24 @@ public class StoreUI : UIBase
         EventCenter.AddListener<int>(GameEventType.CoinChange, OnCoinChange);
         EventCenter.AddListener(GameEventType.CloseStoreUI, OnCloseBtn);
         _giftBtn?.SetActive(CloudConfigManager.configData.showGiftUI == 1);
+        LayoutBottomButtons();
+    }
+
+    /// <summary>Spreads the bottom row's shown buttons evenly, so a hidden gift button leaves no gap.</summary>
+    private void LayoutBottomButtons()
+    {
+        var row = Transform.Find("BottomView");
+        if (row is null) return;
+        var shown = row.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<RectTransform>())
+            .OfType<RectTransform>().ToList();
+        if (shown.Count == 0) return;
+        float total = shown.Sum(r => r.SizeDelta.X) + (shown.Count - 1) * 6f;
+        float x = -total / 2;
+        foreach (var rect in shown)
+        {
+            rect.AnchoredPosition = new Vector2(x + rect.SizeDelta.X / 2, rect.AnchoredPosition.Y);
+            x += rect.SizeDelta.X + 6f;
+        }
     }
 
     protected override void Start()
