@@ -85,6 +85,8 @@ public sealed class Box : Behaviour
         ScreenText.SetActive(_text, true);
         ScreenText.SetActive(_mask, false);
         ScreenText.SetActive(_burst, true);
+        // The opened chest's card turns warm gold.
+        if (GetComponent<Image>() is { } card) card.Color = new Skarvo.Engine.Core.Color(1f, 0.9f, 0.62f);
         _openT = 0;
         GameManager.Instance.AddCoin(Coin);
     }

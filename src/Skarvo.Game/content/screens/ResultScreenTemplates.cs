@@ -149,7 +149,11 @@ internal static class ResultScreenTemplates
                 {
                     b.Rect(x, y, 176, 180).Img(UiSprites.PanelPath(PanelStyle.Card), sliced: true, raycast: true)
                         .ButtonBehaviour(nameof(Box.Open), null, null).With<Box>();
-                    b.Child("Burst", s => s.Rect(0, 0, 240, 240).Img(UiSprites.RaysPath).Move(MotionKind.Spin, 60).Inactive());
+                    b.Child("Burst", s =>
+                    {
+                        s.Rect(0, 10, 230, 230).Img(UiSprites.RaysPath, Color.FromHex("#FFB300")).Move(MotionKind.Spin, 60).Inactive();
+                        s.Child("Glow", g => g.Rect(0, 0, 200, 200).Img(UiSprites.GlowPath));
+                    });
                     b.Icon("Open", GameIcon.ChestOpen, 0, 10, 140);
                     b.Child("Mask", mask =>
                     {
@@ -161,8 +165,8 @@ internal static class ResultScreenTemplates
                     });
                     b.Child("Text", t =>
                     {
-                        t.Rect(22, -46, 120, 60).LabelText("0", 44, UiPalette.Gold, UiPalette.Ink).Inactive();
-                        t.Icon("Diamond", GameIcon.Diamond, -78, 0, 52);
+                        t.Rect(24, -60, 110, 56).LabelText("0", 46, UiPalette.Gold, UiPalette.Ink).Inactive();
+                        t.Icon("Diamond", GameIcon.Diamond, -62, 0, 50);
                     });
                 });
             }

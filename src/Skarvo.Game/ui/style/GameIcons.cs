@@ -60,12 +60,16 @@ public static class GameIcons
                 var body = Box(S(0.1f), S(0.45f), S(0.8f), S(0.42f), S(0.06f));
                 if (open)
                 {
-                    p.Fill(Circle(P(0.5f, 0.42f), S(0.34f)), new Color(1f, 0.95f, 0.55f, 0.8f), S(0.12f));
-                    var lidOpen = Box(S(0.12f), S(0.1f), S(0.76f), S(0.2f), S(0.08f));
-                    p.FillOutlined(lidOpen, V("#E58A3A", "#A8501C", 0.1f, 0.3f), Ink, O);
-                    p.Fill(Box(S(0.16f), S(0.36f), S(0.68f), S(0.14f), S(0.04f)), Color.FromHex("#5A2A10"));
-                    p.Fill(Polygon(P(0.3f, 0.5f), P(0.4f, 0.36f), P(0.5f, 0.5f)), Color.FromHex("#7FF3FF"));
-                    p.Fill(Polygon(P(0.48f, 0.5f), P(0.6f, 0.32f), P(0.72f, 0.5f)), Color.FromHex("#3AB6FF"));
+                    // The lid stands open behind the box, its inside dark; light and gems spill out.
+                    p.Fill(Circle(P(0.5f, 0.44f), S(0.36f)), new Color(1f, 0.9f, 0.4f, 0.85f), S(0.14f));
+                    var lidBack = Polygon(P(0.16f, 0.46f), P(0.22f, 0.12f), P(0.78f, 0.12f), P(0.84f, 0.46f));
+                    p.FillOutlined(lidBack, V("#7A3A14", "#4E2410", 0.12f, 0.46f), Ink, O);
+                    p.Fill(Polygon(P(0.24f, 0.42f), P(0.28f, 0.18f), P(0.72f, 0.18f), P(0.76f, 0.42f)), new Color(1f, 0.85f, 0.35f, 0.55f));
+                    p.FillOutlined(Polygon(P(0.3f, 0.5f), P(0.38f, 0.3f), P(0.46f, 0.5f)), Color.FromHex("#8FF6FF"), Ink, O * 0.5f);
+                    p.FillOutlined(Polygon(P(0.44f, 0.5f), P(0.54f, 0.24f), P(0.64f, 0.5f)), Color.FromHex("#3AB6FF"), Ink, O * 0.5f);
+                    p.FillOutlined(Polygon(P(0.58f, 0.5f), P(0.66f, 0.34f), P(0.74f, 0.5f)), Color.FromHex("#FFE14D"), Ink, O * 0.5f);
+                    p.Fill(Star(P(0.36f, 0.22f), 4, S(0.07f), S(0.018f)), Color.White);
+                    p.Fill(Star(P(0.7f, 0.26f), 4, S(0.05f), S(0.014f)), Color.White);
                 }
                 p.FillOutlined(body, V("#E8883A", "#A64C1A", 0.45f, 0.87f), Ink, O);
                 if (!open)
