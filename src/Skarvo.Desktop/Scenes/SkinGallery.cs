@@ -132,8 +132,8 @@ internal static class SkinGallery
         if (Resources.Load<Template>(SkinModels.ModelPath + "1002")?.Root.Components.FirstOrDefault(c => c.Type == typeof(Impostor))?.Values["Sheet"] is ImpostorSheet sheet)
         {
             var strip = new GameObject("Sheet");
-            strip.Transform.Position = new Vector3(0, 5.6f, 0);
-            strip.Transform.LocalScale = new Vector3(sheet.Columns / (float)sheet.Rows * 1.6f, 1.6f, 1);
+            strip.Transform.Position = new Vector3(0, 5.35f, 0);
+            strip.Transform.LocalScale = new Vector3(sheet.Columns / (float)sheet.Rows * 1.15f, 1.15f, 1);
             strip.AddComponent<MeshFilter>().Mesh = Quad(1f);
             strip.AddComponent<MeshRenderer>().Material = new Material("Unlit", Color.White) { Texture = sheet.Texture, Transparent = true };
         }

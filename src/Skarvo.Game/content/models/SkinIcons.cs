@@ -24,13 +24,15 @@ public static class SkinIcons
         var parts = new List<(Mesh, Matrix4x4)>();
         var controller = look.Boss ? RigClips.Boss : RigClips.Soldier;
         var pose = controller.FindState("Attack")!.Clip!;
-        Collect(template.Root, Matrix4x4.Identity, "", pose, parts, PoseTime);
+        Collect(template.Root, Matrix4x4.Identity, "", pose, parts, PoseTime, heroic: true);
         var tex = MeshRasterizer.Render(parts, new MeshRasterizer.Options { Size = Size }, "SkinIcon " + look.Id);
         return new Sprite(tex, name: "SkinIcon " + look.Id);
     }
 
-    /// <summary>World matrices of every mesh below <paramref name="node"/>, the parts below "Rig" posed by the clip.</summary>
-    internal static void Collect(TemplateNode node, Matrix4x4 parent, string rigPath, AnimationClip pose, List<(Mesh, Matrix4x4)> into, float time)
+    /// <summary>World matrices of every mesh below <paramref name="node"/>, the parts below "Rig" posed by the clip at
+    /// <paramref name="time"/>; with <paramref name="heroic"/> the weapon is held out to the side, clear of the face
+    /// (the store picture's stance).</summary>
+    internal static void Collect(TemplateNode node, Matrix4x4 parent, string rigPath, AnimationClip pose, List<(Mesh, Matrix4x4)> into, float time, bool heroic = false)
     {
         var position = node.Position;
         var rotation = node.Rotation;
@@ -44,6 +46,7 @@ public static class SkinIcons
                 rotation = track.SampleRotation(time) ?? rotation;
                 scale = track.SampleScale(time) ?? scale;
             }
+            if (heroic && rigPath == RigClips.ArmR) rotation = Skarvo.Engine.Core.MathUtil.FromEuler(-62, 0, 32);
         }
         var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         var world = local * parent;
@@ -53,7 +56,7 @@ public static class SkinIcons
         foreach (var child in node.Children)
         {
             string path = node.Name == "Rig" && rigPath.Length == 0 ? child.Name : rigPath.Length > 0 ? rigPath + "/" + child.Name : "";
-            Collect(child, world, path, pose, into, time);
+            Collect(child, world, path, pose, into, time, heroic);
         }
     }
 }
