@@ -242,12 +242,30 @@ public static partial class Sounds
 
     private static float[] Win(int step)
     {
-        // The n-th coin floor rings the n-th note of a rising pentatonic run.
+        // The n-th coin floor rings the n-th note of a rising pentatonic run: a bright bell struck twice (the note,
+        // then its octave), with a quiet sparkle of its twelfth on top. Everything is tuned to the floor's note.
         float[] scale = [523.25f, 587.33f, 659.26f, 783.99f, 880f];
-        var buf = Buffer(0.4f);
-        AddNote(buf, 0f, 0.36f, scale[step], 0.5f, Triangle);
-        AddNote(buf, 0f, 0.36f, scale[step] * 2, 0.15f, Sine);
+        float f = scale[step];
+        var buf = Buffer(0.5f);
+        Bell(buf, 0f, 0.45f, f, 0.5f);
+        Bell(buf, 0.07f, 0.4f, f * 2, 0.3f);
+        AddNote(buf, 0.07f, 0.3f, f * 3, 0.06f, Sine);
         return Normalize(buf, 0.5f);
+    }
+
+    /// <summary>A struck bell: a sine with a slightly sharp second partial and a quick-dying high one.</summary>
+    private static void Bell(float[] buf, float start, float length, float freq, float gain)
+    {
+        int first = (int)(start * SampleRate);
+        int count = Math.Min((int)(length * SampleRate), buf.Length - first);
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            float v = MathF.Sin(2 * MathF.PI * freq * t)
+                      + 0.35f * MathF.Sin(2 * MathF.PI * freq * 2.01f * t) * MathF.Exp(-t * 6f)
+                      + 0.2f * MathF.Sin(2 * MathF.PI * freq * 3.98f * t) * MathF.Exp(-t * 18f);
+            buf[first + i] += v * gain * Envelope(t, 0.003f, length);
+        }
     }
 
     // ---------------------------------------------------------------- music
