@@ -97,6 +97,28 @@ public class StoreTests : SkinScreenFixture
         Assert.Equal(1003, SkinData.Instance.roleSkinData.currentId);
     }
 
+    [Theory]
+    [InlineData(100, 9, 109, true)]     // fewer than ten either way: shown at once
+    [InlineData(100, -9, 91, true)]
+    [InlineData(100, 300, 400, false)]  // counts up in tenths
+    [InlineData(100, -60, 40, false)]   // counts down in tenths
+    [InlineData(30, -50, 0, false)]     // never below nothing
+    public void The_counter_shows_each_change_and_never_goes_below_nothing(int start, int change, int end, bool atOnce)
+    {
+        UserData.Instance.coin = start;
+        var store = OpenScreen(UIName.StoreUI);
+        var counter = store.Transform.Find("TopView/CoinText")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(start.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Value);
+
+        EventCenter.Broadcast(GameEventType.CoinChange, change);
+        Host.Step();
+        Assert.Equal(atOnce, counter.Value == end.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Host.RunFor(1);
+
+        Assert.Equal(end, UserData.Instance.Coin);
+        Assert.Equal(end.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Value);
+    }
+
     [Fact]
     public void A_double_tap_within_half_a_second_starts_one_video()
     {
