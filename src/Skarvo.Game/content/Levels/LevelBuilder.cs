@@ -67,12 +67,19 @@ internal sealed class LevelBuilder
     /// <summary>Where across the top the soldiers appear.</summary>
     public LevelBuilder SpawnAt(float x) { _spawnX = x; return this; }
 
-    /// <summary>A timed drag of the stored solution: pressed at <paramref name="at"/> seconds, through the points.</summary>
+    /// <summary>A timed drag of the stored solution: pressed at <paramref name="at"/> seconds, through the points. The
+    /// stroke is dug twice, a little to either side, as a player scrubs a channel wide: a channel only one cut wide can
+    /// jam with a crowd.</summary>
     public LevelBuilder Dig(float at, params (float X, float Y)[] points) => DigAt(at, DigPlan.DefaultSpeed, points);
+
+    /// <summary>Half the distance between the two passes of a stored stroke.</summary>
+    public const float StrokeOffset = 0.35f;
 
     public LevelBuilder DigAt(float at, float speed, params (float X, float Y)[] points)
     {
-        _drags.Add(new DigPlan.Drag(at, speed, points.Select(p => new Vector2(p.X, p.Y)).ToList()));
+        var first = new DigPlan.Drag(at, speed, points.Select(p => new Vector2(p.X - StrokeOffset, p.Y)).ToList());
+        _drags.Add(first);
+        _drags.Add(new DigPlan.Drag(first.End + 0.05f, speed, points.Select(p => new Vector2(p.X + StrokeOffset, p.Y)).ToList()));
         return this;
     }
 

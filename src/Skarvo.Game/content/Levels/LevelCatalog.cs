@@ -57,10 +57,10 @@ public static class LevelCatalog
     private static (float X, float Y, float R)[] FunnelHoles()
     {
         var holes = new List<(float, float, float)>();
-        for (int i = -6; i <= 6; i++)
+        for (int i = -9; i <= 9; i++)
         {
             float x = i * 0.5f;
-            float v = -9.4f + (3f - MathF.Abs(x)) * 0.55f;
+            float v = -9.4f + (4.5f - MathF.Abs(x)) * 0.42f;
             for (float y = v; y >= -9.6f; y -= 0.5f) holes.Add((x, y, 1.0f));
         }
         return holes.ToArray();
@@ -223,7 +223,7 @@ public static class LevelCatalog
         .Field(-2, 10).DeathBlock(-3.8f, 1f, 3.4f).Gear(0.2f, 1.4f, 0.9f).DeathBlock(4.2f, 2.6f, 2.6f).Gate(2.4f, 4.6f, 4, 2.8f)
         .EndZone(10, 6, LongCourse, 120).Guards(12f, 7, 8f).Guards(13.5f, 6, 7f).Guards(15f, 3, 4f)
         .Reserve(23)
-        .Dig(0.2f, (0, FunnelBottom), (1.6f, -5.5f), (2.3f, -3.5f), (2.3f, -1.4f));
+        .Dig(0.2f, (0, FunnelBottom), (1.4f, -5.5f), (2.0f, -3.5f), (2.0f, -1.4f));
 
     private static LevelBuilder Map20() => Start(20, "gate, then cube, then gate", MapSoldiers(20), 5f)
         .Field(-4, 2).Gate(0, -1f, 3, 4f)
