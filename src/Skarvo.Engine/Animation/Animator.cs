@@ -35,6 +35,10 @@ public sealed class Animator : Behaviour
     private int _serial;
     private float _speed = 1f;
     private HashSet<string>? _unheard;
+    // The pose the parts had when the state last changed, blended out over the controller's BlendSeconds.
+    private System.Numerics.Vector3[] _fromPosition = [], _fromScale = [];
+    private System.Numerics.Quaternion[] _fromRotation = [];
+    private float _blendLeft;
 
     /// <summary>The controller played; setting it starts again in its default state.</summary>
     public AnimatorController? Controller
@@ -135,6 +139,7 @@ public sealed class Animator : Behaviour
         if (_state < 0) return;
         TakeTransition();
         Advance(deltaTime * _speed);
+        if (_blendLeft > 0) _blendLeft -= deltaTime * _speed;
         ApplyPose();
     }
 
@@ -147,6 +152,11 @@ public sealed class Animator : Behaviour
         var states = _controller.States;
         if (_triggers.Length != _controller.Triggers.Count) _triggers = new bool[_controller.Triggers.Count];
         _bindings = new Transform?[states.Count][];
+        int most = 0;
+        foreach (var st in states) most = Math.Max(most, st.Clip?.Tracks.Count ?? 0);
+        _fromPosition = new System.Numerics.Vector3[most];
+        _fromScale = new System.Numerics.Vector3[most];
+        _fromRotation = new System.Numerics.Quaternion[most];
         for (int s = 0; s < states.Count; s++)
         {
             var tracks = states[s].Clip?.Tracks;
@@ -163,7 +173,22 @@ public sealed class Animator : Behaviour
 
     private void Enter(int state)
     {
+        bool switching = _state >= 0 && _state != state && _controller!.BlendSeconds > 0;
         _state = state;
+        _blendLeft = 0;
+        if (switching)
+        {
+            // Remember where the parts the new state moves stand now, to ease out of that pose.
+            var row = _bindings[state];
+            for (int k = 0; k < row.Length; k++)
+            {
+                if (row[k] is not { } t) continue;
+                _fromPosition[k] = t.LocalPosition;
+                _fromRotation[k] = t.LocalRotation;
+                _fromScale[k] = t.LocalScale;
+            }
+            _blendLeft = _controller!.BlendSeconds;
+        }
         _time = 0;
         _ended = false;
         _serial++;
@@ -262,10 +287,20 @@ public sealed class Animator : Behaviour
         if (clip is null) return;
         var row = _bindings[_state];
         var tracks = clip.Tracks;
+        float blend = _blendLeft > 0 && _controller.BlendSeconds > 0 ? Math.Clamp(_blendLeft / _controller.BlendSeconds, 0f, 1f) : 0f;
         for (int k = 0; k < row.Length; k++)
         {
             var target = row[k];
-            if (target is not null && !target.GameObject.IsDestroyed) tracks[k].Apply(target, _time);
+            if (target is null || target.GameObject.IsDestroyed) continue;
+            var track = tracks[k];
+            track.Apply(target, _time);
+            if (blend <= 0) continue;
+            // Ease from the pose held when the state changed into the clip's (smoothly: fast at first, settling).
+            float w = blend * blend;
+            if (track.HasPosition) target.LocalPosition = System.Numerics.Vector3.Lerp(target.LocalPosition, _fromPosition[k], w);
+            if (track.HasRotation) target.LocalRotation = System.Numerics.Quaternion.Slerp(target.LocalRotation, _fromRotation[k], w);
+            if (track.HasScale) target.LocalScale = System.Numerics.Vector3.Lerp(target.LocalScale, _fromScale[k], w);
         }
     }
+
 }

@@ -22,6 +22,15 @@ public sealed class AnimatorController
     public IReadOnlyList<string> Triggers => _triggers;
     public IReadOnlyList<AnimatorTransition> AnyState => AnyStateTransitions;
 
+    /// <summary>Seconds over which a change of state eases out of the pose the parts held (0: the new clip's pose at
+    /// once). Events and clip times are not affected.</summary>
+    public float BlendSeconds
+    {
+        get => _blend;
+        set => _blend = float.IsFinite(value) && value > 0 ? value : 0f;
+    }
+    private float _blend;
+
     /// <summary>The state an animator starts in: the one named here, or else the first state added.</summary>
     public string? DefaultState { get; set; }
 

@@ -234,4 +234,32 @@ public class AnimatorTests : IDisposable
         animator.Play("Nowhere");
         Assert.Equal("B", animator.CurrentStateName);
     }
+
+    [Fact]
+    public void AChangeOfStateEasesOutOfThePoseThePartsHeld()
+    {
+        var down = new AnimationClip("Down", 1f, true);
+        down.Track("Arm").Euler(0, 0, 0, 0);
+        var up = new AnimationClip("Up", 1f, true);
+        up.Track("Arm").Euler(0, 0, 0, 90);
+        var c = new AnimatorController { BlendSeconds = 0.2f };
+        c.AddState("Down", down);
+        c.AddState("Up", up);
+        c.AddAnyStateTransition("Up", "Up");
+        var (animator, _, go) = Make(c);
+        var arm = go.Transform.Find("Arm")!;
+        float Angle() => 2 * MathF.Acos(Math.Clamp(MathF.Abs(arm.LocalRotation.W), 0, 1)) * 180 / MathF.PI;
+
+        animator.Step(0.05f);
+        animator.SetTrigger("Up");
+        animator.Step(0.01f);
+        Assert.InRange(Angle(), 0f, 10f); // barely left where it was
+        animator.Step(0.09f);
+        Assert.InRange(Angle(), 5f, 85f); // on the way
+        animator.Step(0.15f);
+        Assert.Equal(90f, Angle(), 1); // arrived, and the clip holds it
+
+        c.BlendSeconds = float.NaN; // nonsense means no easing
+        Assert.Equal(0f, c.BlendSeconds);
+    }
 }

@@ -30,7 +30,8 @@ public static class RigClips
 
     private static AnimatorController Build(string name, bool boss)
     {
-        var c = new AnimatorController(name);
+        // A tenth of a second eases each change of state (run into swing and back) instead of snapping.
+        var c = new AnimatorController(name) { BlendSeconds = boss ? 0.15f : 0.1f };
         c.AddState("Idle", Idle(boss));
         c.AddState("Run", Run(boss));
         c.AddState("Attack", Attack(boss));
