@@ -36,6 +36,28 @@ public class SoundSynthesisTests
         Assert.True(Math.Abs((int)s[0]) < 1200, $"{name} starts at {s[0]}");
     }
 
+    public static TheoryData<string> Loops => new(Sounds.MusicNames.Append(Sounds.BattleLoopName));
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void LoopsRunOnAcrossTheSeamWithoutAStep(string name)
+    {
+        // The seam is the clip's end running into its start: no sample-to-sample step there bigger than the sound
+        // takes anywhere else, and the last 20 ms quiet, so nothing is cut off mid-note (the start may well be a
+        // downbeat).
+        var s = Sounds.Make(name)!.Samples;
+        int largestStep = 0;
+        for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
+        int seamStep = Math.Abs(s[0] - s[^1]);
+        Assert.True(seamStep <= Math.Max(200, largestStep / 10), $"{name}: a step of {seamStep} at the seam (largest inside {largestStep})");
+        int window = Sounds.SampleRate / 50;
+        double edge = 0;
+        for (int i = 0; i < window; i++) edge += Math.Abs((int)s[s.Length - 1 - i]);
+        edge /= window;
+        double mean = s.Average(v => Math.Abs((int)v));
+        Assert.True(edge < mean * 0.25, $"{name}: {edge:0} mean level at the seam against {mean:0} overall");
+    }
+
     [Fact]
     public void SynthesisIsTheSameEveryTime()
     {
