@@ -454,7 +454,7 @@ internal sealed class LevelBuilder
         if (float.IsNaN(_endLineY)) throw new InvalidOperationException($"Level {_id} has no end zone.");
         PlaceReserve();
         // The board runs well past what the camera shows above the spawn point and below the last floor.
-        float top = SpawnY - 16f, bottom = _bottom + 14f;
+        float top = SpawnY - 30f, bottom = _bottom + 14f;
         _root.With<LevelSolution>(("soldiers", _soldiers), ("solution", new DigPlan(_drags).ToText()), ("idea", Idea));
         _root.Child(Level.PlayerSpawnName, p => p.At(_spawnX, SpawnY));
         _root.Child(Level.PlayerNodeName);
@@ -506,6 +506,17 @@ internal sealed class LevelBuilder
         int n = 0;
         for (float y = top - 6; y < bottom + 6; y += 1.7f)
         {
+            // Behind the spawn point the woods close in over the board, so the steep gift view looks into a forest.
+            if (y < SpawnY - 8f)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    float fx = -HalfWidth + 0.6f + (float)_decorRandom.NextDouble() * (HalfWidth * 2 - 1.2f);
+                    var tree = TreeMeshes.Value[_decorRandom.Next(3)];
+                    _decor.Child("Scenery " + (n++).ToString(CultureInfo.InvariantCulture), d => d.At(fx, y + (float)_decorRandom.NextDouble())
+                        .With<MeshFilter>(("Mesh", tree)).With<MeshRenderer>(("Material", LevelArt.Plain)));
+                }
+            }
             foreach (float side in new[] { -1f, 1f })
             {
                 float x = side * (HalfWidth + 1.6f + (float)_decorRandom.NextDouble() * 3.5f);
