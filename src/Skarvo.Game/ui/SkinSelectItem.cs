@@ -57,7 +57,12 @@ public class SkinSelectItem : UIBase
     {
         GameObject.Name = _itemId.ToString(CultureInfo.InvariantCulture);
         if (_testText is not null) _testText.Value = _itemId.ToString(CultureInfo.InvariantCulture);
-        if (_icon is not null) _icon.Sprite = SkinManager.GetSkinIconById<Sprite>(_itemId);
+        if (_icon is not null)
+        {
+            // A skin without a picture of its own (the environment skins) shows the skins' badge instead.
+            if (SkinManager.GetSkinIconById<Sprite>(_itemId) is { } picture) _icon.Sprite = picture;
+            else _icon.SpritePath = Style.UiSprites.IconPath(Style.GameIcon.Skin);
+        }
         _mark?.SetActive(false);
     }
 

@@ -136,6 +136,14 @@ public class SkinUI : UIBase
             }
             var env = Resources.Load<Template>(EnvSkinPath + id.ToString(CultureInfo.InvariantCulture))?.Instantiate(envShowNode.Transform);
             if (env is not null) ModelView.SetLayer(env, Layers.UI);
+            // Without a scene of its own the frame shows the skin's picture (or the skins' badge).
+            var badge = envRenderNode?.Transform.Find("EnvIcon")?.GameObject.GetComponent<Skarvo.Engine.UI.Image>();
+            if (badge is not null)
+            {
+                badge.GameObject.SetActive(env is null);
+                if (SkinManager.GetSkinIconById<Skarvo.Engine.UI.Sprite>(id) is { } picture) badge.Sprite = picture;
+                else badge.SpritePath = Style.UiSprites.IconPath(Style.GameIcon.Skin);
+            }
         }
     }
 

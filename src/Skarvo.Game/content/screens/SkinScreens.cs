@@ -104,7 +104,8 @@ public static class SkinScreens
             b.CloseButton(322, 537);
         });
         r.ModelPicture("RenderNode", 0, 305, 420, 360, "RotNode", distance: 4.2f, lookHeight: 0.8f);
-        r.ModelPicture("EnvRenderNode", 0, 305, 420, 360, "EnvNode", distance: 6f, lookHeight: 0.5f);
+        r.ModelPicture("EnvRenderNode", 0, 305, 420, 360, "EnvNode", distance: 6f, lookHeight: 0.5f,
+            build: e => e.Icon("EnvIcon", GameIcon.Skin, 0, 0, 220, build: i => i.Move(MotionKind.Bob, 0.8f, 8)));
     });
 
     /// <summary>A category switch of the collection: blue, orange while on.</summary>

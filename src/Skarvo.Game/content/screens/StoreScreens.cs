@@ -53,7 +53,7 @@ public static class StoreScreens
 
     /// <summary>A picture of a camera that looks at the models put under its child <paramref name="rootName"/>.</summary>
     internal static NodeBuilder ModelPicture(this NodeBuilder parent, string name, float x, float y, float w, float h,
-        string rootName, float distance = 4.2f, float lookHeight = 0.75f)
+        string rootName, float distance = 4.2f, float lookHeight = 0.75f, Action<NodeBuilder>? build = null)
     {
         return parent.Child(name, p =>
         {
@@ -62,6 +62,7 @@ public static class StoreScreens
                     ("distance", distance), ("lookHeight", lookHeight));
             // A root given as a path is a node elsewhere in the screen.
             if (!rootName.Contains('/')) p.Child(rootName);
+            build?.Invoke(p);
         });
     }
 
