@@ -24,6 +24,29 @@ public sealed class ParticleRegistry
         }
     }
 
+    // Particle storage given back by destroyed systems, by size (powers of two). Effects are made and destroyed all
+    // the time, hundreds at once in a big fight, so the storage is kept here for the next ones instead of being
+    // left to the collector (a shared array pool keeps only a few arrays of each size).
+    private readonly Stack<Particle[]>?[] _free = new Stack<Particle[]>?[31];
+
+    /// <summary>Storage for at least <paramref name="size"/> particles, reused when one has been given back.</summary>
+    internal Particle[] Rent(int size)
+    {
+        int bucket = Bucket(size);
+        var stack = _free[bucket];
+        return stack is { Count: > 0 } ? stack.Pop() : new Particle[1 << bucket];
+    }
+
+    /// <summary>Takes storage back for later systems.</summary>
+    internal void Return(Particle[] storage)
+    {
+        int bucket = Bucket(storage.Length);
+        if (storage.Length != 1 << bucket) return;
+        (_free[bucket] ??= new Stack<Particle[]>()).Push(storage);
+    }
+
+    private static int Bucket(int size) => size <= 1 ? 0 : 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)(size - 1));
+
     internal void Add(ParticleSystem s) => _systems.Add(s);
     internal void Remove(ParticleSystem s) => _systems.Remove(s);
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Skarvo.Engine.Core;
 
@@ -23,8 +22,9 @@ namespace Skarvo.Engine.Particles;
 /// and <see cref="startColor2"/>) to <see cref="endSizeScale"/> times the size and <see cref="endColor"/> times the
 /// colour over its life.
 /// </para>
-/// <para>At most <see cref="maxParticles"/> live at once; their storage is taken from a shared pool when the system
-/// wakes and given back when it is destroyed, so effects made and destroyed all the time allocate nothing per frame.</para>
+/// <para>At most <see cref="maxParticles"/> live at once; their storage is taken from the runtime's pool
+/// (<see cref="ParticleRegistry"/>) when the system wakes and given back when it is destroyed, so effects made and
+/// destroyed all the time, hundreds at once in a big fight, reuse it.</para>
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -110,7 +110,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDestroy()
     {
-        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        if (_particles.Length > 0) ParticleRegistry.Of(GameObject.Owner).Return(_particles);
         _particles = [];
         _count = 0;
     }
@@ -241,9 +241,10 @@ public sealed class ParticleSystem : Behaviour
     {
         int want = Math.Clamp(maxParticles, 1, 100_000);
         if (_particles.Length >= want) return;
-        var bigger = ArrayPool<Particle>.Shared.Rent(want);
+        var registry = ParticleRegistry.Of(GameObject.Owner);
+        var bigger = registry.Rent(want);
         _particles.AsSpan(0, _count).CopyTo(bigger);
-        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        if (_particles.Length > 0) registry.Return(_particles);
         _particles = bigger;
     }
 

@@ -127,4 +127,17 @@ public class ParticleSystemTests : IDisposable
         ps.Simulate(0.01f);
         foreach (var q in ps.Particles.ToArray()) Assert.Equal(new Vector3(3, 4, 0), q.Position);
     }
+
+    [Fact]
+    public void StorageOfADestroyedSystemGoesToTheNextOneHoweverManyAreGivenBack()
+    {
+        var registry = ParticleRegistry.Current;
+        var given = Enumerable.Range(0, 300).Select(_ => registry.Rent(9)).ToList();
+        Assert.All(given, a => Assert.Equal(16, a.Length));
+        foreach (var a in given) registry.Return(a);
+        var again = Enumerable.Range(0, 300).Select(_ => registry.Rent(12)).ToList();
+        Assert.Equal(given.ToHashSet(), again.ToHashSet());
+        Assert.Single(registry.Rent(1));
+        Assert.Equal(256, registry.Rent(200).Length);
+    }
 }
