@@ -2,9 +2,10 @@ namespace Skarvo.Game.Units;
 
 /// <summary>
 /// How many soldiers may be on the field at once. Gates can double a crowd in a second, and every live soldier costs
-/// physics, search and animation time on every step; past <see cref="MaxLiveSoldiers"/> a new soldier is not made
-/// but merged into the soldier that would have spawned it (its health and attack grow by the new soldier's, see
-/// <see cref="PlayerBase.Absorb"/>), so the crowd keeps its strength while the frame keeps its pace.
+/// physics, search and animation time on every step; past <see cref="MaxLiveSoldiers"/> a new soldier does not join
+/// the field but is merged into the nearest soldier there (whose health and attack grow by the new one's, see
+/// <see cref="PlayerBase.Absorb"/>), so the crowd keeps its strength while the frame keeps its pace. Spawners can ask
+/// <see cref="Room"/> first and not make the soldiers that would be merged at once.
 /// </summary>
 public static class CrowdLimit
 {
@@ -18,6 +19,36 @@ public static class CrowdLimit
         if (wanted <= 0) return 0;
         int room = MaxLiveSoldiers - stage.playerList.Count;
         return Math.Clamp(room, 0, wanted);
+    }
+
+    /// <summary>
+    /// With the field full, merges the soldier being set up into the live soldier nearest to it and removes it;
+    /// false (and nothing done) while there is room or no soldier to merge into.
+    /// </summary>
+    public static bool MergeIfFull(IBattleStage stage, PlayerBase soldier, RoleDataBase data)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(soldier);
+        var list = stage.playerList;
+        if (list.Count < MaxLiveSoldiers) return false;
+        var at = soldier.Transform.Position;
+        PlayerBase? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var other = list[i];
+            if (other is null || other == soldier || !other.IsOnField) continue;
+            float d = System.Numerics.Vector3.DistanceSquared(other.Transform.Position, at);
+            if (d < best)
+            {
+                best = d;
+                nearest = other;
+            }
+        }
+        if (nearest is null) return false;
+        nearest.Absorb(1, data);
+        soldier.LeaveMerged();
+        return true;
     }
 
     /// <summary>

@@ -76,6 +76,7 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
     {
         ArgumentNullException.ThrowIfNull(data);
         data.SizeTag = preSize;
+        if (!_listed && CrowdLimit.MergeIfFull(stage, this, data)) return;
         if (!_listed)
         {
             stage.playerList.Add(this);
@@ -149,6 +150,13 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
         if (model is not null)
             for (int i = 0; i < model.ChildCount; i++)
                 if (!model.GetChild(i).GameObject.IsDestroyQueued) model.GetChild(i).LocalScale *= MiddleModelScale;
+    }
+
+    /// <summary>Leaves without ever having joined: merged into another soldier because the field is full.</summary>
+    internal void LeaveMerged()
+    {
+        hasLeft = true;
+        Destroy(GameObject);
     }
 
     /// <summary>Leaves the unit lists and is destroyed.</summary>

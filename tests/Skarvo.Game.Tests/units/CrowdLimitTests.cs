@@ -1,3 +1,4 @@
+using Skarvo.Game.Shell;
 using Skarvo.Game.Units;
 
 namespace Skarvo.Game.Tests.Units;
@@ -47,5 +48,23 @@ public class CrowdLimitTests : UnitFixture
         Assert.Equal(modelScale * PlayerBase.MiddleModelScale, soldier.model.GetChild(0).LocalScale);
         Assert.Equal(5, soldier.mergedCount);
         Assert.Single(Stage.playerList);
+    }
+
+    [Fact]
+    public void ASoldierMadeWhileTheFieldIsFullJoinsTheNearestSoldierInstead()
+    {
+        var near = Soldier(1, 0);
+        var far = Soldier(8, 0);
+        // The rest of a full field, far away.
+        while (Stage.playerList.Count < CrowdLimit.MaxLiveSoldiers) Stage.playerList.Add(far);
+        int listed = Stage.playerList.Count;
+        var extra = Soldier(1.5f, 0, middle: true);
+        Assert.Equal(listed, Stage.playerList.Count);
+        Assert.DoesNotContain(extra, Stage.playerList);
+        Assert.Equal(1, near.mergedCount);
+        Assert.Equal(Stage.GetPlayerAttack() * (1 + GameGlobal.playerMiddleAtkRate), near.bindData!.Attack);
+        Assert.Equal(0, far.mergedCount);
+        Steps(1);
+        Assert.True(extra.IsDestroyed);
     }
 }
