@@ -7,14 +7,15 @@ namespace Skarvo.Desktop.Bench;
 /// rebuild), <c>physics</c> (a physics step with a crowd of circles on the partly dug sand grid), <c>animation</c>
 /// (2,000 animated soldier models, time and garbage per frame), <c>fps</c> (frames per second of the dig demo window
 /// with 300, 1,000 and 3,000 circles and the time to the first frame, and of the units demo with 300 and 1,000
-/// soldiers). Without names, all.
+/// soldiers), <c>crowd</c> (soldiers fighting guards: the raw physics library, the engine's physics step and the
+/// whole game step, and the cost curve). Without names, all.
 /// Figures mean something only in a Release build.
 /// </summary>
 internal static class BenchCommand
 {
-    public static readonly IReadOnlyList<string> Names = ["terrain", "physics", "animation", "fps"];
+    public static readonly IReadOnlyList<string> Names = ["terrain", "physics", "animation", "fps", "crowd"];
 
-    public const string Usage = "usage: skarvo bench [NAME...] | skarvo bench --list   (names: terrain, physics, animation, fps; all when none is given)";
+    public const string Usage = "usage: skarvo bench [NAME...] | skarvo bench --list   (names: terrain, physics, animation, fps, crowd; all when none is given)";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -55,6 +56,9 @@ internal static class BenchCommand
                     break;
                 case "physics":
                     TerrainBench.RunPhysics(stdout, new PhysicsBenchOptions { Progress = m => stderr.WriteLine("physics: " + m) });
+                    break;
+                case "crowd":
+                    stdout.Write(CrowdBench.Run(new CrowdBench.Options { Progress = m => stderr.WriteLine("crowd: " + m) }));
                     break;
                 case "animation":
                     AnimationBench.Run(stdout);

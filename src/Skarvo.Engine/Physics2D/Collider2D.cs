@@ -50,6 +50,7 @@ public abstract class Collider2D : Component
     internal int QueryStamp;
     internal int HandlerCheckedAt;
     internal bool HasHandler;
+    internal int HandlerLayers;
     // Pose of the collider's own static body as last taken from the transform.
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;

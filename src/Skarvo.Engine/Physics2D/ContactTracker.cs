@@ -189,8 +189,8 @@ internal sealed class ContactTracker
             var a = p.A;
             var b = p.B;
             if (a.Body is null || b.Body is null) continue;
-            bool toA = WantsCollisions(a, number);
-            bool toB = WantsCollisions(b, number);
+            bool toA = WantsCollisions(a, number) && (a.HandlerLayers & (1 << b.CachedLayer)) != 0;
+            bool toB = WantsCollisions(b, number) && (b.HandlerLayers & (1 << a.CachedLayer)) != 0;
             if (!toA && !toB) continue;
             var e = new Pending { A = a, B = b };
             FillContact(ref p, ref e);
@@ -258,50 +258,56 @@ internal sealed class ContactTracker
 
     private static bool Alive(GameObject go) => !go.IsDestroyed && go.ActiveInHierarchy;
 
-    /// <summary>Whether a collider's object (or its rigid body's) has an enabled collision handler, worked out once per dispatch.</summary>
+    /// <summary>Whether a collider's object (or its rigid body's) has an enabled collision handler, worked out once per
+    /// dispatch together with the layers its handlers want to hear about.</summary>
     private static bool WantsCollisions(Collider2D c, int number)
     {
         if (c.HandlerCheckedAt != number)
         {
             c.HandlerCheckedAt = number;
-            c.HasHandler = FindCollisionHandler(c);
+            c.HandlerLayers = HandlerLayersOf(c);
+            c.HasHandler = c.HandlerLayers != 0;
         }
         return c.HasHandler;
     }
 
-    private static bool FindCollisionHandler(Collider2D c)
+    private static int HandlerLayersOf(Collider2D c)
     {
         var go = c.GameObject;
-        if (!Alive(go)) return false;
-        if (HasCollisionHandler(go)) return true;
+        if (!Alive(go)) return 0;
+        int layers = HandlerLayers(go);
         var rb = c.NotifyRigidbody;
-        return rb is not null && rb.GameObject != go && Alive(rb.GameObject) && HasCollisionHandler(rb.GameObject);
+        if (rb is not null && rb.GameObject != go && Alive(rb.GameObject)) layers |= HandlerLayers(rb.GameObject);
+        return layers;
     }
 
-    private static bool HasCollisionHandler(GameObject go)
+    private static int HandlerLayers(GameObject go)
     {
+        int layers = 0;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ICollision2DHandler and Behaviour { IsActiveAndEnabled: true }) return true;
-        return false;
+            if (comps[i] is ICollision2DHandler h and Behaviour { IsActiveAndEnabled: true }) layers |= h.CollisionLayers;
+        return layers;
     }
 
     private void DeliverCollision(CallKind kind, Collider2D self, Collider2D other, Vector2 point, Vector2 normal, Vector2 relative, int points)
     {
         var go = self.GameObject;
         if (go.IsDestroyed) return;
+        int otherLayer = 1 << other.CachedLayer;
         var collision = new Collision2D(other, self, point, normal, relative, points);
-        if (go.ActiveInHierarchy) CallCollision(go, kind, collision);
+        if (go.ActiveInHierarchy) CallCollision(go, kind, collision, otherLayer);
         var rb = self.NotifyRigidbody;
-        if (rb is not null && rb.GameObject != go && Alive(rb.GameObject)) CallCollision(rb.GameObject, kind, collision);
+        if (rb is not null && rb.GameObject != go && Alive(rb.GameObject)) CallCollision(rb.GameObject, kind, collision, otherLayer);
     }
 
-    private void CallCollision(GameObject go, CallKind kind, in Collision2D collision)
+    private void CallCollision(GameObject go, CallKind kind, in Collision2D collision, int otherLayer)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ICollision2DHandler h || comps[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            if ((h.CollisionLayers & otherLayer) == 0) continue;
             try
             {
                 switch (kind)

@@ -20,6 +20,13 @@ public enum RigidbodyType2D
 /// </summary>
 public interface ICollision2DHandler
 {
+    /// <summary>
+    /// The layers of the other collider this behaviour wants to hear about (a bit mask; every layer by default). Calls
+    /// for contacts with colliders on other layers are left out, so a crowd touching itself costs nothing to
+    /// behaviours that only care about another side. Read once per step.
+    /// </summary>
+    int CollisionLayers => Layers.AllMask;
+
     void OnCollisionEnter2D(Collision2D collision) { }
     void OnCollisionStay2D(Collision2D collision) { }
     void OnCollisionExit2D(Collision2D collision) { }

@@ -44,7 +44,8 @@ public static class UnitTemplates
             Resources.Register(BossPath(id), () => BuildBoss(id));
         // Skin models are closed and coloured in their vertices: grey is the colours' brightness alone.
         Resources.Register(PlayerBase.NeutralMaterialPath, static () => new Material(new Color(0.86f, 0.87f, 0.92f, 1f)) { Saturation = 0f, BackFaceCulling = true });
-        Resources.Register(GuardMaterialPath, static () => new Material(new Color(1f, 0.62f, 0.58f, 1f)) { BackFaceCulling = true });
+        // Guards wear a role skin's model in the enemy's colours (see EnemyPalette); the material only warms it a little.
+        Resources.Register(GuardMaterialPath, static () => new Material(new Color(1f, 0.93f, 0.9f, 1f)) { BackFaceCulling = true });
     }
 
     /// <summary>A soldier: a circle of radius 0.25 on the layer "Player" that falls and does not turn, with its

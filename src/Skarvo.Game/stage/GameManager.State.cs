@@ -104,6 +104,9 @@ public partial class GameManager : IBattleStage
     /// <summary>The skin ids that are boss skins; screens offering random skins leave them out.</summary>
     public List<int> bossIDList { get; } = [1017, 1018, 1019, 1020, 1021, 1022];
 
+    /// <summary>Live soldiers the field carries at most; soldiers made past it join the nearest one.</summary>
+    public int maxLiveSoldiers { get; set; } = CrowdLimit.MaxLiveSoldiers;
+
     /// <summary>True only while a gift stage is being prepared.</summary>
     public bool isGiftStage { get; set; }
 

@@ -9,7 +9,7 @@ namespace Skarvo.Game.Units;
 /// </summary>
 public static class CrowdLimit
 {
-    /// <summary>Live soldiers the field carries at most.</summary>
+    /// <summary>Live soldiers the field carries at most, unless a run sets its own (<see cref="IBattleStage.maxLiveSoldiers"/>).</summary>
     public const int MaxLiveSoldiers = 600;
 
     /// <summary>How many of <paramref name="wanted"/> new soldiers may be made now, given the crowd on the field.</summary>
@@ -17,7 +17,7 @@ public static class CrowdLimit
     {
         ArgumentNullException.ThrowIfNull(stage);
         if (wanted <= 0) return 0;
-        int room = MaxLiveSoldiers - stage.playerList.Count;
+        int room = stage.maxLiveSoldiers - stage.playerList.Count;
         return Math.Clamp(room, 0, wanted);
     }
 
@@ -30,7 +30,7 @@ public static class CrowdLimit
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(soldier);
         var list = stage.playerList;
-        if (list.Count < MaxLiveSoldiers) return false;
+        if (list.Count < stage.maxLiveSoldiers) return false;
         var at = soldier.Transform.Position;
         PlayerBase? nearest = null;
         float best = float.PositiveInfinity;

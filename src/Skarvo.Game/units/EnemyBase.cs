@@ -78,7 +78,10 @@ public class EnemyBase : RoleBase
         }
         var material = Resources.Load<Material>("RoleMaterials/" + belongTag + id);
         if (material is not null)
+        {
             foreach (var r in made.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material = material;
+            EnemyPalette.Apply(made);
+        }
         GetComponent<RoleMoveBase>()?.ForgetModel();
     }
 

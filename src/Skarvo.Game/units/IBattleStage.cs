@@ -43,6 +43,9 @@ public interface IBattleStage : IStageState
     /// <summary>Skin id of the boss whose stage is played (0 = none).</summary>
     int curBossID { get; set; }
 
+    /// <summary>Live soldiers the field carries at most (see <see cref="CrowdLimit"/>).</summary>
+    int maxLiveSoldiers { get; set; }
+
     /// <summary>A new stats record for a soldier (a large one when <paramref name="isMiddle"/>).</summary>
     PlayerData GetPlayerData(bool isMiddle);
 

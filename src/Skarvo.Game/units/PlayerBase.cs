@@ -125,6 +125,9 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
         return made;
     }
 
+    /// <summary>Only a neutral soldier listens for touches, and only of soldiers.</summary>
+    public int CollisionLayers => belongTag == BelongTag.None && !hasLeft ? Layers.GetMask(nameof(BelongTag.Player)) : 0;
+
     /// <summary>A neutral soldier joins when a soldier of the crowd touches it.</summary>
     public void OnCollisionEnter2D(Collision2D collision)
     {

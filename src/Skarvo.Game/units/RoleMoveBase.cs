@@ -23,7 +23,6 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
 
     // Scratch lists of the search (searches run one at a time on the main thread).
     private static readonly List<Collider2D> Found = new();
-    private static readonly List<RoleBase> Candidates = new();
 
     /// <summary>A waypoint the soldier's movement can follow (nothing sets it).</summary>
     public Transform? _bridgeTarget;
@@ -113,8 +112,8 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
     }
 
     /// <summary>
-    /// One pass of the target search: while the stage is being played and the unit has no live target, pick at random
-    /// one unit of the other side in range and in sight (units of its own side never block the view, anything else
+    /// One pass of the target search: while the stage is being played and the unit has no live target, pick uniformly
+    /// at random one unit of the other side in range and in sight (units of its own side never block the view, anything else
     /// does); with none in sight, end-zone guards go for a soldier of the end zone and soldiers of the end zone for any
     /// enemy left.
     /// </summary>
@@ -125,31 +124,26 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
         float radius = me.bindData?.sizeTag == SizeTag.Boss ? BossCheckRadius : GameGlobal.checkRadius;
         var origin = Position2;
         Physics2D.OverlapCircleAll(origin, radius, _checkMask, Found);
-        Candidates.Clear();
         // Trigger zones (gates, weapons, props' sensors) do not block the view.
         bool hitTriggers = Physics2D.QueriesHitTriggers;
         Physics2D.QueriesHitTriggers = false;
         try
         {
+            // One unit in sight, chosen uniformly: look at the units found in a random order and take the first one
+            // in sight (in a uniformly shuffled order each unit in sight is equally likely to come first), so a
+            // crowd in range costs one ray per unit looked at rather than one per unit found.
             for (int i = 0; i < Found.Count; i++)
             {
-                var collider = Found[i];
+                int j = EngineRandom.Range(i, Found.Count);
+                var collider = Found[j];
+                Found[j] = Found[i];
                 var role = RoleOf(collider);
                 if (role is null || role.belongTag == BelongTag.None) continue;
                 var p = collider.Transform.Position;
                 var to = new Vector2(p.X, p.Y) - origin;
                 float distance = to.Length();
-                if (distance <= 1e-5f)
-                {
-                    Candidates.Add(role);
-                    continue;
-                }
-                var hit = Physics2D.Raycast(origin, to, distance, _sightMask);
-                if (hit.Collider == collider) Candidates.Add(role);
-            }
-            if (Candidates.Count > 0)
-            {
-                target = Candidates[EngineRandom.Range(0, Candidates.Count)];
+                if (distance > 1e-5f && Physics2D.Raycast(origin, to, distance, _sightMask).Collider != collider) continue;
+                target = role;
                 return;
             }
         }
@@ -157,7 +151,6 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
         {
             Physics2D.QueriesHitTriggers = hitTriggers;
             Found.Clear();
-            Candidates.Clear();
         }
         if (me.belongTag == BelongTag.Enemy && me.rolePos == RolePos.End)
         {
@@ -177,6 +170,9 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
         var go = collider.GameObject;
         return go.GetComponent<RoleBase>() ?? collider.AttachedRigidbody?.GameObject.GetComponent<RoleBase>();
     }
+
+    /// <summary>Only units of the other side start a melee: contacts with anything else are not even reported.</summary>
+    public int CollisionLayers => _checkMask;
 
     public void OnCollisionEnter2D(Collision2D collision) => OnContact(collision);
 
@@ -206,7 +202,7 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
             roleAnimate?.AttackEndToRun();
             return;
         }
-        var fx = UnitEffects.Spawn(UnitEffects.AttackEffect, model, true);
+        var fx = UnitEffects.SpawnHitSpark(model);
         if (fx is not null) fx.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
         victim.ChangeBlood(mine.bindData?.attack ?? 0f);
         if (victim.bindData is null || victim.bindData.curBlood <= 0)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Units;
 
@@ -12,6 +13,27 @@ public static class UnitEffects
     public const string BloodRed = "Prefabs/Effects/Blood_Red";
     public const string Ice = "Prefabs/Effects/Ice";
     public const string GateBroke = "Prefabs/Effects/GateBroke";
+
+    /// <summary>Hit sparks alive at once at most. A big melee lands hundreds of blows a second; past this many sparks on
+    /// the field a blow shows none (nobody can tell), which keeps a large fight from making and dropping objects all the time.</summary>
+    public const int MaxLiveHitSparks = 32;
+
+    /// <summary>The hit sparks of the run still alive.</summary>
+    private sealed class SparkBudget
+    {
+        public readonly List<GameObject> Live = new(MaxLiveHitSparks);
+    }
+
+    /// <summary>A hit spark at the attacker's model, unless <see cref="MaxLiveHitSparks"/> are already shown.</summary>
+    public static GameObject? SpawnHitSpark(Transform? parent)
+    {
+        var live = GameContext.Current.Single(static () => new SparkBudget()).Live;
+        if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued);
+        if (live.Count >= MaxLiveHitSparks) return null;
+        var spark = Spawn(AttackEffect, parent, true);
+        if (spark is not null) live.Add(spark);
+        return spark;
+    }
 
     /// <summary>Makes the effect as a child of <paramref name="parent"/> (keeping the template's world placement when
     /// <paramref name="worldPositionStays"/>), or null when there is no such effect.</summary>

@@ -94,4 +94,17 @@ public class AttackHandshakeTests : UnitFixture
         Assert.False(guardMove.isIce);
         Assert.True(soldier.bindData.CurBlood < frozenAt, "blows land again after the thaw");
     }
+
+    [Fact]
+    public void AGreatMeleeShowsAtMostSoManyHitSparksAtOnceButEveryBlowLands()
+    {
+        var guard = Guard(0, 3);
+        guard.bindData!.CurBlood = 1e6f;
+        var soldier = Soldier(0, 0);
+        var move = MoveOf(soldier);
+        move.atkTarget = guard;
+        for (int i = 0; i < UnitEffects.MaxLiveHitSparks + 10; i++) move.OnAttackEnd();
+        Assert.Equal(UnitEffects.MaxLiveHitSparks, Effects[UnitEffects.AttackEffect]);
+        Assert.Equal(1e6f - (UnitEffects.MaxLiveHitSparks + 10) * soldier.GetAttack, guard.bindData.CurBlood);
+    }
 }

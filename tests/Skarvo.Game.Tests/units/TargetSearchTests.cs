@@ -38,6 +38,24 @@ public class TargetSearchTests : UnitFixture
     }
 
     [Fact]
+    public void EveryEnemyInSightIsEquallyLikelyToBeChosen()
+    {
+        var soldier = StillSoldier(0, 0);
+        var guards = new[] { Guard(-2, 2), Guard(0, 3), Guard(2, 2) };
+        Guard(0, 4.5f); // behind the middle one: never seen
+        var move = MoveOf(soldier);
+        var picks = new Dictionary<RoleBase, int>();
+        for (int pass = 0; pass < 900; pass++)
+        {
+            move.target = null;
+            move.SearchOnce();
+            picks[move.target!] = picks.GetValueOrDefault(move.target!) + 1;
+        }
+        Assert.Equal(guards.OrderBy(g => g.GetHashCode()), picks.Keys.OrderBy(g => g.GetHashCode()));
+        Assert.All(picks.Values, n => Assert.InRange(n, 240, 360));
+    }
+
+    [Fact]
     public void ASoldierInBetweenDoesNotBlockTheView()
     {
         var soldier = StillSoldier(0, 0);
