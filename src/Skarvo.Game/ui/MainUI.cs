@@ -364,7 +364,10 @@ public sealed class MainUI : UIBase
 
     private void StartSpicalStage()
     {
-        if (_stageNumText is not null) _stageNumText.Value = SpecialStageNames.NameOf(GameManager.Instance.testStageId);
+        int id = GameManager.Instance.testStageId;
+        // The level-creation screen's list names the special stages; one it does not list shows its number.
+        if (_stageNumText is not null)
+            _stageNumText.Value = PlayerCreateUI.stageIdListJsonData[ScreenText.Number(id)] is { } name ? ConfigNode.TextOf(name) : SpecialStageNames.NameOf(id);
     }
 
     private void OnClose() => CloseScreen();

@@ -69,6 +69,20 @@ public sealed class MainMenuRulesTests : ScreenFixture
     }
 
     [Fact]
+    public void A_special_stage_started_from_another_screen_is_named_on_the_menu()
+    {
+        var menu = ShowMenu();
+        // The level-creation screen lists the titles when it is made.
+        Open(UIName.PlayerCreateUI, queued: false);
+        Host.Step();
+        GameManager.Instance.testStageId = 201;
+        EventCenter.Broadcast(GameEventType.StartSpicalStage);
+        string expected = ConfigNode.TextOf(PlayerCreateUI.stageIdListJsonData["201"]);
+        Assert.False(string.IsNullOrEmpty(expected));
+        Assert.Equal(expected, ScreenText.TextAt(menu.Transform, "StageNum/Text")!.Value);
+    }
+
+    [Fact]
     public void A_button_lights_up_and_grows_under_the_mouse_and_sinks_while_pressed()
     {
         var menu = ShowMenu();
