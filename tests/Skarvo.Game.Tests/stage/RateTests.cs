@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarvo.Engine.Animation;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
@@ -48,8 +49,10 @@ public sealed class RateTests : IDisposable
     public void AGateCountsASoldierOnceAndItsCopiesNeverSetItOff(int rate)
     {
         var gate = Gate(rate, new Vector3(0, 3, 0));
+        var idle = gate.GameObject.AddComponent<Animator>();
         var soldier = _f.Soldier(new Vector3(0, 3, 0));
         gate.OnTriggerEnter2D(Body(soldier));
+        Assert.False(idle.Enabled);
         gate.OnTriggerEnter2D(Body(soldier));
         _f.Host.StepFrames(3);
         Assert.Equal(rate, _f.Gm.playerList.Count);

@@ -128,7 +128,7 @@ internal sealed class LevelBuilder
         var colour = Shell.GameGlobal.rateColorDict.TryGetValue(rate, out var c) ? c : Color.White;
         _props.Child(Name("Gate"), g =>
         {
-            g.At(x, y).With<Rate>(("rate", rate));
+            g.At(x, y).With<Rate>(("rate", rate)).With<Animator>(("Controller", GateController.Value));
             g.With<BoxCollider2D>(("IsTrigger", true), ("Size", new Vector2(width, 0.5f)));
             g.Child("Posts", p => p.With<MeshFilter>(("Mesh", LevelArt.GatePosts(width))).With<MeshRenderer>(("Material", LevelArt.Plain)));
             g.Child("Field", p => p.With<MeshFilter>(("Mesh", LevelArt.GateField(width, Color.White)))
@@ -398,6 +398,17 @@ internal sealed class LevelBuilder
     }
 
     private const string GemBoxLid = "Lid";
+
+    /// <summary>A gate's idle: its coloured field breathes until the gate counts its first soldier.</summary>
+    private static readonly Lazy<AnimatorController> GateController = new(() =>
+    {
+        var idle = new AnimationClip("Idle", 1.2f, loop: true);
+        idle.Track("Field").Scale(0, new Vector3(1, 1, 1)).Scale(0.6f, new Vector3(1.04f, 1.6f, 1.12f)).Scale(1.2f, new Vector3(1, 1, 1));
+        var c = new AnimatorController("Gate");
+        c.AddState("Idle", idle);
+        c.DefaultState = "Idle";
+        return c;
+    });
 
     /// <summary>The gem box's animation: closed until "Open", then the lid swings up and stays open.</summary>
     private static readonly Lazy<AnimatorController> GemBoxController = new(() =>

@@ -163,6 +163,7 @@ public static class LevelCatalog
 
     private static LevelBuilder Map12() => Start(12, "cube or gate: the cube guards the x3", MapSoldiers(12))
         .Field(-2, 9).SubCube(-3, 1.8f, 6, 3f).Gate(-3, 4f, 3, 3.6f).Gate(3, 3f, 2, 3.6f)
+        .Guard(-3.6f, 6.2f, RolePos.Normal).Guard(-2.4f, 6.2f, RolePos.Normal)
         .EndZone(9, 6, Course, 80).Guards(11f, 6, 8f).Guards(13f, 5, 6f)
         .Reserve(16)
         .Dig(0.2f, (0, FunnelBottom), (-2.2f, -4.5f), (-3, -2.8f), (-3, -1.4f));
@@ -212,7 +213,7 @@ public static class LevelCatalog
         .Sand(1f, 4f)
         .Field(5, 9).Gear(2.8f, 6.2f, 0.8f).Gate(-1.8f, 7.4f, 2, 4f)
         .Sand(9.5f, 3.5f)
-        .Field(13, 16).Gate(2.6f, 14.4f, 2, 4f)
+        .Field(13, 16).Gate(2.6f, 14.4f, 2, 4f).Guard(1.8f, 15.4f, RolePos.Normal).Guard(3.4f, 15.4f, RolePos.Normal)
         .EndZone(16, 6, LongCourse, 120).Guards(18f, 6, 8f).Guards(19.5f, 6, 7f).Guards(21f, 3, 4f)
         .Reserve(22)
         .Dig(0.2f, (0, FunnelBottom), (-2.8f, -6f), (-2.8f, -4.4f))
@@ -247,6 +248,7 @@ public static class LevelCatalog
         .Field(-4, 2).Gate(-3.2f, -1f, 3, 3.4f).DeathBlock(0.6f, 0.4f, 3.4f).Gate(3.6f, -1f, 2, 2.8f)
         .Sand(2f, 4f)
         .Field(6, 12).Gear(-2.6f, 8.2f, 0.9f).Gear(2.6f, 8.2f, 0.9f).Gate(0, 10f, 3, 3.6f)
+        .Guard(-0.8f, 11.2f, RolePos.Normal).Guard(0.8f, 11.2f, RolePos.Normal)
         .EndZone(12, 6, LongCourse, 150).Guards(14f, 8, 9f).Guards(15.5f, 7, 8f).Guards(17f, 5, 6f)
         .Reserve(26)
         .Dig(0.2f, (0, FunnelBottom), (-3.2f, -5.2f), (-3.2f, -3.4f))
