@@ -114,6 +114,7 @@ public class SelectItem : UIBase
     /// <summary>A tap on the item: the store shows it.</summary>
     public void OnSelectItemBtn()
     {
+        if (ScrollGrid.SwallowsTap) return; // the finger was scrolling the grid
         EventCenter.Broadcast(GameEventType.SelectItem, _skinId);
         _bodyMask?.SetActive(true);
     }
@@ -121,7 +122,7 @@ public class SelectItem : UIBase
     /// <summary>The item's action button: buy, watch a video, or say how the skin is won.</summary>
     public void OnSelectItemVideoBtn()
     {
-        if (StoreUI.VideoBtnLock) return;
+        if (StoreUI.VideoBtnLock || ScrollGrid.SwallowsTap) return;
         StoreUI.VideoBtnLock = true;
         StartRoutine(StoreUI.UnlockVideoBtnLock());
         OnSelectItemBtn();

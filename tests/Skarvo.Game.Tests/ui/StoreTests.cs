@@ -7,6 +7,13 @@ using Skarvo.Game.UI;
 
 namespace Skarvo.Game.Tests.UI;
 
+internal static class StoreItemParts
+{
+    public static RectTransform BodyRect(this GameObject item) => item.Part("Body").GetComponent<RectTransform>()!;
+
+    private static GameObject Part(this GameObject item, string path) => item.Transform.Find(path)!.GameObject;
+}
+
 public class StoreTests : SkinScreenFixture
 {
     private static SelectItem Item(GameObject store, int id) =>
@@ -176,6 +183,47 @@ public class StoreTests : SkinScreenFixture
         Assert.Equal(0, UserData.Instance.Coin); // nothing before the video ends
         FinishVideo();
         Assert.Equal(StoreUI.FreeDiamonds, UserData.Instance.Coin);
+    }
+
+    [Fact]
+    public void A_finger_that_drags_the_grid_scrolls_it_and_does_not_tap_the_skin_it_started_on()
+    {
+        var store = OpenScreen(UIName.StoreUI);
+        Host.RunFor(0.5); // the opening animation is over
+        var grid = store.Transform.Find("SkinView/Content/Mask/Roles")!.GameObject.GetComponent<RectTransform>()!;
+        var body = Item(store, 1006).GameObject.BodyRect();
+        var start = body.ScreenRect.Center;
+        var pointers = UiSystem.Current.Pointers;
+
+        pointers.Down(0, start);
+        Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            pointers.Move(0, start - new System.Numerics.Vector2(0, 20 * i)); // the finger goes up the screen
+            Host.Step();
+        }
+        float scrolled = grid.AnchoredPosition.Y;
+        for (int i = 9; i >= 0; i--)
+        {
+            pointers.Move(0, start - new System.Numerics.Vector2(0, 20 * i)); // and back to where it went down
+            Host.Step();
+        }
+        pointers.Up(0, start);
+        Host.Step();
+        Host.RunFor(1);
+
+        Assert.True(scrolled > 50, $"the grid should have moved up, it went to {scrolled}");
+        Assert.Equal(1001, StoreData.Instance.currentChooseRoleId); // the release over 1006 is no tap
+
+        // A plain tap still chooses.
+        grid.GameObject.GetComponent<ScrollGrid>()!.ScrollToTop();
+        Host.Step();
+        var again = Item(store, 1006).GameObject.BodyRect().ScreenRect.Center;
+        pointers.Down(0, again);
+        Host.Step();
+        pointers.Up(0, again);
+        Host.Step();
+        Assert.Equal(1006, StoreData.Instance.currentChooseRoleId);
     }
 
     [Fact]
