@@ -55,6 +55,28 @@ public sealed class InputBridgeTests : IDisposable
     }
 
     [Fact]
+    public void AClickThatGoesDownAndUpBetweenTwoFramesIsStillAClick()
+    {
+        Tick(Mouse(10, 20, false));
+        _bridge.ButtonEdge(true, new System.Numerics.Vector2(10, 20));
+        _bridge.ButtonEdge(false, new System.Numerics.Vector2(11, 20));
+        Tick(Mouse(11, 20, false)); // the state read at the frame no longer shows the press
+        Assert.Equal(["down 0 10,20", "drag 0 11,20", "up 0 11,20", "click 0"], _probe.Events);
+    }
+
+    [Fact]
+    public void ButtonEventsAndTheButtonStateDoNotCountAPressTwice()
+    {
+        _bridge.ButtonEdge(true, new System.Numerics.Vector2(10, 20));
+        Tick(Mouse(10, 20, true));  // the event and the state both show the press
+        Tick(Mouse(30, 40, true));  // held: a drag from the state
+        _bridge.ButtonEdge(false, new System.Numerics.Vector2(30, 40));
+        Tick(Mouse(30, 40, false));
+        Tick(Mouse(30, 40, false));
+        Assert.Equal(["down 0 10,20", "drag 0 30,40", "up 0 30,40", "click 0"], _probe.Events);
+    }
+
+    [Fact]
     public void LosingFocusCancelsThePressWithoutAClick()
     {
         Tick(Mouse(10, 20, true));

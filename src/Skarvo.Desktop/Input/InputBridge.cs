@@ -21,6 +21,8 @@ internal sealed class InputBridge
     private readonly HashSet<int> _seen = new();
     private readonly List<int> _gone = new();
     private readonly HashSet<Keys> _held = new();
+    private readonly List<(bool Pressed, Vector2 Position)> _buttonEdges = new();
+    private bool _watching;
 
     /// <summary>Read the mouse through SDL's own state when it can be (the window does; tests feed MonoGame states).</summary>
     public bool UseSdlMouse { get; init; } = true;
@@ -28,12 +30,31 @@ internal sealed class InputBridge
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<Keys, KeyCode> Map = KeyMap.ToDictionary(k => k.Key, k => k.Code);
 
+    /// <summary>
+    /// A press or release of the left mouse button as the window's events report it, in order, between two polls.
+    /// <see cref="Poll"/> replays them before it looks at the button's state, so a click that goes down and up
+    /// within one frame is still a click.
+    /// </summary>
+    public void ButtonEdge(bool pressed, Vector2 position)
+    {
+        _watching = true;
+        _buttonEdges.Add((pressed, position));
+    }
+
+    /// <summary>Listens to the window's own mouse-button events where SDL can be reached.</summary>
+    public void WatchWindowButtons()
+    {
+        if (UseSdlMouse && SdlMouse.WatchButtons((pressed, x, y) => ButtonEdge(pressed, new Vector2(x, y))))
+            _watching = true;
+    }
+
     /// <summary>Reads the devices and queues what changed since the last call.</summary>
     public void Poll(UiSystem ui, MouseState mouse, TouchCollection touches, bool windowActive)
     {
         var pointers = ui.Pointers;
         if (!windowActive)
         {
+            _buttonEdges.Clear();
             CancelAll(pointers);
             ReleaseAllKeys(ui.Keys);
             ui.HoverPosition = null;
@@ -80,6 +101,24 @@ internal sealed class InputBridge
             mpos = new Vector2(sx, sy);
             left = sdlLeft;
         }
+        // Presses and releases that came between two frames, in order (a finger on the screen keeps the mouse out).
+        if (_watching)
+        {
+            foreach (var (pressed, at) in _buttonEdges)
+            {
+                if (_touches.Count > 0) break;
+                if (pressed && !_mouseDown) pointers.Down(MousePointer, at);
+                else if (!pressed && _mouseDown)
+                {
+                    if (at != _mousePos) pointers.Move(MousePointer, at);
+                    pointers.Up(MousePointer, at);
+                }
+                _mouseDown = pressed;
+                _mousePos = at;
+            }
+            _buttonEdges.Clear();
+        }
+
         bool down = left && _touches.Count == 0;
         if (down && !_mouseDown) pointers.Down(MousePointer, mpos);
         else if (down && mpos != _mousePos) pointers.Move(MousePointer, mpos);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Skarvo.Desktop.Input;
@@ -8,10 +9,26 @@ namespace Skarvo.Desktop.Input;
 /// with synthetic input among them) keeps reporting the press position for the whole drag; SDL's state follows
 /// every motion event. When the library or the function cannot be found, <see cref="TryRead"/> returns false and
 /// MonoGame's reading is used instead.
+/// <para>
+/// Reading the state once a frame misses a click that goes down and up between two frames (a quick tap on a touch
+/// pad, or synthetic input). <see cref="WatchButtons"/> therefore also listens to SDL's left-button events as they
+/// are pumped, and hands every press and release over in order.
+/// </para>
 /// </summary>
 internal static unsafe class SdlMouse
 {
-    private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetMouseState = Resolve();
+    private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetMouseState =
+        (delegate* unmanaged[Cdecl]<int*, int*, uint>)Resolve("SDL_GetMouseState");
+
+    // SDL_AddEventWatch(SDL_EventFilter filter, void* userdata)
+    private static readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void*, byte*, int>, void*, void> AddEventWatch =
+        (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void*, byte*, int>, void*, void>)Resolve("SDL_AddEventWatch");
+
+    private const uint MouseButtonDown = 0x401; // SDL_MOUSEBUTTONDOWN
+    private const uint MouseButtonUp = 0x402;   // SDL_MOUSEBUTTONUP
+    private const uint TouchMouseId = uint.MaxValue; // SDL_TOUCH_MOUSEID: a mouse event made up from a finger
+
+    private static Action<bool, int, int>? _buttonSink;
 
     public static bool Available => GetMouseState != null;
 
@@ -29,7 +46,41 @@ internal static unsafe class SdlMouse
         return true;
     }
 
-    private static delegate* unmanaged[Cdecl]<int*, int*, uint> Resolve()
+    /// <summary>
+    /// Calls <paramref name="sink"/> (pressed, x, y) for every left-button press and release of the mouse, on the
+    /// thread that pumps the window's events (MonoGame's main thread). Returns false when SDL cannot be reached.
+    /// The last sink given wins; there is one window.
+    /// </summary>
+    public static bool WatchButtons(Action<bool, int, int> sink)
+    {
+        if (AddEventWatch == null) return false;
+        bool first = _buttonSink is null;
+        _buttonSink = sink;
+        if (first) AddEventWatch(&OnEvent, null);
+        return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnEvent(void* userData, byte* ev)
+    {
+        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+        uint type = *(uint*)ev;
+        if (type is not (MouseButtonDown or MouseButtonUp)) return 1;
+        uint which = *(uint*)(ev + 12);
+        byte button = ev[16];
+        if (button != 1 || which == TouchMouseId) return 1; // SDL_BUTTON_LEFT; fingers come through the touch panel
+        try
+        {
+            _buttonSink?.Invoke(type == MouseButtonDown, *(int*)(ev + 20), *(int*)(ev + 24));
+        }
+        catch
+        {
+            // Nothing may escape into SDL's event pump; the once-a-frame state reading still sees the button.
+        }
+        return 1;
+    }
+
+    private static void* Resolve(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll", "SDL2"]
             : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
@@ -38,8 +89,8 @@ internal static unsafe class SdlMouse
         {
             if (!NativeLibrary.TryLoad(name, typeof(SdlMouse).Assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var lib)
                 && !NativeLibrary.TryLoad(name, out lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out var fn))
-                return (delegate* unmanaged[Cdecl]<int*, int*, uint>)fn;
+            if (NativeLibrary.TryGetExport(lib, function, out var fn))
+                return (void*)fn;
         }
         return null;
     }

@@ -97,6 +97,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnResize();
         Window.KeyDown += (_, e) => OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.KeyUp(UiSystem.Of(_runtime), e.Key);
+        _input.WatchWindowButtons();
         _runtime = Runtime.Current;
         _runtime.RethrowErrors = false;
         TouchPanel.EnableMouseTouchPoint = false;
