@@ -23,12 +23,14 @@ public sealed class EffectFit : Behaviour
         var target = Transform.Find(targetName);
         if (parent is null || target is null) return;
         Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
+        // Other effects on the same model (an earlier ice block) are not part of what is fitted.
+        int effectLayer = Layers.NameToLayer("Effect");
         bool any = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var r in parent.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.Transform == Transform || r.Transform.IsChildOf(Transform) || r.Mesh is not { } mesh) continue;
+            if (r.GameObject.Layer == effectLayer || r.Transform.IsChildOf(Transform) || r.Mesh is not { } mesh) continue;
             var b = mesh.Bounds;
             var toHere = r.Transform.LocalToWorld * toLocal;
             for (int c = 0; c < 8; c++)

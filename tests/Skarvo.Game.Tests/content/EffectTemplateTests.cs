@@ -97,6 +97,10 @@ public sealed class EffectTemplateTests : IDisposable
         body.AddComponent<MeshFilter>().Mesh = new MeshBuilder("body").Box(new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 0.4f), Color.White).ToMesh();
         body.AddComponent<MeshRenderer>();
 
+        // Frozen twice: the second block fits the model, not the first block.
+        var first = Resources.Load<Template>(EffectTemplates.Folder + "Ice")!.Instantiate(model.Transform, true);
+        first.Transform.LocalPosition = Vector3.Zero;
+        _host.RunFor(0.3);
         var ice = Resources.Load<Template>(EffectTemplates.Folder + "Ice")!.Instantiate(model.Transform, true);
         ice.Transform.LocalPosition = Vector3.Zero;
         _host.RunFor(0.5);
@@ -106,7 +110,7 @@ public sealed class EffectTemplateTests : IDisposable
         Assert.True(block.Min.X <= inside.Min.X && block.Max.X >= inside.Max.X, $"x {block.Min.X}..{block.Max.X} vs {inside.Min.X}..{inside.Max.X}");
         Assert.True(block.Min.Y <= inside.Min.Y && block.Max.Y >= inside.Max.Y, $"y {block.Min.Y}..{block.Max.Y} vs {inside.Min.Y}..{inside.Max.Y}");
         Assert.True(block.Min.Z <= inside.Min.Z && block.Max.Z >= inside.Max.Z, $"z {block.Min.Z}..{block.Max.Z} vs {inside.Min.Z}..{inside.Max.Z}");
-        // Snug, not a room: no side more than half again the model's.
-        Assert.True(block.Size.X < inside.Size.X * 1.5f + 0.01f && block.Size.Z < inside.Size.Z * 1.5f + 0.01f, $"{block.Size} round {inside.Size}");
+        // Snug, not a room: no side more than a fifth larger than the model's.
+        Assert.True(block.Size.X < inside.Size.X * 1.2f + 0.01f && block.Size.Z < inside.Size.Z * 1.2f + 0.01f, $"{block.Size} round {inside.Size}");
     }
 }
