@@ -1,0 +1,44 @@
+using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Terrain;
+
+namespace Skarvo.Game.Tests.Stage;
+
+public sealed class StageSceneTests : IDisposable
+{
+    private readonly StageFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void AFingerOnTheScreenStartsTheStageAndDigsTheSandUnderIt()
+    {
+        StageRunner.RegisterContent();
+        Camera.SetScreenSize(540, 960);
+        UiSystem.Current.ScreenSize = new Vector2(540, 960);
+        UserData.Instance.CurMapId = 1;
+        Resources.Load<Template>(GameScene.StagePath)!.Instantiate();
+        _f.Gm.OnPrepareLevel();
+        _f.Host.RunFor(0.5);
+        Assert.Equal(GameState.Prepare, _f.Gm.gameState);
+
+        var region = GameObject.FindObjectsOfType<RegionGenerator>().Single();
+        var target = new Vector3(0, -4, 0);
+        var p = Camera.Main!.WorldToScreenPoint(target);
+        var pointers = UiSystem.Current.Pointers;
+        pointers.Down(0, new Vector2(p.X, p.Y));
+        _f.Host.Step();
+        pointers.Up(0, new Vector2(p.X, p.Y));
+        _f.Host.Step();
+
+        Assert.Equal(GameState.Gaming, _f.Gm.gameState);
+        var cell = target - region.Transform.Position + region.offset;
+        Assert.True(region.map[(int)MathF.Round(cell.X / region.scale), (int)MathF.Round(cell.Y / region.scale)] < 0.7f);
+    }
+}
