@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
 
 namespace Skarvo.Game.Content.Models;
 
@@ -9,6 +11,10 @@ public static class SkinModels
 {
     public const string ModelPath = "SkinView/SkinModel/";
     public const string IconPath = "SkinView/SkinIcon/";
+
+    // An icon is the same picture every time it is drawn (on the CPU, from the model's template), so it is drawn once
+    // per process even when the resources are registered again (a new run, a test).
+    private static readonly ConcurrentDictionary<int, Sprite> Icons = new();
 
     public static IEnumerable<int> RoleSkinIds => Enumerable.Range(SkinCatalog.FirstRoleSkin, SkinCatalog.LastRoleSkin - SkinCatalog.FirstRoleSkin + 1);
 
@@ -21,7 +27,7 @@ public static class SkinModels
             string key = id.ToString(CultureInfo.InvariantCulture);
             var look = SkinCatalog.Role(id)!;
             Resources.Register(ModelPath + key, () => RigBuilder.Build(ModelPath + key, look));
-            Resources.Register(IconPath + key, () => SkinIcons.Render(look));
+            Resources.Register(IconPath + key, () => Icons.GetOrAdd(id, _ => SkinIcons.Render(look)));
         }
         for (int n = 0; n < SkinCatalog.BossCount; n++)
         {
