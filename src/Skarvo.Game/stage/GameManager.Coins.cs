@@ -40,6 +40,12 @@ public partial class GameManager
     {
         ArgumentNullException.ThrowIfNull(buttons);
         if (CloudConfigManager.configData.shuffleAdBtns == 0) return;
+        // Images registered after the game manager was made are picked up now.
+        if (_rangeBtnSprites.Contains(null))
+        {
+            _rangeBtnSprites.Clear();
+            foreach (var path in RangeBtnSpritePaths) _rangeBtnSprites.Add(Sprite.Load(path));
+        }
         var children = buttons.Transform.Children.ToList();
         var positions = new List<Vector2>(children.Count);
         foreach (var child in children) positions.Add(AnchoredPosition(child));
@@ -49,7 +55,8 @@ public partial class GameManager
         {
             var child = children[i];
             SetAnchoredPosition(child, positions[i]);
-            var sprite = _rangeBtnSprites[i % _rangeBtnSprites.Count];
+            // A background that cannot be found leaves the button's own.
+            if (_rangeBtnSprites[i % _rangeBtnSprites.Count] is not { } sprite) continue;
             if (child.GameObject.GetComponent<Image>() is { } image) image.Sprite = sprite;
             if (child.Find("BgScale")?.GameObject.GetComponent<Image>() is { } bg) bg.Sprite = sprite;
         }

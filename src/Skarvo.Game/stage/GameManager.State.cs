@@ -29,12 +29,7 @@ public partial class GameManager : IBattleStage
 
     private GameManager()
     {
-        _rangeBtnSprites = new List<Sprite?>
-        {
-            Sprite.Load("Images/Blue"),
-            Sprite.Load("Images/Gold"),
-            Sprite.Load("Images/Red"),
-        };
+        _rangeBtnSprites = RangeBtnSpritePaths.Select(Sprite.Load).ToList();
     }
 
     /// <summary>Diamonds the limited-skin screen grants.</summary>
@@ -79,6 +74,9 @@ public partial class GameManager : IBattleStage
 
     /// <summary>The boss of the current stage, set by the boss itself.</summary>
     public GameObject? boss { get; set; }
+
+    /// <summary>Resource paths of the three ad-button backgrounds.</summary>
+    private static readonly string[] RangeBtnSpritePaths = ["Images/Blue", "Images/Gold", "Images/Red"];
 
     /// <summary>The three ad-button backgrounds that <see cref="RangeBtnPos"/> deals out (null when an image is missing).</summary>
     private readonly List<Sprite?> _rangeBtnSprites;

@@ -89,6 +89,17 @@ public sealed class GameManagerCoinTests : IDisposable
     }
 
     [Fact]
+    public void AButtonKeepsItsOwnBackgroundWhenTheShuffledOnesCannotBeFound()
+    {
+        CloudConfigManager.configData.shuffleAdBtns = 1;
+        var root = Buttons(out var rects);
+        var own = new Sprite(new TextureData(2, 2), name: "own");
+        foreach (var rt in rects) rt.GetComponent<Image>()!.Sprite = own;
+        GameManager.Instance.RangeBtnPos(root);
+        Assert.All(rects, rt => Assert.Same(own, rt.GetComponent<Image>()!.Sprite));
+    }
+
+    [Fact]
     public void RandomSortGivesEveryOrderOfThreeAndKeepsTheElements()
     {
         var seen = new Dictionary<string, int>();
