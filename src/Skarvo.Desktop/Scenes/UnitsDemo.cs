@@ -119,8 +119,9 @@ internal static class UnitsDemo
         line.AddComponent<MeshRenderer>().Material = new Material("Unlit", Color.White);
 
         int wallLayer = Layers.NameToLayer("Sand");
-        // Side walls over the sand as well, so no soldier of the crowd poured in on top falls off the block.
-        top = SandTop - 8f;
+        // Side walls high over the sand as well (the first crowd of a thousand starts stacked twenty units up), so no
+        // soldier poured in on top falls off the block.
+        top = SandTop - 45f;
         foreach (float side in new[] { -1f, 1f })
         {
             var wall = new GameObject(side < 0 ? "LeftWall" : "RightWall") { Layer = wallLayer };
