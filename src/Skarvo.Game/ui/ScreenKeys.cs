@@ -34,6 +34,8 @@ public sealed class ScreenKeys : Behaviour
     public void Back()
     {
         var top = TopScreen();
+        // A second press while the top screen plays its close animation is part of the same "back".
+        if (top?.GetComponent<ScreenCloser>() is not null) return;
         if (top is not null && Find<BackKey>(top) is { } close)
         {
             close.Click();
@@ -46,6 +48,7 @@ public sealed class ScreenKeys : Behaviour
     public void PressMain()
     {
         var top = TopScreen();
+        if (top?.GetComponent<ScreenCloser>() is not null) return;
         if (top is not null && Find<MainKey>(top) is { } main) main.Click();
     }
 

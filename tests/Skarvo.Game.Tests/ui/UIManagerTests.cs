@@ -120,11 +120,13 @@ public sealed class UIManagerTests : ScreenFixture
     [Fact]
     public void Esc_presses_the_top_screens_close_button_or_else_asks_before_quitting()
     {
-        Open(UIName.SettingUI, queued: false);   // a placeholder with a close button
+        Open(UIName.WaitingUI, queued: false);          // a screen with a close button and a close animation
         Host.Step();
         PressKey(KeyCode.Escape);
+        PressKey(KeyCode.Escape);                       // a second press while it closes asks nothing
         Host.RunFor(0.3);
-        Assert.DoesNotContain("SettingUI", Shown());
+        Assert.DoesNotContain("WaitingUI", Shown());
+        Assert.DoesNotContain("QuitConfirm", Shown());
 
         bool quit = false;
         QuitConfirm.Exit = () => quit = true;
