@@ -94,4 +94,17 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Same(first, AudioManager.source);
         Assert.Single(GameObject.FindObjectsOfType<AudioSource>());
     }
+
+    [Fact]
+    public void WithItsSourceGoneEffectsPlayNothingUntilInitMakesANewOne()
+    {
+        AudioManager.Init();
+        EngineObject.DestroyImmediate(AudioManager.source!.GameObject);
+        AudioManager.Play("add");
+        Assert.Empty(_out.Voices);
+
+        AudioManager.Init();
+        AudioManager.Play("add");
+        Assert.Equal(new[] { "add" }, _out.Played);
+    }
 }
