@@ -77,6 +77,8 @@ public class Rate : Behaviour, ITrigger2DHandler
     private void MakeCopy(bool middle)
     {
         var gm = GameManager.Instance;
+        // With the field full, the copy's strength goes to the soldier nearest to the gate instead of a new body.
+        if (CrowdLimit.TryMergeAt(gm, Transform.Position, gm.GetPlayerData(middle))) return;
         var obj = PoolManager.GetObjectFromPool("Player");
         if (gm.playerNode is { IsDestroyed: false } node) obj.Transform.SetParent(node.Transform, false);
         var jitter = new Vector3(EngineRandom.Range(-1f, 1f), EngineRandom.Range(-0.5f, 0.5f), 0);

@@ -27,17 +27,29 @@ public static class CrowdLimit
     /// </summary>
     public static bool MergeIfFull(IBattleStage stage, PlayerBase soldier, RoleDataBase data)
     {
-        ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(soldier);
+        if (!TryMergeAt(stage, soldier.Transform.Position, data, soldier)) return false;
+        soldier.LeaveMerged();
+        return true;
+    }
+
+    /// <summary>
+    /// With the field full, gives the strength of one new soldier with the stats <paramref name="data"/> to the live
+    /// soldier nearest to <paramref name="at"/> instead of making it (a spawner asks this before making a soldier);
+    /// false while there is room or no soldier to merge into.
+    /// </summary>
+    public static bool TryMergeAt(IBattleStage stage, System.Numerics.Vector3 at, RoleDataBase data, PlayerBase? except = null)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(data);
         var list = stage.playerList;
         if (list.Count < stage.maxLiveSoldiers) return false;
-        var at = soldier.Transform.Position;
         PlayerBase? nearest = null;
         float best = float.PositiveInfinity;
         for (int i = 0; i < list.Count; i++)
         {
             var other = list[i];
-            if (other is null || other == soldier || !other.IsOnField) continue;
+            if (other is null || other == except || !other.IsOnField) continue;
             float d = System.Numerics.Vector3.DistanceSquared(other.Transform.Position, at);
             if (d < best)
             {
@@ -47,7 +59,6 @@ public static class CrowdLimit
         }
         if (nearest is null) return false;
         nearest.Absorb(1, data);
-        soldier.LeaveMerged();
         return true;
     }
 

@@ -67,4 +67,18 @@ public class CrowdLimitTests : UnitFixture
         Steps(1);
         Assert.True(extra.IsDestroyed);
     }
+
+    [Fact]
+    public void ASpawnerAskingAtAFullFieldMakesNoBodyAndTheNearestSoldierGrows()
+    {
+        var near = Soldier(1, 0);
+        Assert.False(CrowdLimit.TryMergeAt(Stage, new System.Numerics.Vector3(1, 0, 0), Stage.GetPlayerData(false)));
+        Assert.Equal(0, near.mergedCount);
+
+        var far = Soldier(8, 0);
+        while (Stage.playerList.Count < CrowdLimit.MaxLiveSoldiers) Stage.playerList.Add(far);
+        Assert.True(CrowdLimit.TryMergeAt(Stage, new System.Numerics.Vector3(1.2f, 0, 0), Stage.GetPlayerData(false)));
+        Assert.Equal(1, near.mergedCount);
+        Assert.Equal(0, far.mergedCount);
+    }
 }
