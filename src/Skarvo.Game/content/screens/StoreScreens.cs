@@ -89,22 +89,22 @@ public static class StoreScreens
         });
         r.ModelPicture("StoreRender", 0, 310, 420, 440, "RenderRoot", distance: 4.6f, lookHeight: 0.8f);
 
-        r.Panel("SkinView", 0, -200, 680, 660, PanelStyle.Dialog, v =>
+        r.Panel("SkinView", 0, -186, 680, 632, PanelStyle.Dialog, v =>
         {
             v.Animate(Entrance.FromBottom);
             v.Child("Tabs", t =>
             {
-                t.Rect(0, 300, 640, 90);
+                t.Rect(0, 290, 640, 90);
                 t.Tab("RoleBtn", -160, 0, 300, PlayerTexts.RoleTab, nameof(StoreUI.OnSwitchRoleView));
                 t.Tab("GlovesBtn", 160, 0, 300, PlayerTexts.GlovesTab, nameof(StoreUI.OnSwitchGlovesView));
             });
-            v.Panel("Content", 0, -40, 650, 560, PanelStyle.Well, c =>
+            v.Panel("Content", 0, -36, 650, 536, PanelStyle.Well, c =>
             {
                 c.Child("Mask", m =>
                 {
-                    m.Rect(0, 0, 650, 548).With<RectMask>().Plain(Color.Clear, raycast: true);
-                    m.Child("Roles", g => g.TopRect(650, 548).With<ScrollGrid>());
-                    m.Child("Gloves", g => g.TopRect(650, 548).With<ScrollGrid>().Inactive());
+                    m.Rect(0, 0, 650, 524).With<RectMask>().Plain(Color.Clear, raycast: true);
+                    m.Child("Roles", g => g.TopRect(650, 524).With<ScrollGrid>());
+                    m.Child("Gloves", g => g.TopRect(650, 524).With<ScrollGrid>().Inactive());
                     m.Label("GlovesEmpty", PlayerTexts.NoGlovesYet, 0, 0, 560, 80, 38, UiPalette.TextDark, build: e => e.Inactive());
                 });
             });
@@ -113,10 +113,10 @@ public static class StoreScreens
         r.Child("BottomView", bv =>
         {
             bv.Rect(0, 0, 720, 150, 0.5f, 0f).Animate(Entrance.FromBottom, 0.05f);
-            bv.Button("SkinBtn", -262, 78, 150, 92, ButtonColor.Purple, nameof(StoreUI.OnSkinCollectionBtn), PlayerTexts.SkinCollectionButton, 34);
-            bv.Button("TrialBtn", -92, 78, 150, 92, ButtonColor.Blue, nameof(StoreUI.OnSkinTrialBtn), PlayerTexts.SkinTrialButton, 34);
-            bv.Button("DuiBtn", 78, 78, 150, 92, ButtonColor.Orange, nameof(StoreUI.OnGiftBtn), PlayerTexts.GiftCodeButton, 32);
-            bv.Button("FreeBtn", 252, 78, 170, 92, ButtonColor.Green, nameof(StoreUI.OnCoinBtn), build: b =>
+            bv.Button("SkinBtn", -262, 64, 150, 92, ButtonColor.Purple, nameof(StoreUI.OnSkinCollectionBtn), PlayerTexts.SkinCollectionButton, 34);
+            bv.Button("TrialBtn", -92, 64, 150, 92, ButtonColor.Blue, nameof(StoreUI.OnSkinTrialBtn), PlayerTexts.SkinTrialButton, 34);
+            bv.Button("DuiBtn", 78, 64, 150, 92, ButtonColor.Orange, nameof(StoreUI.OnGiftBtn), PlayerTexts.GiftCodeButton, 32);
+            bv.Button("FreeBtn", 252, 64, 170, 92, ButtonColor.Green, nameof(StoreUI.OnCoinBtn), build: b =>
             {
                 b.VideoBadge("Video", -52, 4, 50);
                 b.Icon("Diamond", GameIcon.Diamond, 6, 4, 52);
