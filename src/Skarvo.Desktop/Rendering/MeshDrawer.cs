@@ -15,12 +15,17 @@ namespace Skarvo.Desktop.Rendering;
 /// transparent ones (drawn after the opaque ones, farthest first).
 /// <para>Big meshes keep vertex and index buffers on the GPU, uploaded again only when the mesh's
 /// <see cref="Mesh.Version"/> changes. Small meshes (sprites, circles, markers) are gathered per material into one
-/// vertex array transformed on the CPU and drawn with one call, so thousands of them stay cheap.</para>
+/// vertex array transformed on the CPU and drawn with one call, so thousands of them stay cheap; untextured ones are
+/// lit on the CPU into position-and-colour vertices (the material's saturation applied), closed models cull their
+/// back faces, and a mesh small on screen draws its <see cref="Mesh.LowDetail"/>.</para>
+/// <para>In a crowd, models with an <see cref="Impostor"/> that are small on screen are drawn as one card each
+/// from their frame sheet instead of their parts (see <see cref="CardsOnFrom"/>).</para>
 /// </summary>
 internal sealed class MeshDrawer : IDisposable
 {
-    /// <summary>Meshes up to this many vertices are batched instead of drawn one by one.</summary>
-    public const int BatchVertexLimit = 256;
+    /// <summary>Meshes up to this many vertices are batched instead of drawn one by one (every part of a skin model
+    /// fits, so its material's saturation and culling always apply).</summary>
+    public const int BatchVertexLimit = 400;
 
     /// <summary>Frames a cached GPU mesh may go unused before its buffers are freed.</summary>
     private const int EvictAfterFrames = 120;
