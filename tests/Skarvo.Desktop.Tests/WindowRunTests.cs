@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Skarvo.Desktop.Tools;
+
+namespace Skarvo.Desktop.Tests;
+
+/// <summary>
+/// The real window under a virtual display (skipped where xvfb-run is not installed): the first frame is whole, and
+/// a run of N frames ends after them with one screenshot and one timing line.
+/// </summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("skarvo-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string? XvfbRun() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task The_first_frames_are_whole_and_the_run_ends_after_them(int frames)
+    {
+        if (XvfbRun() is not { } xvfb)
+            return; // no virtual display on this machine; CI has one and runs the same check on its screenshots
+        string shot = Path.Combine(_folder, "shot.png");
+        string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, "exec", Path.Combine(AppContext.BaseDirectory, "skarvo.dll"),
+                     "--scene", "dig-demo", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--screenshot", shot, "--report-timing", "--mute", "--data-dir", Path.Combine(_folder, "data") })
+            start.ArgumentList.Add(arg);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+
+        using var child = Process.Start(start)!;
+        var stderrRead = child.StandardError.ReadToEndAsync();
+        string stdout = await child.StandardOutput.ReadToEndAsync();
+        string stderr = await stderrRead;
+        Assert.True(child.WaitForExit(120_000), "the window did not close");
+
+        Assert.True(child.ExitCode == 0, stderr);
+        Assert.Single(stdout.Split('\n'), l => l.StartsWith("timing:", StringComparison.Ordinal));
+        Assert.Contains($"frames={frames} ", stdout);
+        Assert.Single((stdout + stderr).Split('\n'), l => l.Contains("Screenshot", StringComparison.Ordinal));
+        var (ok, message) = PngCheck.Check(shot, 540, 960);
+        Assert.True(ok, message);
+    }
+}
