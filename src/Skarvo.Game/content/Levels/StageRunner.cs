@@ -50,7 +50,8 @@ public static class StageRunner
     {
         lock (RegisterLock)
         {
-            if (_registered) return;
+            // Once per process, and again after the resources were reset (tests do that between runs).
+            if (_registered && Resources.IsRegistered<Template>(GameScene.StagePath)) return;
             UnitTemplates.Register();
             EffectTemplates.Register();
             StageScene.Register();
