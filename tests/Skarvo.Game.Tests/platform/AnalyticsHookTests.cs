@@ -2,32 +2,21 @@ using Skarvo.Engine.Core;
 using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.Tests.Stage;
 
 namespace Skarvo.Game.Tests.Platform;
 
 public class AnalyticsHookTests : IDisposable
 {
-    private sealed class Journal : IAnalyticsSink
-    {
-        public readonly List<string> Lines = new();
-        public void Record(string eventName, IReadOnlyList<KeyValuePair<string, object?>> fields) =>
-            Lines.Add(eventName + " " + string.Join(" ", fields.Select(f => $"{f.Key}={f.Value}")));
-    }
-
     private readonly HeadlessHost _host = new();
-    private readonly Journal _journal = new();
 
-    public AnalyticsHookTests()
-    {
-        var journal = _journal;
-        GameContext.Provide<IAnalyticsSink>(_ => journal);
-    }
+    // The same answer as the stage tests give: each run's context has its own recording sink.
+    public AnalyticsHookTests() =>
+        GameContext.Provide<IAnalyticsSink>(static ctx => ctx.Single(static () => new RecordingSink()));
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameContext.Provide<IAnalyticsSink>(_ => new Journal()); // later tests: a sink nobody reads
-    }
+    private static RecordingSink Sink => GameContext.Current.Single(static () => new RecordingSink());
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void EventsReachTheBuildsSinkWithTheirPropertyNames()
@@ -40,7 +29,7 @@ public class AnalyticsHookTests : IDisposable
             "show_ad scene_type=zhuanpan ad_type=RewardAd",
             "start_play lv=3 type=normal",
             "end_play lv=202 type=special",
-        }, _journal.Lines);
+        }, Sink.Lines);
     }
 
     [Fact]

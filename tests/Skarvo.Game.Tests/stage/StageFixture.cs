@@ -13,7 +13,14 @@ namespace Skarvo.Game.Tests.Stage;
 public sealed class RecordingSink : IAnalyticsSink
 {
     public readonly List<string> Events = new();
-    public void Record(string eventName, IReadOnlyList<KeyValuePair<string, object?>> fields) => Events.Add(eventName);
+    /// <summary>Each event with its properties: "name key=value ...".</summary>
+    public readonly List<string> Lines = new();
+
+    public void Record(string eventName, IReadOnlyList<KeyValuePair<string, object?>> fields)
+    {
+        Events.Add(eventName);
+        Lines.Add(eventName + " " + string.Join(" ", fields.Select(f => $"{f.Key}={f.Value}")));
+    }
 }
 
 /// <summary>
