@@ -77,6 +77,13 @@ public sealed class GameRoot : Behaviour
     {
         Step("open LoadingUI");
         EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.LoadingUI);
+        StartRoutine(FetchConfigAfterFirstFrame());
+    }
+
+    /// <summary>The rest of the boot starts one frame later, so the loading screen is on the screen first.</summary>
+    private IEnumerator FetchConfigAfterFirstFrame()
+    {
+        yield return null;
         Step("CloudConfigManager.InitCloudConfig");
         CloudConfigManager.InitCloudConfig(StartRootProcess);
     }
