@@ -172,7 +172,11 @@ internal sealed class MeshDrawer : IDisposable
         for (int k = 0; k < _activeCards.Count; k++) _activeCards[k].Count = 0;
         _activeCards.Clear();
         if (impostors.Count == 0) return 0;
-        _cardsOn = impostors.Count >= CardsOnFrom || (_cardsOn && impostors.Count >= CardsOffBelow);
+        // Only models in the scene count: a pool's parked soldiers do not make a crowd.
+        int live = 0;
+        for (int k = 0; k < impostors.Count; k++)
+            if (!impostors[k].IsDestroyed && impostors[k].GameObject.ActiveInHierarchy) live++;
+        _cardsOn = live >= CardsOnFrom || (_cardsOn && live >= CardsOffBelow);
         if (!_cardsOn) return 0;
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
