@@ -103,9 +103,34 @@ public sealed class BootTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_timed_interstitial_waits_while_the_menu_or_the_game_screen_is_open()
+    {
+        var channel = new Skarvo.Game.Tests.Platform.ScriptedActivity { ImageReady = true };
+        GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => channel);
+        var (_, _, _, host) = Boot(null);
+        // The ad timer counts wall-clock seconds; here they follow the game's clock.
+        var start = DateTime.Now;
+        double offset = Time.GameTimeDouble;
+        Clock.LocalNowSource = () => start.AddSeconds(Time.GameTimeDouble - offset);
+        using (host)
+        {
+            CloudConfigManager.configData.interDelayTime = 1;
+            host.RunUntil(() => GameObject.Find("MainUI") is not null, 5);
+            Assert.NotNull(GameObject.Find("MainUI"));
+            host.RunFor(3);
+            Assert.Equal(0, channel.Count("PlayImageAd"));
+
+            EventCenter.Broadcast(GameEventType.CloseMainUI);
+            host.RunFor(2.5);
+            Assert.True(channel.Count("PlayImageAd") >= 1);
+        }
+    }
+
     public void Dispose()
     {
         GameSettings.CommandLineConfigUrl = null;
+        Clock.UseSystemClock();
         CloudConfigManager.RequestTimeout = Skarvo.Engine.IO.HttpGetRequest.DefaultTimeout;
         Log.ToConsole = _logToConsole;
         _server.Dispose();
