@@ -88,6 +88,7 @@ public sealed class Box : Behaviour
         // The opened chest's card turns warm gold.
         if (GetComponent<Image>() is { } card) card.Color = new Skarvo.Engine.Core.Color(1f, 0.9f, 0.62f);
         _openT = 0;
+        AudioManager.Play("pop");
         GameManager.Instance.AddCoin(Coin);
     }
 

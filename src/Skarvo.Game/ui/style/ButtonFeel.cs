@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.UI.Style;
 
@@ -28,7 +29,11 @@ public sealed class ButtonFeel : Behaviour
     {
         _button = GetComponent<Selectable>();
         _image = GetComponent<Image>();
+        // Every button of the screens answers a press with the click sound.
+        if (_button is Skarvo.Engine.UI.Button b) b.OnClick.AddListener(static () => AudioManager.Play(ClickSound));
     }
+
+    public const string ClickSound = "click";
 
     protected override void OnDisable()
     {

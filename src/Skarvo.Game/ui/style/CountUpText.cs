@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.UI.Style;
 
@@ -44,6 +45,7 @@ public sealed class CountUpText : Behaviour
             return;
         }
         if (value == _target) return;
+        if (value > Shown) AudioManager.Play("coin");
         _from = Shown;
         _target = value;
         _t = 0;
