@@ -75,8 +75,8 @@ public partial class GameManager : IBattleStage
     /// <summary>The boss of the current stage, set by the boss itself.</summary>
     public GameObject? boss { get; set; }
 
-    /// <summary>Resource paths of the three ad-button backgrounds.</summary>
-    private static readonly string[] RangeBtnSpritePaths = ["Images/Blue", "Images/Gold", "Images/Red"];
+    /// <summary>Resource paths of the three ad-button backgrounds (blue, gold, red), painted by the screens' content.</summary>
+    public static IReadOnlyList<string> RangeBtnSpritePaths { get; } = ["Images/Blue", "Images/Gold", "Images/Red"];
 
     /// <summary>The three ad-button backgrounds that <see cref="RangeBtnPos"/> deals out (null when an image is missing).</summary>
     private readonly List<Sprite?> _rangeBtnSprites;

@@ -92,11 +92,20 @@ public sealed class GameManagerCoinTests : IDisposable
     public void AButtonKeepsItsOwnBackgroundWhenTheShuffledOnesCannotBeFound()
     {
         CloudConfigManager.configData.shuffleAdBtns = 1;
-        var root = Buttons(out var rects);
-        var own = new Sprite(new TextureData(2, 2), name: "own");
-        foreach (var rt in rects) rt.GetComponent<Image>()!.Sprite = own;
-        GameManager.Instance.RangeBtnPos(root);
-        Assert.All(rects, rt => Assert.Same(own, rt.GetComponent<Image>()!.Sprite));
+        // The three faces are missing (the screens' content normally paints them).
+        foreach (var path in GameManager.RangeBtnSpritePaths) Resources.Register<Sprite>(path, static () => null!);
+        try
+        {
+            var root = Buttons(out var rects);
+            var own = new Sprite(new TextureData(2, 2), name: "own");
+            foreach (var rt in rects) rt.GetComponent<Image>()!.Sprite = own;
+            GameManager.Instance.RangeBtnPos(root);
+            Assert.All(rects, rt => Assert.Same(own, rt.GetComponent<Image>()!.Sprite));
+        }
+        finally
+        {
+            Skarvo.Game.Content.Screens.ScreenTemplates.Register();
+        }
     }
 
     [Fact]

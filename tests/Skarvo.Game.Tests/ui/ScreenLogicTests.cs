@@ -344,4 +344,54 @@ public sealed class ScreenLogicTests : ScreenFixture
         // A reward under ten diamonds: the counter jumps straight to it.
         Assert.Equal("8", ScreenText.TextAt(s.Transform, "Top/CoinText")!.Value);
     }
+
+    // ---------------------------------------------------------------- ad-button shuffle
+
+    private static readonly string[] AdFaces = ["Images/Blue", "Images/Gold", "Images/Red"];
+
+    private static string? FaceOf(Transform button)
+    {
+        var sprite = button.GameObject.GetComponent<Image>()!.Sprite;
+        return AdFaces.FirstOrDefault(p => ReferenceEquals(Resources.Load<Sprite>(p), sprite));
+    }
+
+    [Theory]
+    [InlineData(UIName.SettleSuccessUI, GameState.Success)]
+    [InlineData(UIName.SettleFailUI, GameState.Failed)]
+    [InlineData(UIName.BoxAwardUI, GameState.Failed)]
+    public void With_the_shuffle_on_the_ad_buttons_are_dealt_the_blue_gold_and_red_faces(UIName name, GameState state)
+    {
+        CloudConfigManager.configData.shuffleAdBtns = 1;
+        GameManager.Instance.gameState = state;
+        Open(name, queued: false);
+        Host.StepFrames(2);
+        var buttons = Screen(name.ToString()).Transform.Find("Btns")!.Children.ToList();
+
+        var faces = buttons.Select(FaceOf).ToList();
+        Assert.All(faces, f => Assert.NotNull(f));
+        Assert.Equal(Math.Min(buttons.Count, 3), faces.Distinct().Count());
+        foreach (var b in buttons)
+            if (b.Find("BgScale") is { } bg)
+                Assert.Same(b.GameObject.GetComponent<Image>()!.Sprite, bg.GameObject.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_dealt_face_stays_when_the_mouse_passes_over_the_button()
+    {
+        CloudConfigManager.configData.shuffleAdBtns = 1;
+        GameManager.Instance.gameState = GameState.Failed;
+        var fail = Show<SettleFailUI>(UIName.SettleFailUI);
+        Host.RunFor(0.5);
+        var button = fail.Transform.Find("Btns/AdBtnGet")!;
+        string? face = FaceOf(button);
+        Assert.NotNull(face);
+
+        UiSystem.Current.HoverPosition = button.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Host.RunFor(0.3);
+        Assert.True(button.GameObject.GetComponent<Skarvo.Game.UI.Style.ButtonFeel>()!.IsHovered);
+        UiSystem.Current.HoverPosition = new Vector2(5, 5);
+        Host.RunFor(0.3);
+
+        Assert.Equal(face, FaceOf(button));
+    }
 }

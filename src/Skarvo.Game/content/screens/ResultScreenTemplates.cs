@@ -75,7 +75,10 @@ internal static class ResultScreenTemplates
             b.Button("AdBtn", 0, -150, 380, 110, ButtonColor.Pink, nameof(SettleSuccessUI.OnVideoBtn), null, build: ad =>
             {
                 ad.Main();
-                ad.Icon("BgScale", GameIcon.Star, 170, 48, 56, build: g => g.Move(MotionKind.Pulse, 1.6f, 0.18f));
+                // A breathing copy of the face; the ad-button shuffle gives it the button's new face too.
+                ad.Child("BgScale", g => g.Stretch().Img(UiSprites.ButtonPath(ButtonColor.Pink), new Color(1f, 1f, 1f, 0.35f), sliced: true)
+                    .Move(MotionKind.Pulse, 1.6f, 0.06f));
+                ad.Icon("Sparkle", GameIcon.Star, 170, 48, 56, build: g => g.Move(MotionKind.Pulse, 1.6f, 0.18f));
                 ad.VideoBadge("Ad", -130, 6, 60);
                 ad.Icon("Diamond", GameIcon.Diamond, -60, 6, 56);
                 ad.Label("Text", "+0", 70, 6, 220, 90, 48, outline: UiPalette.Button(ButtonColor.Pink).Lip);

@@ -2,6 +2,7 @@ using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
 using Skarvo.Game.UI;
 using Skarvo.Game.UI.Style;
 
@@ -21,6 +22,7 @@ public static class ScreenTemplates
     public static void Register()
     {
         foreach (var (path, paint) in UiSprites.All()) Resources.Register<Sprite>(path, paint);
+        RegisterAdButtonFaces();
         Add(UIName.MessageTips, BuildMessageTips);
         Add(UIName.LoadingUI, CoreScreenTemplates.Loading);
         Add(UIName.GameUI, CoreScreenTemplates.Game);
@@ -41,6 +43,19 @@ public static class ScreenTemplates
             Resources.Register(UIManager.TemplatePrefix + n, () => Builders.TryGetValue(n, out var b) ? b() : Placeholder(n));
         }
         Resources.Register(QuitConfirm.TemplatePath, BuildQuitConfirm);
+    }
+
+    /// <summary>The three faces the ad-button shuffle deals out: blue, gold and red buttons.</summary>
+    private static readonly ButtonColor[] AdButtonFaces = [ButtonColor.Blue, ButtonColor.Yellow, ButtonColor.Red];
+
+    private static void RegisterAdButtonFaces()
+    {
+        var paths = GameManager.RangeBtnSpritePaths;
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var color = AdButtonFaces[i];
+            Resources.Register(paths[i], () => UiSprites.Button(color));
+        }
     }
 
     /// <summary>Paints every screen sprite now (the host may call it on a worker thread while the game loads).</summary>

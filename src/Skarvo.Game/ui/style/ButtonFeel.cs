@@ -72,7 +72,10 @@ public sealed class ButtonFeel : Behaviour
     private void SetLit(bool lit)
     {
         if (lit == _lit || _image is null) return;
+        string? shown = _lit ? LitSprite : NormalSprite;
         _lit = lit;
+        // A face dealt from outside (the ad-button shuffle) is kept: the light must not put the old one back.
+        if (shown is not null && _image.SpritePath != shown) return;
         var path = lit ? LitSprite : NormalSprite;
         if (path is not null) _image.SpritePath = path;
     }
