@@ -36,6 +36,7 @@ internal static class DesktopApp
         Channel.DesktopChannel.Install(options.Ads, options.Seed, options.AnalyticsLog);
         // The screens' pictures are painted off the main thread while the loading bar runs.
         _ = Task.Run(ScreenTemplates.PaintAll);
+        _ = Task.Run(Skarvo.Game.Content.Models.SkinModels.PaintAll);
 
         DigPlan? autoDig = null;
         if (options.Scene == "stage")

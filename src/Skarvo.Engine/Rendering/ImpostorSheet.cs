@@ -11,9 +11,9 @@ namespace Skarvo.Engine.Rendering;
 /// </summary>
 public sealed class ImpostorSheet
 {
-    private readonly Func<TextureData> _paint;
-    private TextureData? _texture;
+    private readonly Lazy<TextureData> _texture;
     private TextureData? _grey;
+    private readonly object _greyGate = new();
 
     public ImpostorSheet(int cellSize, int columns, int rows, float halfExtent, int[] firstFrame, int[] frameCount, Func<TextureData> paint)
     {
@@ -23,7 +23,8 @@ public sealed class ImpostorSheet
         HalfExtent = halfExtent;
         FirstFrame = firstFrame;
         FrameCount = frameCount;
-        _paint = paint;
+        // Painted once even when a background task and the drawing ask at the same moment.
+        _texture = new Lazy<TextureData>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public int CellSize { get; }
@@ -33,10 +34,10 @@ public sealed class ImpostorSheet
     public int[] FirstFrame { get; }
     public int[] FrameCount { get; }
 
-    public bool IsPainted => _texture is not null;
+    public bool IsPainted => _texture.IsValueCreated;
 
-    /// <summary>The pictures (painted on the first call).</summary>
-    public TextureData Texture => _texture ??= _paint();
+    /// <summary>The pictures (painted on the first call, from any thread).</summary>
+    public TextureData Texture => _texture.Value;
 
     /// <summary>The same pictures in grey (brightness only), for a model drawn with a material of no saturation.</summary>
     public TextureData GreyTexture
@@ -44,17 +45,22 @@ public sealed class ImpostorSheet
         get
         {
             if (_grey is not null) return _grey;
-            var src = Texture;
-            var grey = TextureData.FromPixels(src.Width, src.Height, src.Pixels, src.Name + " (grey)");
-            var px = grey.Pixels!;
-            for (int i = 0; i < px.Length; i += 4)
-            {
-                byte l = (byte)Math.Clamp(0.3f * px[i] + 0.59f * px[i + 1] + 0.11f * px[i + 2] + 0.5f, 0, 255);
-                px[i] = px[i + 1] = px[i + 2] = l;
-            }
-            grey.MarkChanged();
-            return _grey = grey;
+            lock (_greyGate) return _grey ??= MakeGrey();
         }
+    }
+
+    private TextureData MakeGrey()
+    {
+        var src = Texture;
+        var grey = TextureData.FromPixels(src.Width, src.Height, src.Pixels, src.Name + " (grey)");
+        var px = grey.Pixels!;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            byte l = (byte)Math.Clamp(0.3f * px[i] + 0.59f * px[i + 1] + 0.11f * px[i + 2] + 0.5f, 0, 255);
+            px[i] = px[i + 1] = px[i + 2] = l;
+        }
+        grey.MarkChanged();
+        return grey;
     }
 
     /// <summary>The cell to show for animator state <paramref name="state"/> at <paramref name="normalizedTime"/> (0..1).</summary>

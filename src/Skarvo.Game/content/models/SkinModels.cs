@@ -20,6 +20,28 @@ public static class SkinModels
 
     public static IEnumerable<string> BossIds => Enumerable.Range(0, SkinCatalog.BossCount).Select(n => "Boss" + n.ToString("00", CultureInfo.InvariantCulture));
 
+    /// <summary>Paints every skin icon and every soldier skin's frame sheet ahead of need (run in the background at
+    /// start, so opening the store or a crowd forming does not wait for the CPU painter). A failure is logged; the
+    /// picture is then painted when it is first shown.</summary>
+    public static void PaintAll()
+    {
+        try
+        {
+            foreach (int id in RoleSkinIds)
+            {
+                string key = id.ToString(CultureInfo.InvariantCulture);
+                Resources.Load<Skarvo.Engine.UI.Sprite>(IconPath + key);
+                var model = Resources.Load<Template>(ModelPath + key);
+                if (model?.Root.Components.FirstOrDefault(c => c.Type == typeof(Skarvo.Engine.Rendering.Impostor))?.Values["Sheet"] is Skarvo.Engine.Rendering.ImpostorSheet sheet)
+                    _ = sheet.Texture;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or TemplateException)
+        {
+            Log.Warn($"Skin pictures not painted ahead: {e.Message}");
+        }
+    }
+
     public static void Register()
     {
         foreach (int id in RoleSkinIds)
