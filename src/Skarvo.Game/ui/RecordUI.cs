@@ -42,6 +42,8 @@ public sealed class RecordUI : UIBase
         if (_rewarded) return;
         _rewarded = true;
         UserData.Instance.Coin += Reward;
+        // The reward goes into the profile directly, so the counters that follow RefreshCoinText (the menu below)
+        // are told here; they would show the count from before the reward.
         EventCenter.Broadcast(GameEventType.RefreshCoinText);
         EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareRewardPrefix + Reward.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartRoutine(DelayClose());

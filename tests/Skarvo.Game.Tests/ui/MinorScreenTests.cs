@@ -266,6 +266,26 @@ public sealed class MinorScreenTests : ScreenFixture
     }
 
     [Fact]
+    public void A_shared_recording_opened_from_the_menu_updates_the_menus_counter_and_upgrade_badges()
+    {
+        // The menu's counter follows RefreshCoinText only; the recording pays into the profile directly, so it tells
+        // the counters itself (otherwise the menu kept showing the count from before the reward).
+        UserData.Instance.Coin = 10;
+        CloudConfigManager.configData.videoRate = 0;
+        Open(UIName.MainUI);
+        Host.StepFrames(2);
+        var menu = Screen("MainUI");
+        Assert.True(ScreenText.NodeAt(menu.Transform, "Btns/Blood/Ad")!.ActiveSelf);
+        var record = Show(UIName.RecordUI);
+
+        record.GetComponent<RecordUI>()!.OnVideoSucc();
+        Host.RunFor(1);
+
+        Assert.Equal("35", ScreenText.TextAt(menu.Transform, "Top/CoinText")!.Value);
+        Assert.True(ScreenText.NodeAt(menu.Transform, "Btns/Blood/Coin")!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_frenzy_video_only_closes_the_screen()
     {
         var crazy = Show(UIName.CrazyControllUI);
