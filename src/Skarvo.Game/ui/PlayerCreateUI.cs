@@ -54,7 +54,6 @@ public sealed class PlayerCreateUI : Behaviour
     public void TryBtn(int index)
     {
         _chooseIndex = index;
-        _lock = true;
         ThirdAdReward.Play(OnVideoSuccess, null);
         ThirdSdkLog.SendAdShowEvent(nameof(SceneType.zi_chuang_guan_ka), "", "", ThirdSdkLog.AdType.RewardAd, "");
     }
