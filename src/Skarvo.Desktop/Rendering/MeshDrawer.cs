@@ -47,6 +47,7 @@ internal sealed class MeshDrawer : IDisposable
     private readonly Dictionary<Skarvo.Engine.UI.TextureData, CardBatch> _cards = new(ReferenceEqualityComparer.Instance);
     private readonly List<CardBatch> _activeCards = new();
     private AlphaTestEffect? _cardEffect;
+    private SamplerState? _cardSampler;
     private short[] _cardIndices = [];
     private VertexPnct[] _uploadVertices = [];
     private ushort[] _uploadShort = [];
@@ -236,7 +237,10 @@ internal sealed class MeshDrawer : IDisposable
         _cardEffect.View = view.ToXna();
         _cardEffect.Projection = projection.ToXna();
         _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        // A sharper mip level than the screen size asks for: thin parts (blades, spears) keep enough coverage to
+        // pass the alpha test instead of thinning out.
+        _cardSampler ??= new SamplerState { Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -1f };
+        _device.SamplerStates[0] = _cardSampler;
         foreach (var batch in _activeCards)
         {
             var tex = _textures.Get(batch.Texture);
@@ -558,6 +562,7 @@ internal sealed class MeshDrawer : IDisposable
         _gpu.Clear();
         _effect.Dispose();
         _cardEffect?.Dispose();
+        _cardSampler?.Dispose();
     }
 
     private readonly record struct Single(Mesh Mesh, Num.Matrix4x4 World, EngineColor Color, Texture2D? Texture, bool Lit, float Depth);
