@@ -41,7 +41,7 @@ public sealed class GiftUI : UIBase
         for (int d = 0; d <= 9; d++)
             if (keys.GetKeyDown(KeyCode.D0 + d)) OnNum(d);
         if (keys.GetKeyDown(KeyCode.Backspace)) OnDelete();
-        if (keys.GetKeyDown(KeyCode.Enter)) GetGift();
+        // Enter is the screen keys' job: it presses the confirm button (the main button), so a code is sent once.
     }
 
     public void OnNum0() => OnNum(0);

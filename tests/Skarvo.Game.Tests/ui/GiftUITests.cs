@@ -98,6 +98,21 @@ public class GiftUITests : RewardScreenFixture
     }
 
     [Fact]
+    public void EnterSendsTheCodeOnce()
+    {
+        Keypad(out var screen);
+        PressKey(KeyCode.D9);
+        PressKey(KeyCode.Enter);
+        Assert.Equal(new[] { PlayerTexts.Gift.Failed }, TipTexts);
+
+        Type(screen, "44444");
+        PressKey(KeyCode.Enter);
+        Host.RunFor(0.5);
+        Assert.Equal(new[] { PlayerTexts.Gift.Failed }, TipTexts);
+        Assert.Equal(301, GameManager.Instance.testStageId);
+    }
+
+    [Fact]
     public void AStageCodeStartsTheGiftStageAndCanBeUsedAgain()
     {
         Keypad(out var screen);
