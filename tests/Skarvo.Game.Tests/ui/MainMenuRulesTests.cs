@@ -108,4 +108,34 @@ public sealed class MainMenuRulesTests : ScreenFixture
         Assert.Equal(normal, image.SpritePath);
         Assert.Equal(1f, start.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void With_every_side_button_switched_on_the_buttons_lie_on_the_canvas_and_apart()
+    {
+        var config = CloudConfigManager.configData;
+        config.showSettingUI = config.showSignUI = config.showCreateUI = config.showBossFightUI = 1;
+        UserData.Instance.CurStageId = 1;   // no boss offer over the menu
+        ShowMenu();
+        Host.RunFor(1);
+        var menu = Screen("MainUI").Transform;
+        var buttons = new[] { "LeftBtns", "RightBtns", "Btns", "StartBtns" }
+            .SelectMany(group => menu.Find(group)!.Children)
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<Skarvo.Engine.UI.Button>() is not null)
+            .Select(b => (b.Name, Rect: b.GameObject.GetComponent<RectTransform>()!.CanvasRect, Side: b.Parent!.Name is "LeftBtns" or "RightBtns"))
+            .ToList();
+        Assert.Contains(buttons, b => b.Name == "Exit");
+        foreach (var (name, rect, _) in buttons)
+            Assert.True(Math.Abs(rect.XMin) <= Canvas.DefaultWidth / 2 && Math.Abs(rect.XMax) <= Canvas.DefaultWidth / 2
+                && Math.Abs(rect.YMin) <= Canvas.DefaultHeight / 2 && Math.Abs(rect.YMax) <= Canvas.DefaultHeight / 2,
+                $"{name} at {rect} leaves the canvas");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                // The side buttons against everything (the start buttons touch only through their shadows).
+                if (!buttons[i].Side && !buttons[j].Side) continue;
+                var (a, b) = (buttons[i].Rect, buttons[j].Rect);
+                bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+                Assert.False(overlap, $"{buttons[i].Name} {a} overlaps {buttons[j].Name} {b}");
+            }
+    }
 }

@@ -10,6 +10,9 @@ namespace Skarvo.Game.Content.Screens;
 /// <summary>The main menu's template: it lies over the waiting stage, so only its bars and buttons take the pointer.</summary>
 internal static class MainUITemplate
 {
+    /// <summary>The exit button's height in the right column: level with the diamond counter in the top corner.</summary>
+    public const float ExitY = 505;
+
     public static Template Build() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MainUI, nameof(UIName.MainUI), r =>
     {
         r.ScreenRoot().With<MainUI>();
@@ -48,7 +51,9 @@ internal static class MainUITemplate
         });
         r.Child("RightBtns", rb =>
         {
-            rb.Rect(-70, 60, 140, 700, 1, 0.5f).Animate(Entrance.Fade, 0.1f).With<VerticalStack>(("Top", 250f), ("Spacing", 128f));
+            // Five buttons do not fit the column above the upgrade cards, so the exit button sits in the top corner.
+            rb.Rect(-70, 60, 140, 700, 1, 0.5f).Animate(Entrance.Fade, 0.1f)
+                .With<VerticalStack>(("Top", 250f), ("Spacing", 128f), ("Pinned", "Exit"));
             SideButton(rb, "StoreUI", 250, ButtonColor.Pink, GameIcon.Skin, nameof(MainUI.OpenStoreUI), PlayerTexts.SideStore);
             SideButton(rb, "EpicUI", 120, ButtonColor.Purple, GameIcon.Crown, nameof(MainUI.OpenEpicSkinUI), PlayerTexts.SideEpic, b =>
             {
@@ -57,7 +62,7 @@ internal static class MainUITemplate
             });
             SideButton(rb, "RollUI", -10, ButtonColor.Yellow, GameIcon.Wheel, nameof(MainUI.OpenRollUI), PlayerTexts.SideRoll);
             SideButton(rb, "BossUI", -140, ButtonColor.Red, GameIcon.Boss, nameof(MainUI.OpenBossFightUI), PlayerTexts.SideBoss);
-            SideButton(rb, "Exit", -270, ButtonColor.Gray, GameIcon.Exit, nameof(MainUI.OpenExitBtn), PlayerTexts.SideExit);
+            SideButton(rb, "Exit", ExitY, ButtonColor.Gray, GameIcon.Exit, nameof(MainUI.OpenExitBtn), PlayerTexts.SideExit);
         });
 
         r.Child("Btns", b =>
