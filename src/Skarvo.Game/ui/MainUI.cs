@@ -149,7 +149,9 @@ public sealed class MainUI : UIBase
         {
             foreach (int id in store.skinIdData)
             {
-                int remoteCost = remote[Key(id)].AsInt;
+                // A skin the remote list leaves out keeps its own price (reading it as 0 would give it away).
+                var remoteEntry = remote[Key(id)];
+                int remoteCost = remoteEntry.IsAbsent ? Int(defaults[Key(id)]?["cost"]) : remoteEntry.AsInt;
                 if (table[Key(id)] is not JsonObject entry)
                 {
                     table[Key(id)] = new JsonObject { ["type"] = nameof(ItemType.Video), ["cost"] = remoteCost, ["finish"] = 0 };

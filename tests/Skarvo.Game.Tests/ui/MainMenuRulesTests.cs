@@ -38,6 +38,23 @@ public sealed class MainMenuRulesTests : ScreenFixture
     }
 
     [Fact]
+    public void A_skin_the_remote_prices_leave_out_keeps_its_own_price_and_is_not_given_away()
+    {
+        CloudConfigManager.configData.skinData = ConfigNode.Parse("""{"1011":"300"}""");
+        var store = StoreData.Instance;
+        var defaults = StoreData.GetDefaultSKinJsonData();
+
+        ShowMenu();
+        var merged = store.GetSKinJsonData();
+        Assert.Equal("300", ConfigNode.TextOf(merged["1011"]!["cost"]));
+        foreach (int id in new[] { 1002, 1007, 1012 })
+        {
+            Assert.Equal(ConfigNode.TextOf(defaults[id.ToString()]!["cost"]), ConfigNode.TextOf(merged[id.ToString()]!["cost"]));
+            Assert.DoesNotContain(id, store.skinOwnerData);
+        }
+    }
+
+    [Fact]
     public void A_stored_table_without_an_id_takes_the_default_entry_when_the_remote_prices_are_missing()
     {
         var store = StoreData.Instance;
