@@ -24,7 +24,10 @@ public class EpicSkinUI : UIBase
         var buttons = Transform.Find("Main/Btns")?.GameObject;
         if (buttons is not null) GameManager.Instance.RangeBtnPos(buttons);
         _rotNode = Transform.Find("Main/Bg/RenderNode/RotNode")?.GameObject;
-        if (!UserData.Instance.EpicIds.Contains(EpicSkinData.Instance.epicSkinId)) RefreshShowModel();
+        // A skin on offer that the player already owns (won in the store, on the wheel or at sign-in) can no longer
+        // be collected here: like a collected one it makes way for a new limited skin.
+        int offered = EpicSkinData.Instance.epicSkinId;
+        if (!UserData.Instance.EpicIds.Contains(offered) && !StoreData.Instance.skinOwnerData.Contains(offered)) RefreshShowModel();
         else RefreshEpicSkinId();
         FindProperty();
         CheckVideoBtn();

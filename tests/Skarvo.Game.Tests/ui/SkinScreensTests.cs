@@ -58,12 +58,15 @@ public class LimitedSkinTests : SkinScreenFixture
         Assert.False(CountText(screen).GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void After_collecting_the_next_opening_offers_another_skin_not_owned_and_not_a_boss_skin()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // owned some other way (a store video), never collected here
+    public void After_collecting_the_next_opening_offers_another_skin_not_owned_and_not_a_boss_skin(bool collected)
     {
         EpicSkinData.Instance.epicSkinId = 1011;
-        UserData.Instance.EpicIds.Add(1011);
+        if (collected) UserData.Instance.EpicIds.Add(1011);
         StoreData.Instance.skinOwnerData.Add(1011);
+        SetSkin(1011, ItemType.Video, cost: 1, finish: 1);
 
         var screen = OpenScreen(UIName.EpicSkinUI);
 
