@@ -25,6 +25,7 @@ internal sealed class UiDrawer : IDisposable
     private readonly Texture2D _white;
     private readonly Dictionary<RenderTextureRef, RenderTarget2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiDrawItem> _items = new();
+    private readonly UiDrawItemCache _itemCache = new();
     private readonly HashSet<RenderTextureRef> _seenTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
@@ -55,7 +56,7 @@ internal sealed class UiDrawer : IDisposable
     public void PrepareRenderTextures(Runtime runtime)
     {
         _items.Clear();
-        UiDrawList.Collect(runtime, _items);
+        UiDrawList.Collect(runtime, _items, _itemCache);
         _seenTargets.Clear();
         _targetCameras.Clear();
         foreach (var item in _items)

@@ -24,42 +24,42 @@ public enum UiDrawKind
 /// </summary>
 public sealed class UiDrawItem
 {
-    public UiDrawKind Kind { get; init; }
+    public UiDrawKind Kind { get; internal set; }
     /// <summary>The widget the item comes from.</summary>
-    public required Graphic Graphic { get; init; }
-    public Canvas? Canvas { get; init; }
+    public Graphic Graphic { get; internal set; } = null!;
+    public Canvas? Canvas { get; internal set; }
 
-    public Vector2 TopLeft { get; init; }
-    public Vector2 Size { get; init; }
-    public float Rotation { get; init; }
-    public bool FlipX { get; init; }
-    public bool FlipY { get; init; }
-    public UiQuad Corners { get; init; }
-    public UiRect Bounds { get; init; }
-    public UiRect? Clip { get; init; }
+    public Vector2 TopLeft { get; internal set; }
+    public Vector2 Size { get; internal set; }
+    public float Rotation { get; internal set; }
+    public bool FlipX { get; internal set; }
+    public bool FlipY { get; internal set; }
+    public UiQuad Corners { get; internal set; }
+    public UiRect Bounds { get; internal set; }
+    public UiRect? Clip { get; internal set; }
 
     /// <summary>The colour to multiply with: the widget's colour, its state tint and the canvas groups' alpha.
     /// Straight (not premultiplied) alpha.</summary>
-    public Color Color { get; init; }
+    public Color Color { get; internal set; }
 
     // ---- Quad
-    public TextureData? Texture { get; init; }
-    public RenderTextureRef? RenderTexture { get; init; }
+    public TextureData? Texture { get; internal set; }
+    public RenderTextureRef? RenderTexture { get; internal set; }
     /// <summary>The part of the texture, normalised, origin top-left.</summary>
-    public UiRect Uv { get; init; } = UiRect.Unit;
+    public UiRect Uv { get; internal set; } = UiRect.Unit;
 
     // ---- Text
-    public string Text { get; init; } = "";
+    public string Text { get; internal set; } = "";
     /// <summary>Font size in screen pixels (the widget's size times the canvas scale and the object scale).</summary>
-    public float FontSize { get; init; }
-    public string? Font { get; init; }
-    public FontStyle FontStyle { get; init; }
-    public TextAnchor Alignment { get; init; }
-    public bool Wrap { get; init; }
-    public float LineSpacing { get; init; } = 1;
-    public Color OutlineColor { get; init; }
+    public float FontSize { get; internal set; }
+    public string? Font { get; internal set; }
+    public FontStyle FontStyle { get; internal set; }
+    public TextAnchor Alignment { get; internal set; }
+    public bool Wrap { get; internal set; }
+    public float LineSpacing { get; internal set; } = 1;
+    public Color OutlineColor { get; internal set; }
     /// <summary>Outline width in screen pixels; 0 for none.</summary>
-    public float OutlineWidth { get; init; }
+    public float OutlineWidth { get; internal set; }
 
     public override string ToString() => Kind == UiDrawKind.Text
         ? $"Text \"{Text}\" {Bounds} {FontSize:0.#}px"
@@ -82,15 +82,30 @@ public static class UiDrawList
 
     public static void Collect(Runtime runtime, List<UiDrawItem> output)
     {
-        foreach (var c in UiSystem.Of(runtime).Canvases) Collect(c, output);
+        foreach (var c in UiSystem.Of(runtime).Canvases) Collect(c, output, null);
+    }
+
+    /// <summary>
+    /// This frame's items of every showing canvas, bottom first, made from the item objects the cache handed out on
+    /// its earlier calls: a host that draws the UI every frame makes no new items once the screen has been shown.
+    /// The items of the previous call are overwritten, so keep nothing from it.
+    /// </summary>
+    public static void Collect(Runtime runtime, List<UiDrawItem> output, UiDrawItemCache cache)
+    {
+        cache.Used = 0;
+        foreach (var c in UiSystem.Of(runtime).Canvases) Collect(c, output, cache);
     }
 
     /// <summary>The items of one canvas, bottom first. Items fully transparent or fully clipped away are left out.</summary>
-    public static void Collect(Canvas canvas, List<UiDrawItem> output)
+    public static void Collect(Canvas canvas, List<UiDrawItem> output) => Collect(canvas, output, null);
+
+    private static void Collect(Canvas canvas, List<UiDrawItem> output, UiDrawItemCache? cache)
     {
-        var entries = new List<UiTree.Entry>();
+        var entries = cache?.Entries ?? new List<UiTree.Entry>();
+        entries.Clear();
         UiTree.Collect(canvas, entries);
-        var b = new UiDrawBuilder(canvas, output);
+        var b = cache?.Builder ?? new UiDrawBuilder();
+        b.Reset(canvas, output, cache);
         foreach (var e in entries)
         {
             var color = e.Graphic.Color * e.Graphic.StateTint;
@@ -98,14 +113,42 @@ public static class UiDrawList
             b.Begin(e.Graphic, e.Clip);
             e.Graphic.BuildDrawItems(b, e.Layout, color);
         }
+        entries.Clear(); // let go of the graphics until the next frame
+    }
+}
+
+/// <summary>The draw items, the walk's entries and the builder a host keeps from frame to frame
+/// (see <see cref="UiDrawList.Collect(Runtime, List{UiDrawItem}, UiDrawItemCache)"/>).</summary>
+public sealed class UiDrawItemCache
+{
+    internal readonly List<UiDrawItem> Items = new();
+    internal readonly List<UiTree.Entry> Entries = new();
+    internal readonly UiDrawBuilder Builder = new();
+    internal int Used;
+
+    /// <summary>The next item to fill: one from an earlier frame, or a new one kept for the frames after.</summary>
+    internal UiDrawItem Next()
+    {
+        if (Used == Items.Count) Items.Add(new UiDrawItem());
+        return Items[Used++];
     }
 }
 
 /// <summary>Builds the draw items of one graphic from local rectangles.</summary>
-internal sealed class UiDrawBuilder(Canvas canvas, List<UiDrawItem> output)
+internal sealed class UiDrawBuilder
 {
+    private Canvas _canvas = null!;
+    private List<UiDrawItem> _output = null!;
+    private UiDrawItemCache? _cache;
     private Graphic _graphic = null!;
     private UiRect? _clip;
+
+    public void Reset(Canvas canvas, List<UiDrawItem> output, UiDrawItemCache? cache)
+    {
+        _canvas = canvas;
+        _output = output;
+        _cache = cache;
+    }
 
     public void Begin(Graphic g, UiRect? clip)
     {
@@ -113,18 +156,47 @@ internal sealed class UiDrawBuilder(Canvas canvas, List<UiDrawItem> output)
         _clip = clip;
     }
 
+    /// <summary>A blank item for the current graphic with its placement set, already added to the output.</summary>
+    private UiDrawItem Add(UiDrawKind kind, in Placement p, Color color)
+    {
+        var item = _cache?.Next() ?? new UiDrawItem();
+        item.Kind = kind;
+        item.Graphic = _graphic;
+        item.Canvas = _canvas;
+        item.TopLeft = p.TopLeft;
+        item.Size = p.Size;
+        item.Rotation = p.Rotation;
+        item.FlipX = p.FlipX;
+        item.FlipY = p.FlipY;
+        item.Corners = p.Corners;
+        item.Bounds = p.Bounds;
+        item.Clip = _clip;
+        item.Color = color;
+        item.Texture = null;
+        item.RenderTexture = null;
+        item.Uv = UiRect.Unit;
+        item.Text = "";
+        item.FontSize = 0;
+        item.Font = null;
+        item.FontStyle = default;
+        item.Alignment = default;
+        item.Wrap = false;
+        item.LineSpacing = 1;
+        item.OutlineColor = default;
+        item.OutlineWidth = 0;
+        _output.Add(item);
+        return item;
+    }
+
     public void AddQuad(in UiNodeLayout layout, UiRect localRect, UiRect uv, TextureData? texture, RenderTextureRef? renderTexture, Color color)
     {
         if (color.A <= 0 || localRect.IsEmpty) return;
         var p = Place(localRect, layout.ToScreen);
         if (p.Bounds.IsEmpty || (_clip is { } c && !c.Overlaps(p.Bounds))) return;
-        output.Add(new UiDrawItem
-        {
-            Kind = UiDrawKind.Quad, Graphic = _graphic, Canvas = canvas,
-            TopLeft = p.TopLeft, Size = p.Size, Rotation = p.Rotation, FlipX = p.FlipX, FlipY = p.FlipY,
-            Corners = p.Corners, Bounds = p.Bounds, Clip = _clip, Color = color,
-            Texture = texture, RenderTexture = renderTexture, Uv = uv,
-        });
+        var item = Add(UiDrawKind.Quad, p, color);
+        item.Texture = texture;
+        item.RenderTexture = renderTexture;
+        item.Uv = uv;
     }
 
     public void AddText(in UiNodeLayout layout, Text text, Color color)
@@ -136,15 +208,16 @@ internal sealed class UiDrawBuilder(Canvas canvas, List<UiDrawItem> output)
         var p = Place(layout.Rect, layout.ToScreen);
         if (_clip is { } c && !p.Bounds.IsEmpty && !c.Overlaps(p.Bounds)) return;
         float scaleY = new Vector2(layout.ToScreen.M21, layout.ToScreen.M22).Length();
-        output.Add(new UiDrawItem
-        {
-            Kind = UiDrawKind.Text, Graphic = _graphic, Canvas = canvas,
-            TopLeft = p.TopLeft, Size = p.Size, Rotation = p.Rotation, FlipX = p.FlipX, FlipY = p.FlipY,
-            Corners = p.Corners, Bounds = p.Bounds, Clip = _clip, Color = color,
-            Text = text.Value, FontSize = text.FontSize * scaleY, Font = string.IsNullOrEmpty(text.Font) ? null : text.Font,
-            FontStyle = text.FontStyle, Alignment = text.Alignment, Wrap = text.Wrap, LineSpacing = text.LineSpacing,
-            OutlineColor = outline, OutlineWidth = hasOutline ? text.OutlineWidth * scaleY : 0,
-        });
+        var item = Add(UiDrawKind.Text, p, color);
+        item.Text = text.Value;
+        item.FontSize = text.FontSize * scaleY;
+        item.Font = string.IsNullOrEmpty(text.Font) ? null : text.Font;
+        item.FontStyle = text.FontStyle;
+        item.Alignment = text.Alignment;
+        item.Wrap = text.Wrap;
+        item.LineSpacing = text.LineSpacing;
+        item.OutlineColor = outline;
+        item.OutlineWidth = hasOutline ? text.OutlineWidth * scaleY : 0;
     }
 
     internal readonly record struct Placement(Vector2 TopLeft, Vector2 Size, float Rotation, bool FlipX, bool FlipY, UiQuad Corners, UiRect Bounds);

@@ -69,16 +69,20 @@ public sealed class UiSystem
     public Graphic? Raycast(Vector2 screenPoint)
     {
         var canvases = Canvases;
-        var items = new List<UiTree.Entry>();
+        var items = _raycastEntries;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             items.Clear();
             UiTree.Collect(canvases[c], items);
             for (int i = items.Count - 1; i >= 0; i--)
-                if (items[i].HitsPoint(screenPoint)) return items[i].Graphic;
+                if (items[i].HitsPoint(screenPoint)) { var hit = items[i].Graphic; items.Clear(); return hit; }
         }
+        items.Clear();
         return null;
     }
+
+    // Kept from call to call: the hover test runs every frame.
+    private readonly List<UiTree.Entry> _raycastEntries = new();
 
     /// <summary>True when a widget that takes pointer input lies under the screen point.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;

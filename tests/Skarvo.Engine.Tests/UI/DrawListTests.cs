@@ -205,4 +205,47 @@ public class DrawListTests : IDisposable
         Assert.Null(item.Texture);
         Assert.Equal(1 << Layers.UI, target.CullingMask);
     }
+
+    [Fact]
+    public void AKeptCacheReusesItsItemsAndLeavesNothingOfTheLastFrameInThem()
+    {
+        var canvas = NewCanvas();
+        var icon = ImageAt(canvas, "icon", 0, 0, 80, 40);
+        icon.Sprite = SpriteFactory.Circle(16);
+        var label = Widget(canvas, "label", 0, 100, 200, 40).GameObject.AddComponent<Text>();
+        label.Value = "钻石";
+        label.OutlineWidth = 2;
+        var cache = new UiDrawItemCache();
+        var items = new List<UiDrawItem>();
+        UiDrawList.Collect(Host.Runtime, items, cache);
+        var first = items.ToArray();
+        Assert.Equal(new[] { UiDrawKind.Quad, UiDrawKind.Text }, first.Select(i => i.Kind));
+
+        // The icon goes: the label's item is now the first, and it is the object the icon had.
+        icon.GameObject.SetActive(false);
+        label.Value = "金币";
+        items.Clear();
+        UiDrawList.Collect(Host.Runtime, items, cache);
+        var item = Assert.Single(items);
+        Assert.Same(first[0], item);
+        Assert.Equal(UiDrawKind.Text, item.Kind);
+        Assert.Same(label, item.Graphic);
+        Assert.Equal("金币", item.Text);
+        Assert.Null(item.Texture);
+        Assert.Equal(UiRect.Unit, item.Uv);
+
+        // A quad in a slot that held text keeps none of the text's fields, and matches a fresh collection.
+        icon.GameObject.SetActive(true);
+        label.Value = "";
+        items.Clear();
+        UiDrawList.Collect(Host.Runtime, items, cache);
+        var quad = Assert.Single(items);
+        Assert.Same(first[0], quad);
+        var fresh = Draw().Single();
+        Assert.Equal(fresh.ToString(), quad.ToString());
+        Assert.Equal("", quad.Text);
+        Assert.Equal(0, quad.OutlineWidth);
+        Assert.Equal(fresh.Texture, quad.Texture);
+        Assert.Equal(fresh.Corners, quad.Corners);
+    }
 }
