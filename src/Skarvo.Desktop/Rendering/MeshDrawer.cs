@@ -43,7 +43,7 @@ internal sealed class MeshDrawer : IDisposable
     private readonly List<Mesh> _evict = new();
     private readonly BoundingFrustum _frustum = new(Matrix.Identity);
     private readonly Dictionary<Skarvo.Engine.Core.Transform, Num.Matrix4x4> _worlds = new(ReferenceEqualityComparer.Instance);
-    private VertexPositionColor[] _lean = new VertexPositionColor[4096];
+    private VertexPositionColor[] _lean = new VertexPositionColor[LeanChunkVertices];
     private readonly Dictionary<Skarvo.Engine.UI.TextureData, CardBatch> _cards = new(ReferenceEqualityComparer.Instance);
     private readonly List<CardBatch> _activeCards = new();
     private AlphaTestEffect? _cardEffect;
@@ -461,26 +461,30 @@ internal sealed class MeshDrawer : IDisposable
     }
 
     /// <summary>An untextured batch: lit on the CPU (the same ambient and directional light as the lit shader) into
-    /// position-and-colour vertices, which halves what is sent and leaves the GPU no lighting to do.</summary>
+    /// position-and-colour vertices, which halves what is sent and leaves the GPU no lighting to do. A big crowd is
+    /// sent in chunks of at most <see cref="LeanChunkVertices"/> vertices, so the vertex and index arrays keep one
+    /// size however many soldiers come (growing them with the crowd made large arrays to collect).</summary>
     private void DrawLeanBatch(Batch batch, ref int drawCalls, ref int triangles)
     {
-        int vCount = 0, iCount = 0;
-        foreach (var e in batch.Entries)
-        {
-            vCount += e.Mesh.VertexCount;
-            iCount += e.Mesh.IndexCount - e.Mesh.IndexCount % 3;
-        }
-        if (iCount == 0) return;
         long fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        batch.Ensure(0, iCount);
-        if (_lean.Length < vCount) _lean = new VertexPositionColor[vCount + vCount / 2];
-        var verts = _lean;
         bool lit = batch.Key.Lit;
         var towardLight = -LightDirection;
         int vAt = 0, iAt = 0;
         foreach (var e in batch.Entries)
         {
             var mesh = e.Mesh;
+            int meshTris = mesh.IndexCount - mesh.IndexCount % 3;
+            if (meshTris == 0) continue;
+            if (vAt > 0 && (vAt + mesh.VertexCount > LeanChunkVertices || iAt + meshTris > LeanChunkIndices))
+            {
+                _prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - fillStart;
+                DrawLeanChunk(batch, vAt, iAt, ref drawCalls, ref triangles);
+                fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                vAt = iAt = 0;
+            }
+            if (_lean.Length < vAt + mesh.VertexCount) Array.Resize(ref _lean, vAt + mesh.VertexCount);
+            batch.Ensure(0, iAt + meshTris);
+            var verts = _lean;
             var pos = mesh.VertexData;
             var nrm = mesh.NormalData;
             var col = mesh.ColorData;
@@ -528,6 +532,13 @@ internal sealed class MeshDrawer : IDisposable
             iAt += count;
         }
         _prepareTicks += System.Diagnostics.Stopwatch.GetTimestamp() - fillStart;
+        if (iAt > 0) DrawLeanChunk(batch, vAt, iAt, ref drawCalls, ref triangles);
+    }
+
+    private const int LeanChunkVertices = 32768, LeanChunkIndices = 3 * 65536;
+
+    private void DrawLeanChunk(Batch batch, int vertices, int indices, ref int drawCalls, ref int triangles)
+    {
         _effect.World = Matrix.Identity;
         _effect.DiffuseColor = Vector3.One;
         _effect.Alpha = 1f;
@@ -537,10 +548,10 @@ internal sealed class MeshDrawer : IDisposable
         _effect.Texture = null;
         _effect.CurrentTechnique.Passes[0].Apply();
         if (batch.Key.Cull) _device.RasterizerState = RasterizerState.CullClockwise;
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, vAt, batch.Indices, 0, iAt / 3);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _lean, 0, vertices, batch.Indices, 0, indices / 3);
         if (batch.Key.Cull) _device.RasterizerState = RasterizerState.CullNone;
         drawCalls++;
-        triangles += iAt / 3;
+        triangles += indices / 3;
     }
 
     private void EvictUnused()
