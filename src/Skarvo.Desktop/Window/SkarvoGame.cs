@@ -50,7 +50,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private double _measureStartSeconds;
     private double _frameMsTotal, _drawMsTotal, _presentMsTotal;
     private long _presentStart;
-    private long _allocatedAtFirstFrame;
+    private long _allocatedAtFirstFrame, _screenshotBytes, _allocatedAtHalf;
+    private int _gen1AtFirstFrame, _gen2AtFirstFrame;
+    private (int Gen1, int Gen2)? _gcBeforeScreenshot;
     private bool _finished;
     private bool _windowSettled;
     private int _settleTicks;
@@ -232,7 +234,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _firstFrameSeconds = _sinceStart.Elapsed.TotalSeconds;
             _measureStartSeconds = _firstFrameSeconds;
             _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
+            _gen1AtFirstFrame = GC.CollectionCount(1);
+            _gen2AtFirstFrame = GC.CollectionCount(2);
         }
+        if (_options.Frames is { } all && _frames == Math.Max(1, all / 2)) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
         if (_runtime.QuitRequested || (_options.Frames is { } limit && _frames >= limit))
         {
             FinishRun();
@@ -306,7 +311,11 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         bool lastFrame = _options.Frames is { } limit && _frames + 1 >= limit;
         if (lastFrame && _options.Screenshot is { } path)
         {
+            // The picture's own buffers are the tool's, not the game's: they stay out of the allocation figure.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _gcBeforeScreenshot = (GC.CollectionCount(1), GC.CollectionCount(2));
             if (!SaveScreenshot(path)) ExitCode = 1;
+            _screenshotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         if (_screenshotRequested)
         {
@@ -348,13 +357,20 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         double fps = total > 0 ? measured / total : 0;
         var stats = _meshes.LastFrame;
         double n = Math.Max(1, measured);
-        double allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame;
+        double allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame - _screenshotBytes;
+        // The second half of a run with a frame count: the steady state, with the boot and the first spawns behind it.
+        int secondHalf = _options.Frames is { } all ? _frames - Math.Max(1, all / 2) : 0;
+        double lateAllocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf - _screenshotBytes;
+        string late = secondHalf > 0 ? FormattableString.Invariant($" alloc_bytes_per_frame_2nd_half={lateAllocated / secondHalf:0}") : "";
+        var (gc1Now, gc2Now) = _gcBeforeScreenshot ?? (GC.CollectionCount(1), GC.CollectionCount(2));
+        int gen1 = gc1Now - _gen1AtFirstFrame, gen2 = gc2Now - _gen2AtFirstFrame;
         // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone (draw_cpu_ms of it: the
         // vertices prepared on the CPU, averaged over every frame drawn); present_ms: the
         // time from the end of one frame to the start of the next (presenting the picture, window events);
-        // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first.
+        // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first (the
+        // --screenshot picture left out); gc1/gc2: collections of generation 1 and 2 (each counts in gc1 too) after the first frame.
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0}{late} gc1={gen1} gc2={gen2} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));
         // The boot's steps, from the boot object's wake-up (what the start-up waits for and when).
         var boot = Skarvo.Game.UI.GameRoot.Timings;
         if (boot.Count > 0)
