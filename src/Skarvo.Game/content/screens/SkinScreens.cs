@@ -47,7 +47,9 @@ public static class SkinScreens
                 b.Button("VideoBtn", 0, 0, 360, 104, ButtonColor.Pink, nameof(EpicSkinUI.OnVideo), build: v =>
                 {
                     v.Main();
-                    v.Child("BgScale", g => g.Rect(0, 0, 420, 170).Img(UiSprites.GlowPath, new Color(1f, 0.9f, 0.5f, 0.7f)).Move(MotionKind.Pulse, 1.1f, 0.08f));
+                    // A breathing golden copy of the face (the ad-button shuffle deals it the button's new face too).
+                    v.Child("BgScale", g => g.Rect(0, 0, 400, 150).Img(UiSprites.ButtonPath(ButtonColor.Pink), new Color(1f, 0.9f, 0.5f, 0.4f), sliced: true)
+                        .Move(MotionKind.Pulse, 1.1f, 0.08f));
                     v.VideoBadge("Video", -124, 8, 62);
                     v.Label("Text", PlayerTexts.EpicVideoButton, 26, 20, 230, 56, 38);
                     v.Label("VideoCount", "0/1", 26, -18, 200, 40, 28);
