@@ -37,6 +37,15 @@ public class RollUITests : RewardScreenFixture
     }
 
     [Fact]
+    public void TheSpinCountAndItsCaptionSitSideBySide()
+    {
+        var wheel = OpenScreen(UIName.RollUI);
+        UiRect Box(string path) => wheel.Transform.Find("Main/Progress/" + path)!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var (count, caption) = (Box("LastCount"), Box("Caption"));
+        Assert.True(count.XMax <= caption.XMin, $"the count {count} runs into the caption {caption}");
+    }
+
+    [Fact]
     public void AWholeCycleOfFiveVideoSpinsEndsOnTheLargePrizeAndTheNextCyclePaysFiftyOnceTheSkinIsOwned()
     {
         CloudConfigManager.configData.videoRollGetAwardCount = 5;

@@ -133,6 +133,8 @@ internal static class RewardScreenTemplates
             m.Child("Progress", pr =>
             {
                 pr.Rect(0, -300, 560, 90);
+                // A dark backing, so the count and the bar read over the menu below the veil.
+                pr.Panel("Back", 0, 8, 600, 124, PanelStyle.Pill, raycast: false);
                 pr.Panel("ProgressBg", 0, -10, 440, 34, PanelStyle.Well, bar =>
                 {
                     bar.With<Slider>(("Interactable", false), ("FillRect", new NodeRef("Main/Progress/ProgressBg/Fill Area/Fill")));
@@ -144,8 +146,9 @@ internal static class RewardScreenTemplates
                     });
                 }, raycast: false);
                 pr.Icon("Gift", GameIcon.Gift, 250, -8, 84, build: g => g.Move(MotionKind.Pulse, 1.4f, 0.08f));
-                pr.Label("LastCount", "5", -70, 30, 80, 50, 40, UiPalette.Gold, UiPalette.Ink, TextAnchor.MiddleRight);
-                pr.Label("Caption", PlayerTexts.Roll.SpinsToPrize, 60, 30, 200, 50, 32, align: TextAnchor.MiddleLeft);
+                // The count ends where the caption begins, the pair centred over the bar.
+                pr.Label("LastCount", "5", -104, 32, 80, 50, 40, UiPalette.Gold, UiPalette.Ink, TextAnchor.MiddleRight);
+                pr.Label("Caption", PlayerTexts.Roll.SpinsToPrize, 42, 32, 200, 50, 32, align: TextAnchor.MiddleLeft);
             });
             m.Child("Btns", b =>
             {
