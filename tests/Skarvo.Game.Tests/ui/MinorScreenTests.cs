@@ -47,6 +47,19 @@ public sealed class MinorScreenTests : ScreenFixture
 
     // ---------------------------------------------------------------- settings
 
+    [Theory]
+    [InlineData("Voice", "VoiceBtn")]
+    [InlineData("Vibrate", "VibrateBtn")]
+    public void A_switch_rows_label_lies_between_its_icon_and_its_switch(string row, string toggle)
+    {
+        var settings = Show(UIName.SettingUI);
+        Settle();
+        Skarvo.Engine.UI.UiRect Box(string path) => settings.Transform.Find("Main/Btns/" + path)!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var (icon, label, knob) = (Box(row + "Row/Icon"), Box(row + "Row/Label"), Box(toggle));
+        Assert.True(icon.XMax <= label.XMin, $"the label {label} starts inside the icon {icon}");
+        Assert.True(label.XMax <= knob.XMin, $"the label {label} runs under the switch {knob}");
+    }
+
     [Fact]
     public void Switching_sound_off_mutes_at_once_is_saved_and_shows_off_when_the_screen_opens_again()
     {

@@ -54,7 +54,8 @@ internal static class MinorScreenTemplates
         parent.Panel(rowName + "Row", 0, y, 500, 120, PanelStyle.Card, row =>
         {
             row.Icon("Icon", icon, -180, 0, 92);
-            row.Label("Label", label, -40, 0, 220, 60, 36, UiPalette.TextDark, align: TextAnchor.MiddleLeft);
+            // The text starts clear of the icon's right edge and ends before the switch.
+            row.Label("Label", label, -28, 0, 180, 60, 36, UiPalette.TextDark, align: TextAnchor.MiddleLeft);
         }, raycast: false);
         parent.Child(toggleName, t =>
         {
