@@ -24,12 +24,24 @@ public sealed class ScrollGrid : Behaviour, IDragHandler
 
     /// <summary>True from the moment a press turns into a scroll until the frame it ends: a button under the finger
     /// then ignores the release (see <see cref="SwallowsTap"/>).</summary>
-    private static bool _scrolling;
+    private static bool _scrolling
+    {
+        get => ScreenLocks.Current.scrolling;
+        set => ScreenLocks.Current.scrolling = value;
+    }
 
     /// <summary>Whether a tap that ends now was really a scroll of a grid.</summary>
     public static bool SwallowsTap => _scrolling;
 
     protected override void Awake() => _rect = GetComponent<RectTransform>();
+
+    protected override void OnDisable()
+    {
+        // A grid closed under a scrolling finger must not leave every later tap swallowed.
+        if (_dragging) _scrolling = false;
+        _dragging = false;
+        _pointer = -1;
+    }
 
     public void ScrollToTop()
     {

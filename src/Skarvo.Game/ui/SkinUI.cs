@@ -20,7 +20,11 @@ public class SkinUI : UIBase
     public const string EnvSkinPath = "SkinView/EnvSkin/";
 
     /// <summary>Set while a lottery runs: items, toggles, the video and the close button do nothing meanwhile.</summary>
-    public static bool isRand;
+    public static bool isRand
+    {
+        get => ScreenLocks.Current.isRand;
+        set => ScreenLocks.Current.isRand = value;
+    }
 
     public SkinDataBase? _selectData;
     public GameObject? _collectionMain;

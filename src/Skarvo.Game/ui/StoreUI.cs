@@ -21,10 +21,18 @@ public class StoreUI : UIBase
 
     /// <summary>Set while a video or buy button has just been pressed; further presses do nothing until it clears
     /// (0.5 s later, or when a tab is chosen).</summary>
-    public static bool VideoBtnLock;
+    public static bool VideoBtnLock
+    {
+        get => ScreenLocks.Current.videoBtnLock;
+        set => ScreenLocks.Current.videoBtnLock = value;
+    }
 
     /// <summary>The diamond count shown while the counter counts.</summary>
-    public static int _tmpCoin;
+    public static int _tmpCoin
+    {
+        get => ScreenLocks.Current.tmpCoin;
+        set => ScreenLocks.Current.tmpCoin = value;
+    }
 
     public GameObject? _switchRoleBtn;
     public GameObject? _switchGlovesBtn;

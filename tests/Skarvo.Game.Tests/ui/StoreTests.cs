@@ -227,6 +227,40 @@ public class StoreTests : SkinScreenFixture
     }
 
     [Fact]
+    public void A_store_closed_under_a_scrolling_finger_leaves_the_next_store_tappable()
+    {
+        var store = OpenScreen(UIName.StoreUI);
+        Host.RunFor(0.5);
+        var start = Item(store, 1006).GameObject.BodyRect().ScreenRect.Center;
+        var pointers = UiSystem.Current.Pointers;
+        pointers.Down(0, start);
+        Host.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            pointers.Move(0, start - new System.Numerics.Vector2(0, 20 * i));
+            Host.Step();
+        }
+        Assert.True(ScrollGrid.SwallowsTap);
+
+        // The store goes away while the finger is still scrolling it (the back key), then the finger lifts.
+        store.GetComponent<StoreUI>()!.OnCloseBtn();
+        Host.RunFor(1);
+        Assert.True(store.IsDestroyed);
+        pointers.Up(0, start - new System.Numerics.Vector2(0, 100));
+        Host.Step();
+        Assert.False(ScrollGrid.SwallowsTap);
+
+        var again = OpenScreen(UIName.StoreUI);
+        Host.RunFor(0.5);
+        var tap = Item(again, 1006).GameObject.BodyRect().ScreenRect.Center;
+        pointers.Down(0, tap);
+        Host.Step();
+        pointers.Up(0, tap);
+        Host.Step();
+        Assert.Equal(1006, StoreData.Instance.currentChooseRoleId);
+    }
+
+    [Fact]
     public void Tabs_switch_cleanly_between_role_skins_and_gloves()
     {
         var store = OpenScreen(UIName.StoreUI);
