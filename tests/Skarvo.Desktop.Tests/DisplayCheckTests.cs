@@ -20,7 +20,7 @@ public sealed class DisplayCheckTests
     }
 
     [Fact]
-    public void WithoutADisplayTheGameSaysSoInOneLineExitsNonZeroAndWritesNoPicture()
+    public async Task WithoutADisplayTheGameSaysSoInOneLineExitsNonZeroAndWritesNoPicture()
     {
         if (!OperatingSystem.IsLinux())
             return; // other systems always have a display for a desktop program
@@ -37,9 +37,22 @@ public sealed class DisplayCheckTests
             start.Environment.Remove("SDL_VIDEODRIVER");
 
             using var child = Process.Start(start)!;
-            string stderr = child.StandardError.ReadToEnd();
-            child.StandardOutput.ReadToEnd();
-            Assert.True(child.WaitForExit(60_000));
+            var stderrRead = child.StandardError.ReadToEndAsync();
+            var stdoutRead = child.StandardOutput.ReadToEndAsync();
+            using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+            {
+                try
+                {
+                    await child.WaitForExitAsync(limit.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    child.Kill(entireProcessTree: true);
+                    Assert.Fail("the game did not exit within 60 s without a display");
+                }
+            }
+            string stderr = await stderrRead;
+            await stdoutRead;
 
             Assert.NotEqual(0, child.ExitCode);
             string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -33,10 +33,23 @@ public sealed class WindowRunTests : IDisposable
         start.Environment["ALSOFT_DRIVERS"] = "null";
 
         using var child = Process.Start(start)!;
+        var stdoutRead = child.StandardOutput.ReadToEndAsync();
         var stderrRead = child.StandardError.ReadToEndAsync();
-        string stdout = await child.StandardOutput.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(180)))
+        {
+            try
+            {
+                await child.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // xvfb-run, its server and the game go together, so nothing is left holding the pipes.
+                child.Kill(entireProcessTree: true);
+                Assert.Fail("the window did not close within 180 s");
+            }
+        }
+        string stdout = await stdoutRead;
         string stderr = await stderrRead;
-        Assert.True(child.WaitForExit(120_000), "the window did not close");
 
         Assert.True(child.ExitCode == 0, stderr);
         Assert.Single(stdout.Split('\n'), l => l.StartsWith("timing:", StringComparison.Ordinal));

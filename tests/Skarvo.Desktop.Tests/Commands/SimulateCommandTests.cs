@@ -83,7 +83,17 @@ public sealed class SimulateCommandTests
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEndAsync();
         var error = child.StandardError.ReadToEndAsync();
-        await child.WaitForExitAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(300));
+        try
+        {
+            await child.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // A wedged play is reported as such rather than holding the whole run up.
+            child.Kill(entireProcessTree: true);
+            return $"skarvo {string.Join(' ', args)} did not end within 300 s";
+        }
         return (await output) + (await error);
     }
 
