@@ -136,6 +136,17 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
+    /// <summary>Starts again as if just made, for an effect that is shown once more instead of being made anew: no
+    /// particles left, and with <see cref="playOnAwake"/> a new cycle whose first burst follows the system to where it
+    /// is put this frame.</summary>
+    public void Restart()
+    {
+        _count = 0;
+        _simulated = false;
+        if (playOnAwake) Play();
+        else Stop();
+    }
+
     /// <summary>Makes <paramref name="count"/> particles now (within the capacity).</summary>
     public void Emit(int count)
     {

@@ -72,6 +72,21 @@ public static class PoolManager
         return obj;
     }
 
+    /// <summary>The idle object of <paramref name="name"/> parked longest ago, made an active root object keeping its
+    /// world placement (it hears <see cref="IPoolBase.OnEnabledByPool"/>), or null when none is parked. For objects
+    /// made from templates outside "Pool/" (effects): the caller makes a copy itself when this gives none.</summary>
+    public static GameObject? TakeFromPool(string name)
+    {
+        if (!poolDict.TryGetValue(name, out var list)) return null;
+        list.RemoveAll(static o => o.IsDestroyed);
+        if (list.Count == 0) return null;
+        var obj = list[0];
+        list.RemoveAt(0);
+        obj.Transform.SetParent(null, true);
+        obj.GetComponent<IPoolBase>()?.OnEnabledByPool();
+        return obj;
+    }
+
     /// <summary>Parks <paramref name="obj"/> as an idle object of template <paramref name="name"/> (never twice).</summary>
     public static void PutObjectToPool(string name, GameObject obj)
     {

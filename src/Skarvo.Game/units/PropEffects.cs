@@ -13,9 +13,8 @@ internal static class PropEffects
     /// <paramref name="worldPosition"/>; nothing when the effect does not exist.</summary>
     public static GameObject? Show(string path, Transform? parent, System.Numerics.Vector3 worldPosition)
     {
-        var template = Resources.Load<Template>(path);
-        if (template is null) return null;
-        var effect = template.Instantiate(parent, worldPositionStays: false);
+        var effect = EffectPool.Spawn(path, parent, worldPositionStays: false);
+        if (effect is null) return null;
         effect.Transform.Position = worldPosition;
         return effect;
     }

@@ -28,21 +28,19 @@ public static class UnitEffects
     public static GameObject? SpawnHitSpark(Transform? parent)
     {
         var live = GameContext.Current.Single(static () => new SparkBudget()).Live;
-        if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued);
+        // A spark whose time is up is gone or parked in the pool (inactive) until a blow shows it again.
+        if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued || !e.ActiveInHierarchy);
         if (live.Count >= MaxLiveHitSparks) return null;
         var spark = Spawn(AttackEffect, parent, true);
-        if (spark is not null) live.Add(spark);
+        if (spark is not null && !live.Contains(spark)) live.Add(spark);
         return spark;
     }
 
-    /// <summary>Makes the effect as a child of <paramref name="parent"/> (keeping the template's world placement when
-    /// <paramref name="worldPositionStays"/>), or null when there is no such effect.</summary>
-    public static GameObject? Spawn(string path, Transform? parent, bool worldPositionStays)
-    {
-        var template = Resources.Load<Template>(path);
-        if (template is null) return null;
-        return template.Instantiate(parent is { GameObject.IsDestroyQueued: false } ? parent : null, worldPositionStays);
-    }
+    /// <summary>Shows the effect as a child of <paramref name="parent"/> (keeping the template's world placement when
+    /// <paramref name="worldPositionStays"/>), reusing one whose time is up (<see cref="EffectPool"/>), or null when
+    /// there is no such effect.</summary>
+    public static GameObject? Spawn(string path, Transform? parent, bool worldPositionStays) =>
+        EffectPool.Spawn(path, parent, worldPositionStays);
 
     /// <summary>Makes the effect under <paramref name="parent"/> and puts it at a world position.</summary>
     public static GameObject? SpawnAt(string path, Transform? parent, Vector3 position)
