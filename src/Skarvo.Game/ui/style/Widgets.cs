@@ -39,8 +39,13 @@ public static class Widgets
         n.With<Motion>(("kind", kind), ("Speed", speed), ("Amount", amount), ("Phase", phase));
 
     /// <summary>The dark veil behind a dialog: fills the screen, fades in, and keeps the pointer off what is below.</summary>
+    /// <summary>How far full-screen backdrops (veils, backgrounds, shades) reach beyond each edge of the canvas: a
+    /// window wider than the canvas's shape (full screen on a 16:9 or 21:9 display) shows the stage beside it, and a
+    /// backdrop that ended at the canvas would leave bright columns there.</summary>
+    public const float Overscan = 1600;
+
     public static NodeBuilder Veil(this NodeBuilder parent, string name = "Veil", float alpha = 1) =>
-        parent.Child(name, v => v.Stretch(-400).Plain(UiPalette.Veil with { A = UiPalette.Veil.A * alpha }, raycast: true).Animate(Entrance.Fade));
+        parent.Child(name, v => v.Stretch(-Overscan).Plain(UiPalette.Veil with { A = UiPalette.Veil.A * alpha }, raycast: true).Animate(Entrance.Fade));
 
     /// <summary>A panel (its shadow reaches <see cref="UiSprites.Margin"/> beyond the given size).</summary>
     public static NodeBuilder Panel(this NodeBuilder parent, string name, float x, float y, float w, float h,
