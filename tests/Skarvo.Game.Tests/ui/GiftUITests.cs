@@ -20,7 +20,9 @@ public class GiftUITests : RewardScreenFixture
               "44444": { "expireTime": "2030/01/01", "value": "301", "type": "Stage" },
               "55555": { "expireTime": "01.02.2030", "value": "30", "type": "Coin" },
               "66666": { "expireTime": "2030-01-01", "value": "lots", "type": "Coin" },
-              "77777": { "expireTime": "2030-01-01", "value": "30", "type": "Skin" }
+              "77777": { "expireTime": "2030-01-01", "value": "30", "type": "Skin" },
+              "88888": { "expireTime": "2030-01-01", "value": "-50", "type": "Coin" },
+              "99999": { "expireTime": "2030-01-01", "value": "0", "type": "Coin" }
             }
             """);
     }
@@ -82,6 +84,8 @@ public class GiftUITests : RewardScreenFixture
     [InlineData("55555")] // a date form that is not accepted
     [InlineData("66666")] // a value that is not a number
     [InlineData("77777")] // a type that gives nothing
+    [InlineData("88888")] // a gift of diamonds that would take diamonds
+    [InlineData("99999")] // a gift of no diamonds
     [InlineData("90210")] // no such code
     [InlineData("")]      // nothing typed
     public void EveryRefusedCodeSaysTheOneMessageAndChangesNothing(string code)
