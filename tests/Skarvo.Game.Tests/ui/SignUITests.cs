@@ -3,6 +3,7 @@ using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
 using Skarvo.Game.UI;
 
 namespace Skarvo.Game.Tests.UI;
@@ -88,6 +89,31 @@ public class SignUITests : RewardScreenFixture
         Assert.Contains("SignUI", Shown());
         Click(sign, "Main/Btns/CloseBtn");
         Assert.Equal(1, UserData.Instance.SignDays);
+    }
+
+    [Theory]
+    [InlineData("Main/Btns/CloseBtn")]
+    [InlineData("Main/Btns/VideoBtn")]
+    public void OpenedAfterAResultWithTodayClaimedEitherButtonGoesOnToTheNextStage(string button)
+    {
+        // Today was claimed already (the calendar was turned back, say): neither button pays, and the screen still
+        // hands over to the next stage and the main menu, or the game would be left with no screen at all.
+        UserData.Instance.SignDays = 1;
+        UserData.Instance.LoginDates = [GameManager.GetCurShortDate()];
+        GameManager.Instance.gameState = GameState.Success;
+        var sign = OpenScreen(UIName.SignUI);
+        int coins = UserData.Instance.Coin;
+
+        Click(sign, button);
+        Host.RunFor(0.5);
+
+        Assert.Equal(PlayerTexts.Sign.AlreadyClaimed, TipTexts[^1]);
+        Assert.Equal(0, Activity.Count("PlayRewardAd"));
+        Assert.Equal(coins, UserData.Instance.Coin);
+        Assert.Equal(1, UserData.Instance.SignDays);
+        Assert.DoesNotContain("SignUI", Shown());
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+        Assert.Contains("MainUI", Shown());
     }
 
     private void ScriptedActivityReports(params string[] reports)
