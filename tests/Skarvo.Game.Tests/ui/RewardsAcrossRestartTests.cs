@@ -254,4 +254,33 @@ public sealed class RewardsAcrossRestartTests : IDisposable
         Assert.Equal(PlayerTexts.SkinAlreadyOwned, _tips[^1]);
         Assert.Equal(coins, Coin);
     }
+
+    [Fact]
+    public void ASkinWonInTheCollectionsLotteryStaysObtainedAndChosenAndTheNextLotteryDrawsAnother()
+    {
+        var role = SkinData.Instance.roleSkinData;
+        role.allSkinList = [1001, 1002, 1003];
+        var screen = UnlistedScreens.Open(UnlistedScreens.SkinUI)!;
+        _host.Step();
+        Click(screen, "Bg/SkinMain/CollectionNode/VideoRandBtn");
+        FinishVideo();
+        _host.RunFor(3);
+        Assert.False(SkinUI.isRand);
+        int won = Assert.Single(role.getSkinList, id => id != 1001);
+        Assert.Equal(won, role.currentId);
+        int draws = role.GetCount;
+
+        Restart();
+        role = SkinData.Instance.roleSkinData;
+        Assert.Equal([1001, won], role.getSkinList);
+        Assert.Equal(won, role.currentId);
+        Assert.Equal(draws, role.GetCount);
+        screen = UnlistedScreens.Open(UnlistedScreens.SkinUI)!;
+        _host.Step();
+        Click(screen, "Bg/SkinMain/CollectionNode/VideoRandBtn");
+        FinishVideo();
+        _host.RunFor(3);
+        Assert.Equal(3, role.getSkinList.Distinct().Count());
+        Assert.False(screen.Transform.Find("Bg/SkinMain/CollectionNode/VideoRandBtn")!.GameObject.ActiveSelf);
+    }
 }
