@@ -29,7 +29,16 @@ internal sealed class UiDrawer : IDisposable
     private readonly HashSet<RenderTextureRef> _seenTargets = new(ReferenceEqualityComparer.Instance);
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    // Quads squeezed much harder along one axis than the other (the middle of a sliced image drawn narrower than
+    // its corners) are sampled anisotropically: plain trilinear filtering takes the mip level of the squeezed axis
+    // and blurs the other one too, which left pale stripes between a sliced image's corners.
+    private readonly SamplerState _squeezed = new()
+    {
+        Filter = TextureFilter.Anisotropic, MaxAnisotropy = 16,
+        AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp, AddressW = TextureAddressMode.Clamp,
+    };
     private UiRect? _batchClip;
+    private SamplerState? _batchSampler;
     private bool _begun;
 
     public UiDrawer(GraphicsDevice device, TextureCache files, MeshDrawer meshes, FontLibrary? fonts)
@@ -90,22 +99,35 @@ internal sealed class UiDrawer : IDisposable
     {
         _begun = false;
         _batchClip = null;
-        foreach (var item in _items)
+        _batchSampler = null;
+        int runEnd = 0;
+        var runSampler = SamplerState.LinearClamp;
+        for (int i = 0; i < _items.Count; i++)
         {
-            SetClip(item.Clip);
-            if (item.Kind == UiDrawKind.Quad) DrawQuad(item);
-            else DrawText(item);
+            var item = _items[i];
+            if (item.Kind == UiDrawKind.Quad)
+            {
+                if (i >= runEnd) (runEnd, runSampler) = PiecesOf(i);
+                SetBatch(item.Clip, runSampler);
+                DrawQuad(item);
+            }
+            else
+            {
+                SetBatch(item.Clip, SamplerState.LinearClamp);
+                DrawText(item);
+            }
         }
         if (_begun) _batch.End();
         _device.ScissorRectangle = new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         LastItemCount = _items.Count;
     }
 
-    private void SetClip(UiRect? clip)
+    private void SetBatch(UiRect? clip, SamplerState sampler)
     {
-        if (_begun && clip == _batchClip) return;
+        if (_begun && clip == _batchClip && sampler == _batchSampler) return;
         if (_begun) _batch.End();
         _batchClip = clip;
+        _batchSampler = sampler;
         if (clip is { } c)
         {
             var pp = _device.PresentationParameters;
@@ -113,23 +135,59 @@ internal sealed class UiDrawer : IDisposable
             int x1 = Math.Clamp((int)MathF.Ceiling(c.XMax), 0, pp.BackBufferWidth), y1 = Math.Clamp((int)MathF.Ceiling(c.YMax), 0, pp.BackBufferHeight);
             _device.ScissorRectangle = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
             clip is null ? _scissorOff : _scissorOn);
         _begun = true;
     }
 
-    private void DrawQuad(UiDrawItem item)
+    /// <summary>The quads of one graphic from <paramref name="first"/> on (a sliced image's pieces) and how to sample
+    /// them: all alike, so the pieces match where they meet and the batch is not broken between them.</summary>
+    private (int End, SamplerState Sampler) PiecesOf(int first)
+    {
+        var graphic = _items[first].Graphic;
+        bool squeezed = false;
+        int end = first;
+        for (; end < _items.Count && _items[end].Kind == UiDrawKind.Quad && _items[end].Graphic == graphic; end++)
+        {
+            var item = _items[end];
+            var tex = TextureOf(item);
+            var src = SourceRect(item.Uv, tex.Width, tex.Height);
+            squeezed |= IsSqueezed(src.Width, src.Height, item.Size.X, item.Size.Y);
+        }
+        return (end, squeezed ? _squeezed : SamplerState.LinearClamp);
+    }
+
+    private Texture2D TextureOf(UiDrawItem item)
     {
         Texture2D? tex = null;
         if (item.Texture is { } td) tex = _files.Get(td);
         else if (item.RenderTexture is { } rt) tex = _targets.GetValueOrDefault(rt);
-        tex ??= _white;
-        var src = new Rectangle(
-            (int)MathF.Round(item.Uv.X * tex.Width), (int)MathF.Round(item.Uv.Y * tex.Height),
-            Math.Max(1, (int)MathF.Round(item.Uv.Width * tex.Width)), Math.Max(1, (int)MathF.Round(item.Uv.Height * tex.Height)));
+        return tex ?? _white;
+    }
+
+    private void DrawQuad(UiDrawItem item)
+    {
+        var tex = TextureOf(item);
+        var src = SourceRect(item.Uv, tex.Width, tex.Height);
         var scale = new Vector2(item.Size.X / src.Width, item.Size.Y / src.Height);
         var effects = (item.FlipX ? SpriteEffects.FlipHorizontally : 0) | (item.FlipY ? SpriteEffects.FlipVertically : 0);
         _batch.Draw(tex, new Vector2(item.TopLeft.X, item.TopLeft.Y), src, item.Color.ToPremultiplied(), item.Rotation, Vector2.Zero, scale, effects, 0f);
+    }
+
+    /// <summary>The texels a quad samples: its UV rectangle on whole texels, at least one each way.</summary>
+    internal static Rectangle SourceRect(UiRect uv, int textureWidth, int textureHeight) => new(
+        (int)MathF.Round(uv.X * textureWidth), (int)MathF.Round(uv.Y * textureHeight),
+        Math.Max(1, (int)MathF.Round(uv.Width * textureWidth)), Math.Max(1, (int)MathF.Round(uv.Height * textureHeight)));
+
+    /// <summary>True when a quad showing <paramref name="texelsX"/>×<paramref name="texelsY"/> texels over
+    /// <paramref name="pixelsX"/>×<paramref name="pixelsY"/> pixels is shrunk on some axis and at least half as much
+    /// again on one axis as on the other.</summary>
+    internal static bool IsSqueezed(float texelsX, float texelsY, float pixelsX, float pixelsY)
+    {
+        if (pixelsX <= 0 || pixelsY <= 0) return false;
+        float dx = texelsX / pixelsX, dy = texelsY / pixelsY;
+        float major = MathF.Max(dx, dy), minor = MathF.Min(dx, dy);
+        return major > 1 && major > 1.5f * minor;
     }
 
     private void DrawText(UiDrawItem item)
@@ -202,5 +260,6 @@ internal sealed class UiDrawer : IDisposable
         _batch.Dispose();
         _scissorOn.Dispose();
         _scissorOff.Dispose();
+        _squeezed.Dispose();
     }
 }

@@ -115,6 +115,62 @@ public class DrawListTests : IDisposable
         Assert.Equal(4, Draw().Max(i => i.Bounds.Width), 3);
     }
 
+    // A sprite in the middle of a larger texture: texels (16, 8)..(112, 56) of 128×64, border left 20, top 10,
+    // right 12, bottom 14 texels, drawn at 2 texels per canvas unit (border 10, 5, 6, 7 units).
+    public static TheoryData<float, float, int, int> SliceCases() => new()
+    {
+        { 200, 100, 3, 3 },  // roomy
+        { 20, 100, 3, 3 },   // a middle narrower than the corners
+        { 200, 13, 3, 3 },   // a middle lower than the corners
+        { 10, 100, 2, 3 },   // narrower than the border: the side corners shrink and meet
+        { 200, 9, 3, 2 },    // lower than the border
+        { 16, 12, 2, 2 },    // exactly the border
+        { 7, 5, 2, 2 },      // smaller than the border both ways
+        { 3.21f, 3.43f, 2, 2 }, // shrunk to sizes that do not divide evenly
+    };
+
+    [Theory]
+    [MemberData(nameof(SliceCases))]
+    public void SlicedPiecesTileTheirRectangleAndSampleOnlyTheirSprite(float w, float h, int columns, int rows)
+    {
+        Ui.ScreenSize = new Vector2(540, 960);   // scale 0.75
+        const float tw = 128, th = 64;
+        var sprite = new Sprite(new TextureData((int)tw, (int)th), new UiRect(16, 8, 96, 48), new SpriteBorder(20, 10, 12, 14));
+        var img = ImageAt(NewCanvas(), "panel", 13.3f, -7.9f, w, h);
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        img.PixelsPerUnitMultiplier = 2;
+        var items = Draw();
+        var whole = img.RectTransform!.ScreenRect;
+
+        Assert.Equal(columns * rows, items.Count);
+        // Pieces share their edges exactly: no gap, no overlap, no sliver between them.
+        Assert.Equal(columns + 1, items.SelectMany(i => new[] { i.Corners.TopLeft.X, i.Corners.TopRight.X }).Distinct().Count());
+        Assert.Equal(rows + 1, items.SelectMany(i => new[] { i.Corners.TopLeft.Y, i.Corners.BottomLeft.Y }).Distinct().Count());
+        Assert.Equal(whole.Width * whole.Height, items.Sum(i => i.Bounds.Width * i.Bounds.Height), whole.Width * whole.Height * 1e-4f);
+        Near(whole, UiRect.Bounds(items.SelectMany(i => new[] { i.Corners.TopLeft, i.Corners.BottomRight }).ToArray()));
+
+        foreach (var item in items)
+        {
+            // Inside the sprite's region, and on whole texels, so the drawer's source rectangle is exact.
+            var uv = item.Uv;
+            Assert.InRange(uv.XMin * tw, 16 - 1e-3f, uv.XMax * tw);
+            Assert.InRange(uv.XMax * tw, uv.XMin * tw, 112 + 1e-3f);
+            Assert.InRange(uv.YMin * th, 8 - 1e-3f, uv.YMax * th);
+            Assert.InRange(uv.YMax * th, uv.YMin * th, 56 + 1e-3f);
+            foreach (var texel in new[] { uv.XMin * tw, uv.XMax * tw, uv.YMin * th, uv.YMax * th })
+                Assert.Equal(MathF.Round(texel), texel, 1e-3f);
+        }
+
+        // The corners show their whole corner of the sprite, shrunk when the rectangle is too small for them.
+        var bottomLeft = items[0];
+        Near(new UiRect(16 / tw, (56 - 14) / th, 20 / tw, 14 / th), bottomLeft.Uv);
+        float left = w < 16 ? w * 20 / 32 : 10, bottom = h < 12 ? h * 14 / 24 : 7;
+        Assert.Equal(left * 0.75f, bottomLeft.Bounds.Width, 1e-3f);
+        Assert.Equal(bottom * 0.75f, bottomLeft.Bounds.Height, 1e-3f);
+        Near(new UiRect((112 - 12) / tw, 8 / th, 12 / tw, 10 / th), items[^1].Uv);
+    }
+
     public static TheoryData<FillMethod, FillOrigin, UiRect, UiRect> FillCases() => new()
     {
         // rectangle 200×100 at the canvas centre: screen (260, 590)..(460, 690)
