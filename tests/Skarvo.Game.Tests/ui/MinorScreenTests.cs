@@ -141,6 +141,19 @@ public sealed class MinorScreenTests : ScreenFixture
 
     // ---------------------------------------------------------------- boss fight
 
+    [Fact]
+    public void The_boss_cards_read_in_stage_order_left_to_right_and_down()
+    {
+        var screen = Show(UIName.BossFightUI);
+        Settle();
+        var cards = screen.Transform.Find("Main/Bosses")!.Children
+            .Select(c => (Box: c.GameObject.GetComponent<RectTransform>()!.CanvasRect,
+                Name: c.Find("Name")!.GameObject.GetComponent<Text>()!.Value))
+            .OrderByDescending(c => MathF.Round(c.Box.YMax)).ThenBy(c => c.Box.XMin)
+            .Select(c => c.Name);
+        Assert.Equal(new[] { "首领一", "首领二", "首领三", "首领四", "首领五", "首领六" }, cards);
+    }
+
     [Theory]
     [InlineData(0, 204)]
     [InlineData(1, 207)]

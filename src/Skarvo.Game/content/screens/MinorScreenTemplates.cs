@@ -199,7 +199,9 @@ internal static class MinorScreenTemplates
                 for (int i = 0; i < 6; i++)
                 {
                     int n = i;
-                    float x = (n % 2 == 0 ? -1 : 1) * 152, y = 270 - (n / 2) * 275;
+                    // Cards are in handler order; each sits at its stage's place, so they read 首领一 to 首领六.
+                    int slot = BossFightUI.StageIds[n] - BossFightUI.StageIds[0];
+                    float x = (slot % 2 == 0 ? -1 : 1) * 152, y = 270 - (slot / 2) * 275;
                     bool free = n == 0;
                     g.Panel("Boss" + n, x, y, 290, 255, PanelStyle.Card, c =>
                     {
