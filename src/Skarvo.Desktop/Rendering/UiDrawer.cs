@@ -232,7 +232,9 @@ internal sealed class UiDrawer : IDisposable
     /// and measuring them anew each frame would make garbage for every label on the screen.</summary>
     private (List<string> Lines, float[] Widths) Layout(DynamicSpriteFont font, UiDrawItem item)
     {
-        var key = new LayoutKey(item.Text!, (int)MathF.Round(item.FontSize), item.Size.X, item.Wrap);
+        // Without wrapping the box's width does not change the lines: leaving it out of the key keeps a breathing or
+        // popping label (its box a little different every frame) from missing the cache every frame.
+        var key = new LayoutKey(item.Text!, (int)MathF.Round(item.FontSize), item.Wrap ? item.Size.X : 0, item.Wrap);
         if (_layouts.TryGetValue(key, out var hit)) return hit;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
         var lines = TextLayout.BreakLines(item.Text!, item.Size.X, s => font.MeasureString(s).X, item.Wrap);

@@ -41,18 +41,28 @@ public sealed class UiSystem
     }
 
     /// <summary>The showing top-level canvases in draw order: by <see cref="Canvas.SortOrder"/>, then in the order they
-    /// were switched on. Canvases placed under another canvas are drawn as part of it and are not listed.</summary>
+    /// were switched on. Canvases placed under another canvas are drawn as part of it and are not listed. The list is
+    /// the system's own and is refilled by the next call.</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
         {
-            var list = new List<Canvas>(_canvases.Count);
+            // One list kept from call to call (the drawer and the hover test ask every frame); an insertion sort,
+            // which is stable: by order, then by registration.
+            var list = _showing;
+            list.Clear();
             foreach (var c in _canvases)
-                if (c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-            // List.Sort is not stable; sort by (order, registration index).
-            return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+            {
+                if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+                int at = list.Count;
+                while (at > 0 && list[at - 1].SortOrder > c.SortOrder) at--;
+                list.Insert(at, c);
+            }
+            return list;
         }
     }
+
+    private readonly List<Canvas> _showing = new();
 
     internal void Register(Canvas c)
     {
