@@ -71,6 +71,8 @@ public sealed class GameUI : UIBase
     {
         var gm = GameManager.Instance;
         gm.testStageId = 0;
+        // The banner belongs to the stage being played; the menu that comes back shows none (it covered the frenzy button).
+        ThirdAdBanner.HideBanner();
         gm.OnPrepareLevel();
         EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.MainUI);
         if (ThirdAdInter.IsImageReady)

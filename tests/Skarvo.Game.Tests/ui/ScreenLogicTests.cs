@@ -7,6 +7,7 @@ using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.UI;
+using Skarvo.Game.Tests.Platform;
 using Skarvo.Game.Units;
 
 namespace Skarvo.Game.Tests.UI;
@@ -72,6 +73,23 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     // ---------------------------------------------------------------- in-game screen
+
+    [Fact]
+    public void The_reset_button_takes_the_banner_away_with_the_in_game_screen()
+    {
+        GameManager.Instance.gameState = GameState.Gaming;
+        var hud = Show<GameUI>(UIName.GameUI, queued: true);
+        Host.Step();
+        Assert.Equal(nameof(ScriptedActivity.ShowBannerAd), LastBannerCall());
+
+        Click(hud.GameObject, "ResetBtn");
+        Host.RunFor(0.5);
+        Assert.Contains("MainUI", Shown());
+        Assert.DoesNotContain("GameUI", Shown());
+        Assert.Equal(nameof(ScriptedActivity.HideBannerAd), LastBannerCall());
+    }
+
+    private string? LastBannerCall() => Channel.Calls.Select(c => c.Method).LastOrDefault(m => m.Contains("Banner", StringComparison.Ordinal));
 
     [Fact]
     public void The_finger_shows_only_before_the_first_touch_and_the_freeze_button_only_when_it_can_help()
