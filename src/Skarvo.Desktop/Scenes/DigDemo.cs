@@ -41,22 +41,10 @@ internal static class DigDemo
     public static void Build(Runtime runtime, int circles)
     {
         // The camera looks along +z at the sand in the z = 0 plane; world +y is screen-down.
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60;
-        cam.BackgroundColor = Color.FromHex("#8ECDF0");
-        cam.CullingMask = Layers.AllMask & ~(1 << Layers.UI);
-        camGo.Transform.Position = new Vector3(0, -0.6f, -17.5f);
+        DemoScaffold.MainCamera(new Vector3(0, -0.6f, -17.5f));
 
         var block = SandBlock.Create(GridWidth, GridHeight, CellSize, Vector3.Zero);
-        // The sand gets a grain texture; the surface mesh's texture coordinates are world units.
-        if (block.Transform.Find(Round.GeneratorName)?.GameObject.GetComponent<MeshRenderer>() is { } surface)
-        {
-            var m = (surface.Material ?? SandBlock.SurfaceMaterial).Clone();
-            m.Color = Color.White;
-            m.Texture = SandTexture.Make();
-            surface.Material = m;
-        }
+        DemoScaffold.TextureSand(block);
         block.AddComponent<DemoPreDig>();
 
         // Behind the sand, a darker backdrop shows through the channels.
@@ -119,36 +107,9 @@ internal static class DigDemo
 
     private static void BuildLabel(int circles)
     {
-        var canvasGo = new GameObject("Canvas") { Layer = Layers.UI };
-        canvasGo.AddComponent<Canvas>().SortOrder = 10;
-
-        var panel = new GameObject("Panel") { Layer = Layers.UI };
-        panel.Transform.SetParent(canvasGo.Transform, false);
-        var prt = panel.AddComponent<RectTransform>();
-        prt.AnchorMin = new Vector2(0, 1);
-        prt.AnchorMax = new Vector2(1, 1);
-        prt.Pivot = new Vector2(0.5f, 1);
-        prt.AnchoredPosition = new Vector2(0, -24);
-        prt.SizeDelta = new Vector2(-48, 92);
-        var img = panel.AddComponent<Image>();
-        img.Sprite = SpriteFactory.RoundedRect(96, 96, 24, Color.White);
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.1f, 0.12f, 0.18f, 0.62f);
-        img.RaycastTarget = false;
-
-        var label = new GameObject("Label") { Layer = Layers.UI };
-        label.Transform.SetParent(panel.Transform, false);
-        var lrt = label.AddComponent<RectTransform>();
-        lrt.AnchorMin = Vector2.Zero;
-        lrt.AnchorMax = Vector2.One;
-        lrt.SizeDelta = new Vector2(-36, -12);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 30;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.OutlineWidth = 0;
-        text.RaycastTarget = false;
-        var hud = label.AddComponent<DemoHud>();
+        var text = DemoScaffold.Label(new("Canvas", SortOrder: 10, Top: 24, Height: 92, SideMargin: 48, Corner: 24,
+            new Color(0.1f, 0.12f, 0.18f, 0.62f), FontSize: 30, TextInset: new Vector2(36, 12)));
+        var hud = text.GameObject.AddComponent<DemoHud>();
         hud.Label = text;
         hud.Circles = circles;
     }

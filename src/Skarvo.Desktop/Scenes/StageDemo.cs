@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
@@ -30,33 +29,9 @@ internal static class StageDemo
         director.Label = Label();
     }
 
-    private static Text Label()
-    {
-        var canvasGo = new GameObject("StageDemo Canvas") { Layer = Layers.UI };
-        canvasGo.AddComponent<Canvas>().SortOrder = 5;
-        var panel = new GameObject("Panel") { Layer = Layers.UI };
-        panel.Transform.SetParent(canvasGo.Transform, false);
-        var prt = panel.AddComponent<RectTransform>();
-        prt.AnchorMin = new Vector2(0, 1);
-        prt.AnchorMax = new Vector2(1, 1);
-        prt.Pivot = new Vector2(0.5f, 1);
-        prt.AnchoredPosition = new Vector2(0, -20);
-        prt.SizeDelta = new Vector2(-40, 110);
-        var img = panel.AddComponent<Image>();
-        img.Sprite = SpriteFactory.RoundedRect(96, 96, 28, Color.White);
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.08f, 0.1f, 0.16f, 0.55f);
-        img.RaycastTarget = false;
-        var label = new GameObject("Label") { Layer = Layers.UI };
-        label.Transform.SetParent(panel.Transform, false);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 34;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.OutlineWidth = 0;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label() =>
+        DemoScaffold.Label(new("StageDemo Canvas", SortOrder: 5, Top: 20, Height: 110, SideMargin: 40, Corner: 28,
+            new Color(0.08f, 0.1f, 0.16f, 0.55f), FontSize: 34, TextInset: null));
 }
 
 /// <summary>Prepares the stage, restarts it on R, plays the automatic dig and keeps the label up to date.</summary>

@@ -51,21 +51,10 @@ internal static class UnitsDemo
         CloudConfigManager.configData.showDieEffect = 1;
         AudioManager.Init();
 
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60;
-        cam.BackgroundColor = Color.FromHex("#8ECDF0");
-        cam.CullingMask = Layers.AllMask & ~(1 << Layers.UI);
-        camGo.Transform.Position = new Vector3(0, 1.5f, -24.5f);
+        DemoScaffold.MainCamera(new Vector3(0, 1.5f, -24.5f));
 
         var block = SandBlock.Create(GridWidth, GridHeight, CellSize, new Vector3(0, SandTop + GridHeight * CellSize / 2, 0));
-        if (block.Transform.Find(Round.GeneratorName)?.GameObject.GetComponent<MeshRenderer>() is { } surface)
-        {
-            var m = (surface.Material ?? SandBlock.SurfaceMaterial).Clone();
-            m.Color = Color.White;
-            m.Texture = SandTexture.Make();
-            surface.Material = m;
-        }
+        DemoScaffold.TextureSand(block);
         block.AddComponent<UnitsDemoChannel>();
         BuildField();
 
@@ -163,34 +152,9 @@ internal static class UnitsDemo
 
     private static void BuildLabel()
     {
-        var canvasGo = new GameObject("Canvas") { Layer = Layers.UI };
-        canvasGo.AddComponent<Canvas>().SortOrder = 10;
-        var panel = new GameObject("Panel") { Layer = Layers.UI };
-        panel.Transform.SetParent(canvasGo.Transform, false);
-        var prt = panel.AddComponent<RectTransform>();
-        prt.AnchorMin = new Vector2(0, 1);
-        prt.AnchorMax = new Vector2(1, 1);
-        prt.Pivot = new Vector2(0.5f, 1);
-        prt.AnchoredPosition = new Vector2(0, -16);
-        prt.SizeDelta = new Vector2(-48, 64);
-        var img = panel.AddComponent<Image>();
-        img.Sprite = SpriteFactory.RoundedRect(96, 96, 24, Color.White);
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.1f, 0.12f, 0.18f, 0.6f);
-        img.RaycastTarget = false;
-        var label = new GameObject("Label") { Layer = Layers.UI };
-        label.Transform.SetParent(panel.Transform, false);
-        var lrt = label.AddComponent<RectTransform>();
-        lrt.AnchorMin = Vector2.Zero;
-        lrt.AnchorMax = Vector2.One;
-        lrt.SizeDelta = new Vector2(-24, -8);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 26;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.OutlineWidth = 0;
-        text.RaycastTarget = false;
-        label.AddComponent<UnitsDemoHud>().Label = text;
+        var text = DemoScaffold.Label(new("Canvas", SortOrder: 10, Top: 16, Height: 64, SideMargin: 48, Corner: 24,
+            new Color(0.1f, 0.12f, 0.18f, 0.6f), FontSize: 26, TextInset: new Vector2(24, 8)));
+        text.GameObject.AddComponent<UnitsDemoHud>().Label = text;
     }
 }
 
