@@ -131,12 +131,12 @@ public static class SpriteFactory
                     float r = i % 2 == 0 ? 0.47f : 0.19f;
                     pts[i] = P(0.5f + r * MathF.Cos(a), 0.54f + r * MathF.Sin(a));
                 }
-                return p => Polygon(p, pts);
+                return p => PolygonDistance(p, pts);
             }
             case SpriteIcon.Gem:
             {
                 Vector2[] outline = [P(0.28f, 0.18f), P(0.72f, 0.18f), P(0.94f, 0.40f), P(0.5f, 0.90f), P(0.06f, 0.40f)];
-                return p => Polygon(p, outline);
+                return p => PolygonDistance(p, outline);
             }
             case SpriteIcon.Heart:
             {
@@ -148,12 +148,12 @@ public static class SpriteFactory
                     float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
                     pts[i] = P(0.5f + x / 36f, 0.46f - y / 36f);
                 }
-                return p => Polygon(p, pts);
+                return p => PolygonDistance(p, pts);
             }
             case SpriteIcon.Sword:
             {
                 Vector2[] blade = [P(0.80f, 0.08f), P(0.92f, 0.20f), P(0.40f, 0.72f), P(0.28f, 0.60f)];
-                return p => MathF.Min(MathF.Min(Polygon(p, blade), Segment(p, P(0.20f, 0.56f), P(0.44f, 0.80f)) - s * 0.05f),
+                return p => MathF.Min(MathF.Min(PolygonDistance(p, blade), Segment(p, P(0.20f, 0.56f), P(0.44f, 0.80f)) - s * 0.05f),
                     Segment(p, P(0.30f, 0.70f), P(0.12f, 0.88f)) - s * 0.06f);
             }
             case SpriteIcon.Person:
@@ -173,10 +173,10 @@ public static class SpriteFactory
                     return MathF.Min(body(p - P(0.2f, 0.46f)), shackle);
                 };
             }
-            case SpriteIcon.ArrowLeft: { Vector2[] t = [P(0.70f, 0.15f), P(0.70f, 0.85f), P(0.22f, 0.5f)]; return p => Polygon(p, t); }
-            case SpriteIcon.ArrowRight: { Vector2[] t = [P(0.30f, 0.15f), P(0.78f, 0.5f), P(0.30f, 0.85f)]; return p => Polygon(p, t); }
-            case SpriteIcon.ArrowUp: { Vector2[] t = [P(0.15f, 0.70f), P(0.5f, 0.22f), P(0.85f, 0.70f)]; return p => Polygon(p, t); }
-            case SpriteIcon.ArrowDown: { Vector2[] t = [P(0.15f, 0.30f), P(0.85f, 0.30f), P(0.5f, 0.78f)]; return p => Polygon(p, t); }
+            case SpriteIcon.ArrowLeft: { Vector2[] t = [P(0.70f, 0.15f), P(0.70f, 0.85f), P(0.22f, 0.5f)]; return p => PolygonDistance(p, t); }
+            case SpriteIcon.ArrowRight: { Vector2[] t = [P(0.30f, 0.15f), P(0.78f, 0.5f), P(0.30f, 0.85f)]; return p => PolygonDistance(p, t); }
+            case SpriteIcon.ArrowUp: { Vector2[] t = [P(0.15f, 0.70f), P(0.5f, 0.22f), P(0.85f, 0.70f)]; return p => PolygonDistance(p, t); }
+            case SpriteIcon.ArrowDown: { Vector2[] t = [P(0.15f, 0.30f), P(0.85f, 0.30f), P(0.5f, 0.78f)]; return p => PolygonDistance(p, t); }
             default:
                 throw new ArgumentOutOfRangeException(nameof(icon), icon, "Unknown icon.");
         }
@@ -200,8 +200,9 @@ public static class SpriteFactory
         return Vector2.Distance(p, a + ab * t);
     }
 
-    /// <summary>Signed distance to a simple polygon (negative inside).</summary>
-    private static float Polygon(Vector2 p, Vector2[] v)
+    /// <summary>Signed distance from <paramref name="p"/> to a simple polygon through the points
+    /// <paramref name="v"/> (negative inside); sprites drawn by code outside the engine use it too.</summary>
+    public static float PolygonDistance(Vector2 p, Vector2[] v)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float sign = 1;

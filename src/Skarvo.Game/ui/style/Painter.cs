@@ -157,21 +157,7 @@ public sealed class Painter
         return a < 0 ? a + MathF.Tau : a;
     }
 
-    public static Shape Polygon(params Vector2[] v) => p =>
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float sign = 1;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0, 1);
-            d = MathF.Min(d, b.LengthSquared());
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
-        }
-        return sign * MathF.Sqrt(d);
-    };
+    public static Shape Polygon(params Vector2[] v) => p => SpriteFactory.PolygonDistance(p, v);
 
     /// <summary>A regular star or polygon: <paramref name="points"/> tips alternating between the two radii.</summary>
     public static Shape Star(Vector2 c, int points, float outer, float inner, float turn = -MathF.PI / 2)
