@@ -19,8 +19,7 @@ public enum SpriteIcon
 /// </summary>
 public static class SpriteFactory
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    private static readonly SpriteCache Cache = new();
 
     private delegate float Sdf(Vector2 p);
 
@@ -105,7 +104,7 @@ public static class SpriteFactory
     /// <summary>Forgets the shared sprites (tests).</summary>
     public static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        Cache.Clear();
     }
 
     // ---------------------------------------------------------------- shapes (pixel coordinates, y down)
@@ -273,18 +272,5 @@ public static class SpriteFactory
         _ => p.ToString(),
     }));
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var s)) return s;
-        }
-        var made = make();
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var s)) return s;
-            Cache[key] = made;
-        }
-        return made;
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => Cache.Get(key, make);
 }

@@ -74,8 +74,7 @@ public static class UiSprites
         yield return (WhitePath, () => Cached("white", () => new Painter(4, 4).Fill(_ => -10, Color.White).ToSprite("white")));
     }
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    private static readonly SpriteCache Cache = new();
 
     public static Sprite Panel(PanelStyle style) => Cached("panel-" + style, () => PaintPanel(style));
 
@@ -215,18 +214,5 @@ public static class UiSprites
         return p.ToSprite($"round {color}{(lit ? " lit" : "")}");
     }
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var s)) return s;
-        }
-        var made = make();
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var s)) return s;
-            Cache[key] = made;
-        }
-        return made;
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => Cache.Get(key, make);
 }
