@@ -1,31 +1,16 @@
-using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
-using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Desktop.Channel;
 
 /// <summary>The simulated interstitial: an ad card over the paused, silent game that closes at once.</summary>
-internal sealed class InterstitialCard : Behaviour
+internal sealed class InterstitialCard : SimulatedAdView
 {
-    private SimulatedChannel? _channel;
-    private bool _image, _closed;
+    private bool _image;
 
     public void Begin(SimulatedChannel channel, bool image)
     {
-        _channel = channel;
+        Channel = channel;
         _image = image;
-    }
-
-    protected override void OnEnable()
-    {
-        Runtime.Current.Pause(this);
-        AudioSystem.SetSilenced(this, true);
-    }
-
-    protected override void OnDisable()
-    {
-        Runtime.Current.Resume(this);
-        AudioSystem.SetSilenced(this, false);
     }
 
     protected override void Update()
@@ -33,13 +18,7 @@ internal sealed class InterstitialCard : Behaviour
         if (Skarvo.Engine.UI.UiSystem.Current.Keys.GetKeyDown(Skarvo.Engine.UI.KeyCode.Escape)) OnClose();
     }
 
-    public void OnClose()
-    {
-        if (_closed) return;
-        _closed = true;
-        _channel?.CardClosed(_image);
-        ScreenCloser.Close(GameObject);
-    }
+    protected override void TellChannel() => Channel?.CardClosed(_image);
 
     public void OnAdClick() => Messages.Post(Skarvo.Game.Platform.PlatformHelper.ObjectName, "OnInterClick", "");
 }

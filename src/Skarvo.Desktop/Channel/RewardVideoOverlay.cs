@@ -1,8 +1,6 @@
-using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
-using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Desktop.Channel;
 
@@ -11,11 +9,9 @@ namespace Skarvo.Desktop.Channel;
 /// shows, the game below is paused and silent. Closing it after the countdown counts as a video watched to the end;
 /// closing it before counts as closed early.
 /// </summary>
-internal sealed class RewardVideoOverlay : Behaviour
+internal sealed class RewardVideoOverlay : SimulatedAdView
 {
-    private SimulatedChannel? _channel;
     private float _seconds = 5, _elapsed;
-    private bool _closed;
     private Text? _countdown;
     private Image? _fill;
     private GameObject? _doneGlow;
@@ -25,7 +21,7 @@ internal sealed class RewardVideoOverlay : Behaviour
 
     public void Begin(SimulatedChannel channel, float seconds)
     {
-        _channel = channel;
+        Channel = channel;
         _seconds = Math.Max(0.1f, seconds);
         Refresh();
     }
@@ -37,21 +33,9 @@ internal sealed class RewardVideoOverlay : Behaviour
         _doneGlow = Transform.Find("CloseGlow")?.GameObject;
     }
 
-    protected override void OnEnable()
-    {
-        Runtime.Current.Pause(this);
-        AudioSystem.SetSilenced(this, true);
-    }
-
-    protected override void OnDisable()
-    {
-        Runtime.Current.Resume(this);
-        AudioSystem.SetSilenced(this, false);
-    }
-
     protected override void Update()
     {
-        if (_closed) return;
+        if (Closed) return;
         _elapsed += Runtime.Current.UnscaledDeltaTime;
         Refresh();
         if (UiSystem.Current.Keys.GetKeyDown(KeyCode.Escape)) OnClose();
@@ -67,14 +51,7 @@ internal sealed class RewardVideoOverlay : Behaviour
         _doneGlow?.SetActive(Finished);
     }
 
-    /// <summary>The close button.</summary>
-    public void OnClose()
-    {
-        if (_closed) return;
-        _closed = true;
-        _channel?.VideoClosed(Finished);
-        ScreenCloser.Close(GameObject);
-    }
+    protected override void TellChannel() => Channel?.VideoClosed(Finished);
 
     /// <summary>The ad's own button: a click is all a real ad would get.</summary>
     public void OnAdClick() => Messages.Post(Skarvo.Game.Platform.PlatformHelper.ObjectName, "OnRewardClickEvent", "");
