@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
@@ -41,9 +42,28 @@ public static class MeshRasterizer
         int ss = size * 2;
         var view = Matrix4x4.CreateRotationY(-o.Yaw * MathF.PI / 180f) * Matrix4x4.CreateRotationX(o.Pitch * MathF.PI / 180f);
 
-        // Gather triangles in view space (x right, y up, z toward the viewer).
-        var pos = new List<Vector3>();
-        var col = new List<Color>();
+        // Gather triangles in view space (x right, y up, z toward the viewer). The working arrays come from the
+        // shared pool and go back at the end: a frame sheet renders dozens of pictures in a row, and arrays made
+        // for each (most of them large) kept the collector busy while the sheets were painted.
+        int corners = 0;
+        foreach (var (mesh, _) in parts) corners += mesh.TriangleData.Length / 3 * 3;
+        var pos = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, corners));
+        var col = ArrayPool<Color>.Shared.Rent(Math.Max(1, corners));
+        int count = 0;
+        try
+        {
+            return Render(parts, o, name, size, ss, view, pos, col, ref count);
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(pos);
+            ArrayPool<Color>.Shared.Return(col);
+        }
+    }
+
+    private static TextureData Render(IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> parts, Options o, string name, int size, int ss,
+        Matrix4x4 view, Vector3[] pos, Color[] col, ref int count)
+    {
         var ground = float.MaxValue;
         foreach (var (mesh, world) in parts)
         {
@@ -58,19 +78,19 @@ public static class MeshRasterizer
                 int v = t[i + k];
                 var wp = Vector3.Transform(p[v], world);
                 ground = MathF.Min(ground, wp.Y);
-                pos.Add(Vector3.Transform(p[v], m));
+                pos[count] = Vector3.Transform(p[v], m);
                 var nn = n.Length == p.Length ? Vector3.Normalize(Vector3.TransformNormal(n[v], m)) : Vector3.UnitZ;
                 var baseColor = c.Length == p.Length ? c[v] : Color.White;
                 float lit = o.Ambient + (1 - o.Ambient) * MathF.Max(0, Vector3.Dot(nn, o.Light)) * 1.05f;
                 float rim = MathF.Pow(1 - MathF.Abs(nn.Z), 3) * 0.12f;
-                col.Add(new Color(Math.Clamp(baseColor.R * lit + rim, 0, 1), Math.Clamp(baseColor.G * lit + rim, 0, 1), Math.Clamp(baseColor.B * lit + rim, 0, 1), 1));
+                col[count++] = new Color(Math.Clamp(baseColor.R * lit + rim, 0, 1), Math.Clamp(baseColor.G * lit + rim, 0, 1), Math.Clamp(baseColor.B * lit + rim, 0, 1), 1);
             }
         }
         var tex = new TextureData(size, size, name);
-        if (pos.Count == 0) return tex;
+        if (count == 0) return tex;
 
         Vector3 min = pos[0], max = pos[0];
-        foreach (var p in pos) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        for (int i = 1; i < count; i++) { min = Vector3.Min(min, pos[i]); max = Vector3.Max(max, pos[i]); }
         float span = MathF.Max(max.X - min.X, max.Y - min.Y);
         float usable = ss * (1 - 2 * o.Margin);
         float scale = span > 0 ? usable / span : 1;
@@ -80,12 +100,36 @@ public static class MeshRasterizer
             scale = ss / (2 * half);
             center = Vector3.Zero;
         }
-        Vector2 ToPixel(Vector3 p) => new(ss * 0.5f + (p.X - center.X) * scale, ss * 0.5f - (p.Y - center.Y) * scale);
+        int pixels = ss * ss;
+        var color = ArrayPool<Vector3>.Shared.Rent(pixels);
+        var cover = ArrayPool<float>.Shared.Rent(pixels);
+        var depth = ArrayPool<float>.Shared.Rent(pixels);
+        var solid = ArrayPool<bool>.Shared.Rent(pixels);
+        var outline = ArrayPool<bool>.Shared.Rent(pixels);
+        try
+        {
+            Array.Clear(color, 0, pixels);
+            Array.Clear(cover, 0, pixels);
+            Array.Fill(depth, float.NegativeInfinity, 0, pixels);
+            Array.Clear(outline, 0, pixels);
+            Paint(o, size, ss, view, pos, col, count, ground, min, max, scale, center, tex, color, cover, depth, solid, outline);
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(color);
+            ArrayPool<float>.Shared.Return(cover);
+            ArrayPool<float>.Shared.Return(depth);
+            ArrayPool<bool>.Shared.Return(solid);
+            ArrayPool<bool>.Shared.Return(outline);
+        }
+        return tex;
+    }
 
-        var color = new Vector3[ss * ss];
-        var cover = new float[ss * ss];
-        var depth = new float[ss * ss];
-        Array.Fill(depth, float.NegativeInfinity);
+    private static void Paint(Options o, int size, int ss, Matrix4x4 view, Vector3[] pos, Color[] col, int count, float ground,
+        Vector3 min, Vector3 max, float scale, Vector3 center, TextureData tex,
+        Vector3[] color, float[] cover, float[] depth, bool[] solid, bool[] outline)
+    {
+        Vector2 ToPixel(Vector3 p) => new(ss * 0.5f + (p.X - center.X) * scale, ss * 0.5f - (p.Y - center.Y) * scale);
 
         if (o.Shadow)
         {
@@ -103,17 +147,16 @@ public static class MeshRasterizer
                 cover[i] = MathF.Max(cover[i], 0.28f * (1 - d));
             }
         }
-        var shadowCover = (float[])cover.Clone();
+        // The shadow alone, before the figure is drawn (the figure covers it in the depth buffer, not here).
+        var shadowCover = cover;
 
-        for (int i = 0; i + 2 < pos.Count; i += 3)
+        for (int i = 0; i + 2 < count; i += 3)
             Triangle(ToPixel(pos[i]), ToPixel(pos[i + 1]), ToPixel(pos[i + 2]), pos[i].Z, pos[i + 1].Z, pos[i + 2].Z, col[i], col[i + 1], col[i + 2], ss, color, depth);
 
         // Outline: background pixels near the figure.
-        var solid = new bool[ss * ss];
-        for (int i = 0; i < solid.Length; i++) solid[i] = !float.IsNegativeInfinity(depth[i]);
+        for (int i = 0; i < ss * ss; i++) solid[i] = !float.IsNegativeInfinity(depth[i]);
         int r = (int)MathF.Ceiling(o.OutlineWidth * 2);
         float r2 = o.OutlineWidth * 2 * o.OutlineWidth * 2;
-        var outline = new bool[ss * ss];
         if (r > 0)
         {
             for (int y = 0; y < ss; y++)
@@ -158,7 +201,6 @@ public static class MeshRasterizer
             px[o4 + 3] = (byte)(Math.Clamp(a, 0, 1) * 255 + 0.5f);
         }
         tex.MarkChanged();
-        return tex;
     }
 
     private static void Triangle(Vector2 a, Vector2 b, Vector2 c, float za, float zb, float zc, Color ca, Color cb, Color cc,

@@ -39,8 +39,10 @@ public static class SkinIcons
         var scale = node.Scale;
         if (rigPath.Length > 0)
         {
-            foreach (var track in pose.Tracks)
+            var tracks = pose.Tracks; // by index: a foreach over the list's interface boxes an enumerator per node and frame
+            for (int i = 0; i < tracks.Count; i++)
             {
+                var track = tracks[i];
                 if (track.Path != rigPath) continue;
                 position = track.SamplePosition(time) ?? position;
                 rotation = track.SampleRotation(time) ?? rotation;
