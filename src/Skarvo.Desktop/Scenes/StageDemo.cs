@@ -44,6 +44,7 @@ internal sealed class StageDemoDirector : Behaviour
     private DigFinger? _finger;
     private double _startedAt;
     private string _shown = "";
+    private (int, int, string)? _shownFor;
 
     protected override void Start() => Prepare();
 
@@ -82,9 +83,12 @@ internal sealed class StageDemoDirector : Behaviour
             GameState.Failed => PlayerTexts.StageLost,
             _ => PlayerTexts.RestartHint,
         };
+        // Written only when something in it changed: the label is read every frame.
+        var shownFor = (StageId, gm.awardDiamond, state);
+        if (shownFor == _shownFor) return;
+        _shownFor = shownFor;
         string text = string.Create(CultureInfo.InvariantCulture,
             $"{PlayerTexts.Stage} {StageId}   {PlayerTexts.Diamonds} {gm.awardDiamond}\n{state}");
-        if (text == _shown) return;
         _shown = text;
         Label.Value = text;
     }
