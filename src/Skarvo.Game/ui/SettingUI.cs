@@ -61,4 +61,7 @@ public sealed class SettingUI : Behaviour
     }
 
     public void OnCloseBtn() => ScreenCloser.Close(GameObject);
+
+    /// <summary>The replay button: the recording screen opens on top; closing it comes back here.</summary>
+    public void OnReplayBtn() => EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, UIName.SettlementUI);
 }

@@ -10,7 +10,8 @@ namespace Skarvo.Game.UI;
 
 /// <summary>
 /// The result screen with the screen recording: its top shows the face and colours of the result, and sharing the
-/// recording earns 20 diamonds. No flow of the game opens it; it is kept with the other screens.
+/// recording earns 20 diamonds. The settings' replay button opens it between stages: then it shows the replay
+/// title and a back button instead of a result, and closing it leaves the game where it was.
 /// </summary>
 public sealed class SettlementUI : UIBase
 {
@@ -18,6 +19,7 @@ public sealed class SettlementUI : UIBase
     public string[] topSprites = [];
     public string[] emojiSprites = [];
     private GameObject? successTitle, failedTitle, successBtn, failedBtn;
+    private GameObject? replayTitle, backBtn, emptyVideo;
     private Image? topBg, topEmoji;
     public RawImage? videoImage;
 
@@ -36,6 +38,9 @@ public sealed class SettlementUI : UIBase
         failedTitle = ScreenText.NodeAt(t, "Main/Top/TopBg/LevelFailed");
         successBtn = ScreenText.NodeAt(t, "Main/Bottom/SuccessBtn");
         failedBtn = ScreenText.NodeAt(t, "Main/Bottom/FailedBtn");
+        replayTitle = ScreenText.NodeAt(t, "Main/Top/TopBg/Replay");
+        backBtn = ScreenText.NodeAt(t, "Main/Bottom/BackBtn");
+        emptyVideo = ScreenText.NodeAt(t, "Main/Video/Empty");
     }
 
     private void InitSettlement()
@@ -49,13 +54,21 @@ public sealed class SettlementUI : UIBase
         ScreenText.SetActive(successTitle, won);
         ScreenText.SetActive(failedBtn, s == GameState.Failed);
         ScreenText.SetActive(failedTitle, s == GameState.Failed);
+        // Opened between stages (from the settings): no result to show, only the recording and a way back.
+        bool replay = !won && s != GameState.Failed;
+        ScreenText.SetActive(replayTitle, replay);
+        ScreenText.SetActive(backBtn, replay);
         if (won) UserData.Instance.UpdateNextLevel();
     }
 
     protected override void Start()
     {
         if (videoImage is not null) videoImage.RenderTexture = ThirdSdkRecorder.renderTexture;
+        ScreenText.SetActive(emptyVideo, ThirdSdkRecorder.renderTexture is null);
     }
+
+    /// <summary>The close button and Esc: the screen goes, nothing else changes.</summary>
+    public void OnClose() => CloseScreen();
 
     public void OnSuccessBtnClick() => CloseScreen();
 

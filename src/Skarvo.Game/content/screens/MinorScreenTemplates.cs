@@ -35,16 +35,21 @@ internal static class MinorScreenTemplates
     public static Template Settings() => NodeBuilder.Build(PathOf(UIName.SettingUI), nameof(UIName.SettingUI), r =>
     {
         r.ScreenRoot().With<SettingUI>();
-        r.Dialog(PlayerTexts.ScreenTitle(UIName.SettingUI), 580, 560, m =>
+        r.Dialog(PlayerTexts.ScreenTitle(UIName.SettingUI), 580, 680, m =>
         {
             m.Child("Btns", b =>
             {
                 b.Stretch();
-                SwitchRow(b, "Voice", "VoiceBtn", 100, GameIcon.Sound, PlayerTexts.SettingSound, nameof(SettingUI.OnVoiceBtn));
-                SwitchRow(b, "Vibrate", "VibrateBtn", -50, GameIcon.Vibration, PlayerTexts.SettingVibrate, nameof(SettingUI.OnVibrateBtn));
+                SwitchRow(b, "Voice", "VoiceBtn", 160, GameIcon.Sound, PlayerTexts.SettingSound, nameof(SettingUI.OnVoiceBtn));
+                SwitchRow(b, "Vibrate", "VibrateBtn", 10, GameIcon.Vibration, PlayerTexts.SettingVibrate, nameof(SettingUI.OnVibrateBtn));
+                b.Button("ReplayBtn", 0, -118, 320, 90, ButtonColor.Pink, nameof(SettingUI.OnReplayBtn), null, build: g =>
+                {
+                    g.Icon("Icon", GameIcon.Video, -100, 6, 60);
+                    g.Label("Text", PlayerTexts.SettingReplay, 30, 6, 200, 70, 36, outline: UiPalette.Button(ButtonColor.Pink).Lip);
+                });
             });
-            m.Label("Hint", PlayerTexts.SettingHint, 0, -140, 500, 50, 28, UiPalette.TextDark);
-            m.Button("OkBtn", 0, -215, 240, 84, ButtonColor.Green, nameof(SettingUI.OnCloseBtn), PlayerTexts.SettingOk, 36, b => b.Main());
+            m.Label("Hint", PlayerTexts.SettingHint, 0, -200, 500, 50, 28, UiPalette.TextDark);
+            m.Button("OkBtn", 0, -270, 240, 84, ButtonColor.Green, nameof(SettingUI.OnCloseBtn), PlayerTexts.SettingOk, 36, b => b.Main());
         }, closeMethod: nameof(SettingUI.OnCloseBtn));
     });
 

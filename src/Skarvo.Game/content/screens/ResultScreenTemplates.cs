@@ -218,16 +218,29 @@ internal static class ResultScreenTemplates
                     bg.Icon("Emoji", GameIcon.Star, 0, 80, 120);
                     bg.Label("LevelSuccess", PlayerTexts.LevelWon, 0, 0, 420, 90, 48);
                     bg.Label("LevelFailed", PlayerTexts.LevelLost, 0, 0, 420, 90, 48);
+                    bg.Label("Replay", PlayerTexts.ReplayTitle, 0, 0, 420, 90, 48);
                 });
             });
-            m.Child("Video", v => v.Rect(0, 40, 480, 420).With<RawImage>(("Color", Color.FromHex("#2B2B3A"))));
+            m.Panel("Frame", 0, 40, 500, 440, PanelStyle.Well, raycast: false);
+            m.Child("Video", v =>
+            {
+                v.Rect(0, 40, 480, 420).With<RawImage>(("Color", Color.White), ("RaycastTarget", false));
+                v.Child("Empty", e =>
+                {
+                    e.Stretch().Plain(new Color(0.16f, 0.1f, 0.18f, 1));
+                    e.Icon("Icon", GameIcon.Video, 0, 40, 140, build: i => i.Move(MotionKind.Pulse, 1f, 0.06f));
+                    e.Label("Text", PlayerTexts.NoRecording, 0, -90, 440, 50, 32);
+                });
+            });
             m.Child("Bottom", b =>
             {
                 b.Rect(0, -290, 560, 140);
                 b.Button("ShareBtn", 0, 40, 300, 84, ButtonColor.Pink, nameof(SettlementUI.ShareVideo), PlayerTexts.ShareForDiamonds, 34);
                 b.Button("SuccessBtn", 0, -60, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnSuccessBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
                 b.Button("FailedBtn", 0, -60, 260, 76, ButtonColor.Orange, nameof(SettlementUI.OnFailedBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
+                b.Button("BackBtn", 0, -60, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnClose), PlayerTexts.ReplayBack, 32, x => x.Main());
             });
+            m.CloseButton(292, 372, nameof(SettlementUI.OnClose));
         });
     });
 }
