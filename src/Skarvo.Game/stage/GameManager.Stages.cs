@@ -99,8 +99,13 @@ public partial class GameManager
         }
     }
 
-    /// <summary>The gift stages' framing: a steeper look from further away.</summary>
-    public void ChangeMainCamera() => SetFraming(-45f, -17.25f, -8f);
+    /// <summary>
+    /// The gift stages' framing: a steeper look over the whole stage. The camera stands far enough back that in a
+    /// portrait window (540×960) the sand sits in the upper half at the start and the bonus run's value labels, which
+    /// stick out left of the floors, stay on screen; closer in (8 units) the sand sank under the bottom banner and the
+    /// labels were cut at the left edge.
+    /// </summary>
+    public void ChangeMainCamera() => SetFraming(-45f, -19f, -17f);
 
     /// <summary>The framing of every ordinary stage.</summary>
     public void ReChangeMainCamera() => SetFraming(-22f, -10.1f, -20f);

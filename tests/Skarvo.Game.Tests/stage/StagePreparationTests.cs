@@ -62,7 +62,7 @@ public sealed class StagePreparationTests : UnitFixture
         Assert.Equal(new[] { "recycle", "level:Prepare:True", "closeMain", "open:GameUI" }, _events);
         Assert.Equal(301, Stage.testStageId);
         Assert.False(Stage.isGiftStage);
-        Assert.Equal((new Vector3(-45, 0, 0), -17.25f, -8f), Framing());
+        Assert.Equal((new Vector3(-45, 0, 0), -19f, -17f), Framing());
 
         Stage.OnPrepareLevel();
         Assert.Equal((new Vector3(-22, 0, 0), -10.1f, -20f), Framing());
