@@ -42,6 +42,10 @@ public static class CrowdBench
     /// <summary>Step times (ms, sorted), bytes allocated per step and collections during the measured steps.</summary>
     public sealed record Figures(double[] Times, double BytesPerStep, long MedianBytes, int Gen0, int Gen1, int Gen2)
     {
+        /// <summary>For the whole game step: the engine's physics step inside it (ms, sorted), else empty.</summary>
+        public double[] PhysicsTimes { get; init; } = [];
+        public double PhysicsMedian => PhysicsTimes.Length == 0 ? double.NaN : PhysicsTimes[PhysicsTimes.Length / 2];
+
         public double Median => Times[Times.Length / 2];
         public double P99 => Times[Math.Min(Times.Length - 1, (int)Math.Ceiling(Times.Length * 0.99) - 1)];
     }
@@ -73,6 +77,7 @@ public static class CrowdBench
 #endif
         sb.AppendLine();
         var awakeRows = new List<string>();
+        var shareRows = new List<string>();
         sb.AppendLine(" soldiers | (a) med    p99 | (b) med    p99 | (c) med    p99 | b/a med  p99 | c/b med  p99 | bytes/step (a) (b) (c) median(c) | gen0/1/2 (a) (b) (c) | live");
         foreach (int n in o.Counts)
         {
@@ -83,6 +88,7 @@ public static class CrowdBench
             var bAwake = MeasureEngine(o, n, keepAwake: true);
             o.Progress?.Invoke($"{n} soldiers: whole game step…");
             var c = MeasureGame(o, n, out int live);
+            shareRows.Add(string.Create(ci, $" {n,8} | {c.PhysicsMedian,8:0.000} | {c.Median - c.PhysicsMedian,8:0.000} | {c.PhysicsMedian / b.Median,10:0.00} | {c.Median / c.PhysicsMedian,12:0.00}"));
             awakeRows.Add(string.Create(ci, $" {n,8} | {bAwake.Median,7:0.000} {bAwake.P99,6:0.000} | {c.Median / bAwake.Median,7:0.00} {c.P99 / bAwake.P99,4:0.00}"));
             sb.AppendLine(ci, $" {n,8} | {a.Median,7:0.000} {a.P99,6:0.000} | {b.Median,7:0.000} {b.P99,6:0.000} | {c.Median,7:0.000} {c.P99,6:0.000} | {b.Median / a.Median,7:0.00} {b.P99 / a.P99,4:0.00} | {c.Median / b.Median,7:0.00} {c.P99 / b.P99,4:0.00} | {a.BytesPerStep,14:0} {b.BytesPerStep,5:0} {c.BytesPerStep,6:0} {c.MedianBytes,9} | {a.Gen0}/{a.Gen1}/{a.Gen2} {b.Gen0}/{b.Gen1}/{b.Gen2} {c.Gen0}/{c.Gen1}/{c.Gen2} | {live}");
         }
@@ -90,6 +96,10 @@ public static class CrowdBench
         sb.AppendLine("(b) again with the bodies kept from sleeping, as soldiers are whose movement sets their velocity every step:");
         sb.AppendLine(" soldiers | (b') med   p99 | c/b' med p99");
         foreach (var row in awakeRows) sb.AppendLine(row);
+        sb.AppendLine();
+        sb.AppendLine("(c) split: its own physics step (median ms) and the rest; a fighting crowd presses together, so its physics is dearer than (b)'s:");
+        sb.AppendLine(" soldiers | physics  |  the rest | physics/(b) | (c)/physics");
+        foreach (var row in shareRows) sb.AppendLine(row);
         sb.AppendLine();
         sb.AppendLine("targets: b/a at most 1.15; c/b at most 1.25 at 2,000 soldiers; nothing allocated per step; no gen-1 or gen-2 collection");
         sb.AppendLine();
@@ -254,6 +264,16 @@ public static class CrowdBench
         var (sPos, gPos) = Placement(soldiers, o.Guards);
         using var host = new HeadlessHost(seed: 1);
         host.FrameSeconds = host.Runtime.FixedDeltaTime;
+        // The physics step inside the game step, timed between two handlers around the world's own.
+        long physicsStart = 0;
+        var physicsTimes = new List<double>(o.MeasuredSteps);
+        bool timing = false;
+        host.Runtime.PhysicsStep += _ => physicsStart = Stopwatch.GetTimestamp();
+        PhysicsWorld2D.Of(host.Runtime);
+        host.Runtime.PhysicsStep += _ =>
+        {
+            if (timing) physicsTimes.Add((Stopwatch.GetTimestamp() - physicsStart) * 1000.0 / Stopwatch.Frequency);
+        };
         SkinModels.Register();
         EffectTemplates.Register();
         UnitTemplates.Register();
@@ -285,9 +305,14 @@ public static class CrowdBench
             soldier.InitRole(data);
         }
         for (int i = 0; i < o.SettleSteps; i++) host.Step();
+        physicsTimes.Capacity = Math.Max(physicsTimes.Capacity, o.MeasuredSteps);
+        timing = true;
         var figures = Measure(o.MeasuredSteps, () => host.Step());
+        timing = false;
         live = gm.playerList.Count;
-        return figures;
+        var sorted = physicsTimes.ToArray();
+        Array.Sort(sorted);
+        return figures with { PhysicsTimes = sorted };
     }
 
     // ------------------------------------------------------------------ measuring

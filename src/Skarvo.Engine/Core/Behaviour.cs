@@ -20,7 +20,9 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
-    internal int RegistryIndex = -1;
+    internal bool Registered;
+    // Where the behaviour sits in the runtime's FixedUpdate, Update and LateUpdate lists (-1: not listed).
+    internal readonly int[] PhaseSlots = [-1, -1, -1];
     internal readonly List<Routine> Routines = new();
 
     /// <summary>Switches the behaviour's per-frame calls on or off (OnEnable/OnDisable follow).</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Skarvo.Engine.Core;
 
 /// <summary>
@@ -23,7 +25,9 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layer must be 0..31.");
+            if (_layer == value) return;
             _layer = value;
+            Owner.LayerVersion++;
         }
     }
 
@@ -35,7 +39,7 @@ public sealed class GameObject : EngineObject
         {
             int l = Layers.NameToLayer(value);
             if (l < 0) throw new ArgumentException($"Unknown layer \"{value}\".", nameof(value));
-            _layer = l;
+            Layer = l;
         }
     }
 
@@ -174,26 +178,46 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && !Constructing && (Transform.Parent is null || Transform.Parent.GameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (now)
+        // Snapshots from a shared pool: callbacks may add or remove components and children meanwhile, and an
+        // object taken from a pool and shown again should make no garbage.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
         {
-            foreach (var c in _components.ToArray())
+            for (int i = 0; i < count; i++)
             {
+                var c = components[i];
                 if (c.IsDestroyed) continue;
-                c.OnActivated();
-                if (c is Behaviour b && _activeInHierarchy) Owner.Activate(b);
+                if (now)
+                {
+                    c.OnActivated();
+                    if (c is Behaviour b && _activeInHierarchy) Owner.Activate(b);
+                }
+                else
+                {
+                    if (c is Behaviour b) Owner.Deactivate(b);
+                    c.OnDeactivated();
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var c in _components.ToArray())
-            {
-                if (c.IsDestroyed) continue;
-                if (c is Behaviour b) Owner.Deactivate(b);
-                c.OnDeactivated();
-            }
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
-        foreach (var child in Transform.Children.ToArray())
-            child.GameObject.RefreshActiveState();
+        var children = Transform.Children;
+        int childCount = children.Count;
+        if (childCount == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (int i = 0; i < childCount; i++) snapshot[i] = children[i];
+        try
+        {
+            for (int i = 0; i < childCount; i++) snapshot[i].GameObject.RefreshActiveState();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
+        }
     }
 
     internal void RefreshBehaviour(Behaviour b)

@@ -19,8 +19,9 @@ public sealed class Runtime
     public const float DefaultFixedDeltaTime = 0.02f;
 
     private readonly List<GameObject> _roots = new();
-    private readonly List<Behaviour?> _behaviours = new();
     private int _liveBehaviours;
+    private readonly BehaviourPhaseList[] _phases =
+        [new(BehaviourPhaseList.Fixed), new(BehaviourPhaseList.Frame), new(BehaviourPhaseList.Late)];
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startSnapshot = new();
     private readonly List<EngineObject> _destroyQueue = new();
@@ -34,6 +35,9 @@ public sealed class Runtime
     internal readonly RoutineScheduler Routines;
 
     public Runtime() => Routines = new RoutineScheduler(this);
+
+    /// <summary>Goes up whenever an object of this run changes its layer (the physics' per-layer index reads it).</summary>
+    internal int LayerVersion;
 
     // ---------------------------------------------------------------- clock
 
@@ -149,9 +153,9 @@ public sealed class Runtime
             InputPhase?.Invoke();
 
             RunStarts();
-            ForEachStarted(static b => b.Update(), "Update");
+            ForEachStarted(BehaviourPhaseList.Frame, static b => b.Update(), "Update");
             Routines.Resume(Routine.WaitKind.NextFrame);
-            ForEachStarted(static b => b.LateUpdate(), "LateUpdate");
+            ForEachStarted(BehaviourPhaseList.Late, static b => b.LateUpdate(), "LateUpdate");
 
             render?.Invoke();
 
@@ -181,7 +185,7 @@ public sealed class Runtime
             FixedStepCount++;
             FixedTime += FixedDeltaTime;
             RunStarts();
-            ForEachStarted(static b => b.FixedUpdate(), "FixedUpdate");
+            ForEachStarted(BehaviourPhaseList.Fixed, static b => b.FixedUpdate(), "FixedUpdate");
             PhysicsStep?.Invoke(FixedDeltaTime);
             Routines.Resume(Routine.WaitKind.FixedStep);
         }
@@ -207,12 +211,13 @@ public sealed class Runtime
         }
     }
 
-    private void ForEachStarted(Action<Behaviour> call, string what)
+    private void ForEachStarted(int phase, Action<Behaviour> call, string what)
     {
-        int n = _behaviours.Count;
+        var list = _phases[phase];
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (b is null || !b.Started || !b.IsActiveAndEnabled) continue;
             Guard(b, what, call);
         }
@@ -225,9 +230,11 @@ public sealed class Runtime
         if (!b.Awoken)
         {
             b.Awoken = true;
-            b.RegistryIndex = _behaviours.Count;
-            _behaviours.Add(b);
+            b.Registered = true;
             _liveBehaviours++;
+            int phases = BehaviourPhaseList.PhasesOf(b);
+            for (int p = 0; p < _phases.Length; p++)
+                if ((phases & (1 << p)) != 0) _phases[p].Add(b);
             Guard(b, "Awake", static x => x.Awake());
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
@@ -249,26 +256,17 @@ public sealed class Runtime
 
     internal void Unregister(Behaviour b)
     {
-        if (b.RegistryIndex >= 0 && b.RegistryIndex < _behaviours.Count && _behaviours[b.RegistryIndex] == b)
+        if (b.Registered)
         {
-            _behaviours[b.RegistryIndex] = null;
+            b.Registered = false;
             _liveBehaviours--;
         }
-        b.RegistryIndex = -1;
+        foreach (var list in _phases) list.Remove(b);
     }
 
     private void CompactBehaviours()
     {
-        if (_behaviours.Count < 64 || _liveBehaviours > _behaviours.Count / 2) return;
-        int w = 0;
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b is null) continue;
-            b.RegistryIndex = w;
-            _behaviours[w++] = b;
-        }
-        _behaviours.RemoveRange(w, _behaviours.Count - w);
+        foreach (var list in _phases) list.Compact();
     }
 
     /// <summary>Number of behaviours that have woken and are not destroyed.</summary>

@@ -45,6 +45,9 @@ public abstract class Collider2D : Component
     internal Affine2 ShapeMap;
     internal int WorldIndex = -1;
     internal int CachedLayer;
+    // Where the collider sits in its world's per-layer index.
+    internal int ListedLayer = -1;
+    internal int ListedIndex = -1;
     /// <summary>The object's parent when the collider joined; a different one at a step means it was moved in the tree.</summary>
     internal Transform? BoundParent;
     internal int QueryStamp;

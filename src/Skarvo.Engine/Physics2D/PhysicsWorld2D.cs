@@ -26,6 +26,9 @@ internal sealed class PhysicsWorld2D : IDisposable
     private readonly List<Collider2D> _scratchColliders = new();
     private readonly List<Collider2D> _reparented = new();
     private readonly int[] _layerMasks = new int[32];
+    // The colliders of each layer, for queries that ask for a few layers out of a crowded world.
+    private readonly List<Collider2D>[] _byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider2D>()).ToArray();
+    private int _listedLayerVersion;
     private Vector2 _gravity = new(0f, 9.81f);
     internal readonly ContactTracker Contacts;
 
@@ -269,6 +272,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         c.CreateFixtures();
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        List(c, c.GameObject.Layer);
         if (rb is not null)
         {
             rb.Colliders.Add(c);
@@ -307,6 +311,46 @@ internal sealed class PhysicsWorld2D : IDisposable
         c.Rigidbody = null;
         if (c.WorldIndex >= 0) RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
+        Unlist(c);
+    }
+
+    private void List(Collider2D c, int layer)
+    {
+        var list = _byLayer[layer];
+        c.ListedLayer = layer;
+        c.ListedIndex = list.Count;
+        list.Add(c);
+    }
+
+    private void Unlist(Collider2D c)
+    {
+        if (c.ListedLayer < 0) return;
+        RemoveAt(_byLayer[c.ListedLayer], c.ListedIndex, static (x, i) => x.ListedIndex = i);
+        c.ListedLayer = -1;
+        c.ListedIndex = -1;
+    }
+
+    /// <summary>Moves colliders whose object changed its layer to that layer's list (only after a layer changed).</summary>
+    private void RelistLayers()
+    {
+        if (_listedLayerVersion == _runtime.LayerVersion) return;
+        _listedLayerVersion = _runtime.LayerVersion;
+        foreach (var c in _colliders)
+        {
+            int layer = c.GameObject.Layer;
+            if (layer == c.ListedLayer) continue;
+            Unlist(c);
+            List(c, layer);
+        }
+    }
+
+    /// <summary>How many colliders sit on the layers of <paramref name="mask"/>.</summary>
+    private int ListedOn(int mask)
+    {
+        int n = 0;
+        for (int l = 0; l < 32; l++)
+            if ((mask & (1 << l)) != 0) n += _byLayer[l].Count;
+        return n;
     }
 
     /// <summary>Where the collider's local coordinates land in its rigid body's coordinates.</summary>
@@ -532,6 +576,21 @@ internal sealed class PhysicsWorld2D : IDisposable
         _queryStamp++;
         _pointQuery = false;
         var aabb = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
+        RelistLayers();
+        int listed = ListedOn(layerMask);
+        if (listed <= SparseQueryLimit && listed * 8 < _colliders.Count)
+        {
+            // A few colliders on the asked layers among many others (a few guards in a crowd of soldiers): testing
+            // those few directly beats walking every crowded branch of the tree.
+            _overlapResults = null;
+            for (int l = 0; l < 32; l++)
+            {
+                if ((layerMask & (1 << l)) == 0) continue;
+                var list = _byLayer[l];
+                for (int i = 0; i < list.Count; i++) OverlapDirect(list[i], ref aabb, results);
+            }
+            return results.Count - before;
+        }
         try { World.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb); }
         finally { _overlapResults = null; }
         return results.Count - before;
@@ -555,6 +614,31 @@ internal sealed class PhysicsWorld2D : IDisposable
         var found = results.Count > 0 ? results[0] : null;
         results.Clear();
         return found;
+    }
+
+    /// <summary>Above this many colliders on the asked layers, a circle query walks the tree.</summary>
+    private const int SparseQueryLimit = 256;
+
+    /// <summary>The circle query for one collider without the tree: its shapes' boxes first, then the exact test.</summary>
+    private void OverlapDirect(Collider2D c, ref AABB box, List<Collider2D> results)
+    {
+        if (c.QueryStamp == _queryStamp || !Accepts(c, _queryMask)) return;
+        var fixtures = c.Fixtures;
+        var broadPhase = World.ContactManager.BroadPhase;
+        for (int f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            for (int p = 0; p < fixture.ProxyCount; p++)
+            {
+                ref var proxy = ref fixture.Proxies[p];
+                broadPhase.GetFatAABB(proxy.ProxyId, out var fat);
+                if (!AABB.TestOverlap(ref fat, ref box)) continue;
+                if (!ShapeQueries2D.CircleOverlaps(fixture, proxy.ChildIndex, _queryCenter, _queryRadius)) continue;
+                c.QueryStamp = _queryStamp;
+                results.Add(c);
+                return;
+            }
+        }
     }
 
     private bool OverlapProxy(int proxyId)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Particles;
 
@@ -18,24 +17,26 @@ public sealed class Effects : Behaviour
     /// <summary>The particle systems of the effect, looked up once.</summary>
     internal List<ParticleSystem> Systems => _systems ??= GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
-    private WaitForSeconds? _wait;
     private bool _started;
+    private double _removeAt = double.PositiveInfinity;
 
     protected override void Start()
     {
         _started = true;
-        StartRoutine(RemoveLater());
+        _removeAt = Time.GameTimeDouble + LifeTime;
     }
 
     // Shown again from the pool: the time starts over (Start runs only once).
     protected override void OnEnable()
     {
-        if (_started) StartRoutine(RemoveLater());
+        if (_started) _removeAt = Time.GameTimeDouble + LifeTime;
     }
 
-    private IEnumerator RemoveLater()
+    // A timer rather than a routine: a crowd's worth of blows a second then makes no garbage.
+    protected override void Update()
     {
-        yield return _wait ??= new WaitForSeconds(LifeTime);
+        if (Time.GameTimeDouble < _removeAt - 1e-6) return;
+        _removeAt = double.PositiveInfinity;
         if (poolPath is not null && !GameObject.IsDestroyQueued) EffectPool.Recycle(this);
         else Destroy(GameObject);
     }

@@ -43,6 +43,39 @@ public class QueryTests : IDisposable
         Assert.Equal(new[] { "sand" }, Names(1 << TestLayers.Sand, 1.35f));
     }
 
+    /// <summary>
+    /// A few colliders on the asked layer among a crowd on another: the circle query finds exactly those whose shapes
+    /// reach the circle, one moved onto the layer since the last step included, a trigger only while queries hit
+    /// triggers, and nothing of the crowd or of a switched-off object.
+    /// </summary>
+    [Fact]
+    public void OverlapCircleOnASparseLayerAmongACrowdFindsExactlyTheReachingShapes()
+    {
+        for (int i = 0; i < 400; i++) Still(new Vector2(3f + i % 20 * 0.6f, i / 20 * 0.6f - 6f), "crowd", TestLayers.Player);
+        var mover = Still(new Vector2(-0.3f, 0.6f), "mover", TestLayers.Player);
+        Still(new Vector2(1.0f, 0), "touching", TestLayers.Enemy, 0.3f);   // edge at 0.7
+        Still(new Vector2(0, 1.3f), "grazing", TestLayers.Enemy, 0.29f);   // edge at 1.01, just past 1.0
+        Still(new Vector2(0, -0.9f), "below", TestLayers.Enemy, 0.3f);
+        var off = Still(new Vector2(0.2f, 0.2f), "off", TestLayers.Enemy);
+        var sensor = Still(new Vector2(-0.5f, 0), "sensor", TestLayers.Enemy);
+        sensor.GetComponent<CircleCollider2D>()!.IsTrigger = true;
+        _s.Steps(1);
+        off.SetActive(false);
+        mover.Layer = TestLayers.Enemy;
+
+        string[] Names() =>
+            Physics2D.OverlapCircleAll(Vector2.Zero, 1.0f, 1 << TestLayers.Enemy).Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
+        Assert.Equal(new[] { "below", "mover", "sensor", "touching" }, Names());
+        bool hitTriggers = Physics2D.QueriesHitTriggers;
+        Physics2D.QueriesHitTriggers = false;
+        try { Assert.Equal(new[] { "below", "mover", "touching" }, Names()); }
+        finally { Physics2D.QueriesHitTriggers = hitTriggers; }
+        mover.Layer = TestLayers.Player;
+        Assert.Equal(new[] { "below", "sensor", "touching" }, Names());
+        // The crowd's own layer still answers through the whole crowd.
+        Assert.Equal(401, Physics2D.OverlapCircleAll(new Vector2(8f, 0f), 12f, 1 << TestLayers.Player).Length);
+    }
+
     [Fact]
     public void OverlapCircleOnOutlinesMeetsOnlyTheEdges()
     {
