@@ -102,6 +102,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _input.WatchWindowButtons();
         _runtime = Runtime.Current;
         _runtime.RethrowErrors = false;
+        _runtime.SettlesMemoryAfterLoading = true;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         if (_options.Fullscreen) SetFullscreen(true);

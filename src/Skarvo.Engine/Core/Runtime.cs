@@ -36,6 +36,9 @@ public sealed class Runtime
 
     public Runtime() => Routines = new RoutineScheduler(this);
 
+    /// <summary>Whether <see cref="Memory.SettleAfterLoading"/> collects (a windowed game's host sets it).</summary>
+    public bool SettlesMemoryAfterLoading { get; set; }
+
     /// <summary>Goes up whenever an object of this run changes its layer (the physics' per-layer index reads it).</summary>
     internal int LayerVersion;
 

@@ -32,9 +32,10 @@ public sealed class BootTests : IDisposable
     ];
 
     /// <summary>Runs a whole boot in a fresh run and returns what happened, in order.</summary>
-    private (List<string> Journal, int VideoRateAtSaveLoad, GameRoot Root, HeadlessHost Host) Boot(string? configUrl)
+    private (List<string> Journal, int VideoRateAtSaveLoad, GameRoot Root, HeadlessHost Host) Boot(string? configUrl, bool settlesMemory = false)
     {
         var host = new HeadlessHost(seed: 7);
+        host.Runtime.SettlesMemoryAfterLoading = settlesMemory;
         GameSettings.CommandLineConfigUrl = configUrl;
         var journal = new List<string>();
         int rateAtLoad = -1;
@@ -124,6 +125,37 @@ public sealed class BootTests : IDisposable
             EventCenter.Broadcast(GameEventType.CloseMainUI);
             host.RunFor(2.5);
             Assert.True(channel.Count("PlayImageAd") >= 1);
+        }
+    }
+
+    /// <summary>
+    /// A windowed run collects loading's garbage when the loading screen hands over to the menu, and asks the
+    /// collector for short pauses from then on; a run that did not ask for it (every test run) does neither.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hand_over_to_the_menu_settles_memory_only_where_the_host_asks(bool settles)
+    {
+        var mode = System.Runtime.GCSettings.LatencyMode;
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.Interactive;
+        try
+        {
+            var (_, _, _, host) = Boot(null, settles);
+            using (host)
+            {
+                Assert.Null(GameObject.Find("MainUI")); // the loading bar still runs
+                int fullBefore = GC.CollectionCount(2);
+                host.RunUntil(() => GameObject.Find("MainUI") is not null, 5);
+                Assert.NotNull(GameObject.Find("MainUI"));
+                if (settles) Assert.True(GC.CollectionCount(2) > fullBefore);
+                Assert.Equal(settles ? System.Runtime.GCLatencyMode.SustainedLowLatency : System.Runtime.GCLatencyMode.Interactive,
+                    System.Runtime.GCSettings.LatencyMode);
+            }
+        }
+        finally
+        {
+            System.Runtime.GCSettings.LatencyMode = mode;
         }
     }
 
