@@ -34,8 +34,9 @@ internal static class DesktopApp
         }
         GameScene.RegisterContent();
         Channel.DesktopChannel.Install(options.Ads, options.Seed, options.AnalyticsLog);
-        // The screens' pictures are painted off the main thread while the loading bar runs.
+        // The screens' pictures are painted, and the sounds made, off the main thread while the loading bar runs.
         _ = Task.Run(ScreenTemplates.PaintAll);
+        _ = Task.Run(Sounds.WarmAll);
         _ = Task.Run(Skarvo.Game.Content.Models.SkinModels.PaintAll);
 
         DigPlan? autoDig = null;

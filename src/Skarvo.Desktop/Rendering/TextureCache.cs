@@ -46,23 +46,37 @@ internal sealed class TextureCache : IDisposable
             hit.Texture?.Dispose();
             tex = new Texture2D(_device, data.Width, data.Height, mipmap: true, SurfaceFormat.Color);
         }
-        // Every level of the mip chain, so pictures drawn much smaller than their pixels stay smooth.
-        var level = Premultiplied(data.Pixels!, data.Width * data.Height);
+        // Every level of the mip chain, so pictures drawn much smaller than their pixels stay smooth. The levels are
+        // made in two scratch buffers kept for the next upload, rather than in new arrays for every picture.
         int w = data.Width, h = data.Height;
+        var level = Scratch(ref _scratchA, w * h);
+        Premultiply(data.Pixels!, level, w * h);
         for (int i = 0; i < tex.LevelCount; i++)
         {
             tex.SetData(i, null, level, 0, w * h);
-            if (i + 1 < tex.LevelCount) (level, w, h) = HalfSize(level, w, h);
+            if (i + 1 >= tex.LevelCount) break;
+            var next = Scratch(ref _scratchB, Math.Max(1, w / 2) * Math.Max(1, h / 2));
+            (w, h) = HalfSize(level, w, h, next);
+            (_scratchA, _scratchB) = (_scratchB, _scratchA);
+            level = next;
         }
         _generated[data] = (tex, data.Version);
         return tex;
     }
 
-    /// <summary>The next mip level: each pixel the average of (up to) four, in premultiplied colour.</summary>
-    private static (Microsoft.Xna.Framework.Color[], int, int) HalfSize(Microsoft.Xna.Framework.Color[] src, int w, int h)
+    private Microsoft.Xna.Framework.Color[]? _scratchA, _scratchB;
+
+    private static Microsoft.Xna.Framework.Color[] Scratch(ref Microsoft.Xna.Framework.Color[]? buffer, int pixels)
+    {
+        if (buffer is null || buffer.Length < pixels) buffer = new Microsoft.Xna.Framework.Color[pixels];
+        return buffer;
+    }
+
+    /// <summary>The next mip level into <paramref name="dst"/>: each pixel the average of (up to) four, in
+    /// premultiplied colour; returns its size.</summary>
+    private static (int, int) HalfSize(Microsoft.Xna.Framework.Color[] src, int w, int h, Microsoft.Xna.Framework.Color[] dst)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-        var dst = new Microsoft.Xna.Framework.Color[nw * nh];
         for (int y = 0; y < nh; y++)
         {
             for (int x = 0; x < nw; x++)
@@ -80,18 +94,16 @@ internal sealed class TextureCache : IDisposable
                 dst[y * nw + x] = new Microsoft.Xna.Framework.Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
             }
         }
-        return (dst, nw, nh);
+        return (nw, nh);
     }
 
-    private static Microsoft.Xna.Framework.Color[] Premultiplied(ReadOnlySpan<byte> rgba, int pixels)
+    private static void Premultiply(ReadOnlySpan<byte> rgba, Microsoft.Xna.Framework.Color[] data, int pixels)
     {
-        var data = new Microsoft.Xna.Framework.Color[pixels];
-        for (int i = 0; i < data.Length; i++)
+        for (int i = 0; i < pixels; i++)
         {
             int a = rgba[i * 4 + 3];
             data[i] = new Microsoft.Xna.Framework.Color((byte)(rgba[i * 4] * a / 255), (byte)(rgba[i * 4 + 1] * a / 255), (byte)(rgba[i * 4 + 2] * a / 255), (byte)a);
         }
-        return data;
     }
 
     public Texture2D? Load(string resourcePath)

@@ -39,6 +39,15 @@ public static partial class Sounds
         }
     }
 
+    /// <summary>
+    /// Makes every clip now (any thread: synthesis shares nothing), so that none is synthesized in the middle of play
+    /// the first time it sounds. The window starts this while the loading bar runs.
+    /// </summary>
+    public static void WarmAll()
+    {
+        foreach (var name in AllNames) Resources.Load<AudioClip>(Folder + name);
+    }
+
     /// <summary>Synthesizes the named clip; null for a name the game has no sound for.</summary>
     public static AudioClip? Make(string name)
     {

@@ -36,6 +36,24 @@ public class SoundSynthesisTests
         Assert.True(Math.Abs((int)s[0]) < 1200, $"{name} starts at {s[0]}");
     }
 
+    /// <summary>Warming from another thread leaves every clip made and cached: playing one later synthesizes nothing,
+    /// and the cached clip is the same sound that synthesis makes.</summary>
+    [Fact]
+    public async Task WarmingOffTheMainThreadMakesEveryClipOnceAndAhead()
+    {
+        Resources.ClearCache();
+        Sounds.Register();
+        await Task.Run(Sounds.WarmAll);
+        int made = Resources.LoadCount;
+        foreach (var name in Sounds.AllNames)
+        {
+            var clip = Resources.Load<AudioClip>(Sounds.Folder + name);
+            Assert.NotNull(clip);
+            Assert.Equal(Sounds.Make(name)!.Samples, clip!.Samples);
+        }
+        Assert.Equal(made, Resources.LoadCount);
+    }
+
     public static TheoryData<string> Loops => new(Sounds.MusicNames.Append(Sounds.BattleLoopName));
 
     [Theory]
