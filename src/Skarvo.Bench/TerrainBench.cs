@@ -27,7 +27,12 @@ public static class TerrainBench
         int Width, int Height, int Cuts,
         double MedianMs, double P99Ms, double MeanMs, double MaxMs,
         double RebuildMedianMs, double RebuildP99Ms, double ColliderMedianMs, double ColliderP99Ms,
-        int Outlines, int Vertices, int Triangles, int Gen0Collections, int Gen2Collections);
+        int Outlines, int Vertices, int Triangles, int Gen0Collections, int Gen2Collections)
+    {
+        /// <summary>Bytes allocated per cut: by the rebuild, and by the collider taking up the new paths.</summary>
+        public double RebuildBytes { get; init; }
+        public double ColliderBytes { get; init; }
+    }
 
     /// <summary>Prints median and 99th-percentile time of one cut on each grid size and, with
     /// <paramref name="withPhysics"/>, the physics step benchmark on the real dig grid (<see cref="RunPhysics"/>).</summary>
@@ -52,7 +57,8 @@ public static class TerrainBench
         output.WriteLine("  times in ms; 'rebuild' is the cut with surface, walls, outlines and new paths; 'collider' is the physics");
         output.WriteLine("  world taking up the new paths; 'total' is both.");
         output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10} {3,7} {4,7} {5,7} | {6,11} {7,7} | {8,12} {9,7} | {10,8} {11,8} {12,5}",
-            "grid", "cuts", "total med", "p99", "mean", "max", "rebuild med", "p99", "collider med", "p99", "vertices", "outlines", "gen0"));
+            "grid", "cuts", "total med", "p99", "mean", "max", "rebuild med", "p99", "collider med", "p99", "vertices", "outlines", "gen0")
+            + "  bytes/cut rebuild collider");
         foreach (var (w, h) in Grids)
             WriteRow(output, $"{w}x{h}", MeasureCuts(w, h, cutsPerGrid));
 
@@ -65,8 +71,9 @@ public static class TerrainBench
 
     private static void WriteRow(TextWriter output, string grid, CutFigures f) =>
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}",
-            grid, f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections));
+            "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}  {13,17:F0} {14,8:F0}",
+            grid, f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections,
+            f.RebuildBytes, f.ColliderBytes));
 
     /// <summary>The engine's physics step benchmark (500 and 2,000 circles, with and without a cut every frame) run on
     /// the real dig grid instead of the engine's stand-in; <paramref name="options"/> may change the counts and
@@ -178,6 +185,7 @@ public static class TerrainBench
             host.Step(Runtime.DefaultFixedDeltaTime);
         }
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        long rebuildBytes = 0, colliderBytes = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
         for (int i = 0; i < cuts; i++)
         {
@@ -190,12 +198,17 @@ public static class TerrainBench
                 Physics2D.SyncTransforms();
                 host.Step(Runtime.DefaultFixedDeltaTime);
             }
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             region.CutAlong(last, p, GameGlobal.digRadius);
             long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             last = p;
             Physics2D.SyncTransforms();
             long t2 = Stopwatch.GetTimestamp();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            rebuildBytes += b1 - b0;
+            colliderBytes += b2 - b1;
             rebuild[i] = (t1 - t0) * tick;
             collider[i] = (t2 - t1) * tick;
             total[i] = (t2 - t0) * tick;
@@ -209,7 +222,11 @@ public static class TerrainBench
         return new CutFigures(width, height, cuts,
             Percentile(total, 0.5), Percentile(total, 0.99), total.Average(), total.Max(),
             Percentile(rebuild, 0.5), Percentile(rebuild, 0.99), Percentile(collider, 0.5), Percentile(collider, 0.99),
-            mesh.outlines.Count, mesh.vertices.Count, mesh.triangles.Count / 3, gen0, gen2);
+            mesh.outlines.Count, mesh.vertices.Count, mesh.triangles.Count / 3, gen0, gen2)
+        {
+            RebuildBytes = rebuildBytes / (double)cuts,
+            ColliderBytes = colliderBytes / (double)cuts,
+        };
     }
 
     /// <summary>

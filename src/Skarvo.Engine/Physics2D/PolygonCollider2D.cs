@@ -64,6 +64,8 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if ((uint)index >= (uint)_paths.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Path index must be from 0 to {_paths.Count - 1}; set PathCount first.");
+        // The same points again (after a cut most outlines of the sand are unchanged): nothing to copy or update.
+        if (SamePoints(_paths[index], points)) return;
         _paths[index] = CopyPoints(points, nameof(points));
         MarkPathsChanged();
     }

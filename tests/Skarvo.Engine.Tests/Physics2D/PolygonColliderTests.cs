@@ -149,6 +149,31 @@ public class PolygonColliderTests : IDisposable
         Assert.Equal(0, sand.LastPiecesAdded);
     }
 
+    /// <summary>After a cut the sand gives every outline again, most of them unchanged: those cost no copy and no
+    /// update, and a changed one still takes effect.</summary>
+    [Fact]
+    public void SettingAPathToItsOwnPointsAgainMakesNoGarbageAndChangesNothing()
+    {
+        var a = Rect(-5, 0, 5, 4);
+        var sand = Sand(a);
+        _s.Steps(1);
+        int pieces = sand.PieceCount;
+        var again = new List<Vector2>(a);
+        sand.SetPath(0, again); // warm the call itself
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sand.SetPath(0, again);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _s.Steps(1);
+        Assert.Equal(pieces, sand.PieceCount);
+        Assert.Equal(a, sand.GetPath(0));
+
+        var moved = a.Select(p => p + new Vector2(0, 1)).ToList();
+        sand.SetPath(0, moved);
+        _s.Steps(1);
+        Assert.True(sand.LastPiecesAdded > 0);
+        Assert.Equal(moved, sand.GetPath(0));
+    }
+
     [Fact]
     public void CuttingAChannelUnderARestingBodyLetsItFall()
     {
