@@ -22,6 +22,8 @@ namespace Skarvo.Engine.Particles;
 /// and <see cref="startColor2"/>) to <see cref="endSizeScale"/> times the size and <see cref="endColor"/> times the
 /// colour over its life.
 /// </para>
+/// <para>With <see cref="scaleWithTransform"/>, all of that is in the object's scale: a copy of an effect put under a
+/// unit three times as large throws drops three times as large, as far and as fast.</para>
 /// <para>At most <see cref="maxParticles"/> live at once; their storage is taken from the runtime's pool
 /// (<see cref="ParticleRegistry"/>) when the system wakes and given back when it is destroyed, so effects made and
 /// destroyed all the time, hundreds at once in a big fight, reuse it.</para>
@@ -56,6 +58,10 @@ public sealed class ParticleSystem : Behaviour
     public float angularSpeedMin, angularSpeedMax;
     public bool randomRotation = true;
 
+    /// <summary>Sizes, speeds, the shape radius and gravity follow the object's scale (the mean of its world scale's
+    /// axes); off, they are world units whatever the scale.</summary>
+    public bool scaleWithTransform;
+
     public ParticleShape shape = ParticleShape.Dot;
     /// <summary>Drawn by adding light (glows, sparks) instead of covering what is behind.</summary>
     public bool additive;
@@ -71,6 +77,7 @@ public sealed class ParticleSystem : Behaviour
     private bool _registered;
     private bool _simulated;
     private Vector3 _earlyOrigin;
+    private float _earlyScale = 1f;
     private Random _rng = null!;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a one-cycle emitter has finished and
@@ -153,17 +160,22 @@ public sealed class ParticleSystem : Behaviour
         EnsureStorage();
         _rng ??= EngineRandom.CreateGenerator();
         var origin = Transform.Position;
-        if (!_simulated) _earlyOrigin = origin;
+        float k = EmitScale;
+        if (!_simulated)
+        {
+            _earlyOrigin = origin;
+            _earlyScale = k;
+        }
         var rotation = Transform.Rotation;
         var axis = direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(direction, rotation)) : Vector3.UnitY;
         for (int i = 0; i < count && _count < _particles.Length && _count < maxParticles; i++)
         {
             ref var p = ref _particles[_count++];
-            p.Position = origin + (shapeRadius > 0 ? InsideSphere() * shapeRadius : Vector3.Zero);
-            p.Velocity = WithinCone(axis, spreadAngle) * Between(startSpeedMin, startSpeedMax);
+            p.Position = origin + (shapeRadius > 0 ? InsideSphere() * (shapeRadius * k) : Vector3.Zero);
+            p.Velocity = WithinCone(axis, spreadAngle) * (Between(startSpeedMin, startSpeedMax) * k);
             p.Lifetime = Math.Max(0.01f, Between(lifetimeMin, lifetimeMax));
             p.Age = 0;
-            p.StartSize = p.Size = Between(startSizeMin, startSizeMax);
+            p.StartSize = p.Size = Between(startSizeMin, startSizeMax) * k;
             p.StartColor = p.Color = Color.Lerp(startColor, startColor2, (float)_rng.NextDouble());
             p.Rotation = randomRotation ? (float)_rng.NextDouble() * 360f : 0f;
             p.AngularSpeed = Between(angularSpeedMin, angularSpeedMax) * (_rng.Next(2) == 0 ? -1 : 1);
@@ -185,6 +197,21 @@ public sealed class ParticleSystem : Behaviour
             var moved = Transform.Position - _earlyOrigin;
             if (_count > 0 && moved != Vector3.Zero)
                 for (int i = 0; i < _count; i++) _particles[i].Position += moved;
+            // Likewise its scale, set after it was made (an effect sized to the unit it belongs to).
+            float k = EmitScale;
+            if (_count > 0 && k != _earlyScale && _earlyScale > 0)
+            {
+                float r = k / _earlyScale;
+                var origin = Transform.Position;
+                for (int i = 0; i < _count; i++)
+                {
+                    ref var p = ref _particles[i];
+                    p.Position = origin + (p.Position - origin) * r;
+                    p.Velocity *= r;
+                    p.StartSize *= r;
+                    p.Size *= r;
+                }
+            }
         }
         if (_playing && _emitting)
         {
@@ -216,6 +243,18 @@ public sealed class ParticleSystem : Behaviour
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
 
+    /// <summary>The factor sizes, speeds and gravity are taken by: the object's mean world scale, or 1.</summary>
+    private float EmitScale
+    {
+        get
+        {
+            if (!scaleWithTransform) return 1f;
+            var s = Transform.LossyScale;
+            float k = (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f;
+            return float.IsFinite(k) && k > 0 ? k : 1f;
+        }
+    }
+
     private void EmitBursts(float after, float upTo)
     {
         if (!emission.enabled) return;
@@ -226,7 +265,7 @@ public sealed class ParticleSystem : Behaviour
     private void Step(float dt)
     {
         float damp = drag > 0 ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        var g = gravity * dt;
+        var g = gravity * (dt * EmitScale);
         int i = 0;
         while (i < _count)
         {

@@ -189,6 +189,8 @@ public static class EffectTemplates
         var fields = new List<(string, object?)>
         {
             ("shape", shape), ("additive", additive), ("duration", 0.1f), ("maxParticles", Math.Max(1, burst)),
+            // Authored for a plain soldier; an effect put on a larger unit grows with it.
+            ("scaleWithTransform", true),
             // Pieces stay solid for most of their flight and fade at the end.
             ("colorHold", 0.55f),
             ("bursts", burst > 0 ? new[] { new ParticleBurst(0f, burst) } : Array.Empty<ParticleBurst>()),

@@ -85,6 +85,9 @@ public class EnemyBase : RoleBase
         GetComponent<RoleMoveBase>()?.ForgetModel();
     }
 
+    /// <summary>A boss is three times as large, and so are its effects.</summary>
+    public override float EffectScale => preData.SizeTag == SizeTag.Boss ? BossModelScale : 1f;
+
     /// <summary>A new model with id <paramref name="id"/> under the "Model" node (a stand-in when there is none);
     /// a boss's is three times as large.</summary>
     public GameObject CreateModel(string id)
@@ -110,5 +113,5 @@ public class EnemyBase : RoleBase
     }
 
     /// <summary>The red blood burst where the enemy stood.</summary>
-    public void ShowDieEffect() => UnitEffects.SpawnAt(UnitEffects.BloodRed, Transform.Parent, Transform.Position);
+    public void ShowDieEffect() => UnitEffects.SpawnAt(UnitEffects.BloodRed, Transform.Parent, Transform.Position, EffectScale);
 }

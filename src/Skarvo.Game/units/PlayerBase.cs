@@ -112,6 +112,10 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
         GetComponent<RoleMoveBase>()?.ForgetModel();
     }
 
+    /// <summary>A middle-size soldier, or one grown by merging, is half as large again, and so are its effects.</summary>
+    public override float EffectScale =>
+        preSize == SizeTag.Middle || _lookLarge || bindData?.sizeTag == SizeTag.Middle ? MiddleModelScale : 1f;
+
     /// <summary>A new model of skin <paramref name="id"/> under the "Model" node (a stand-in when the skin has none).</summary>
     public GameObject CreateModel(int id)
     {
@@ -187,7 +191,7 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
     }
 
     /// <summary>The blue blood burst where the soldier stood.</summary>
-    public void ShowDieEffect() => UnitEffects.SpawnAt(UnitEffects.BloodBlue, Transform.Parent, Transform.Position);
+    public void ShowDieEffect() => UnitEffects.SpawnAt(UnitEffects.BloodBlue, Transform.Parent, Transform.Position, EffectScale);
 
     public void OnEnabledByPool()
     {

@@ -62,6 +62,9 @@ public abstract class RoleBase : Behaviour
     /// <summary>Finds the "Model" child.</summary>
     public virtual void FindProperty() => model = Transform.Find("Model");
 
+    /// <summary>How much larger than a plain soldier the unit looks: its effects (blood, sparks) are that much larger.</summary>
+    public virtual float EffectScale => 1f;
+
     public virtual void InitModel()
     {
     }

@@ -202,7 +202,7 @@ public abstract class RoleMoveBase : Behaviour, ICollision2DHandler
             roleAnimate?.AttackEndToRun();
             return;
         }
-        var fx = UnitEffects.SpawnHitSpark(model);
+        var fx = UnitEffects.SpawnHitSpark(model, mine.EffectScale);
         if (fx is not null) fx.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
         victim.ChangeBlood(mine.bindData?.attack ?? 0f);
         if (victim.bindData is null || victim.bindData.curBlood <= 0)

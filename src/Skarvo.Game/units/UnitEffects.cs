@@ -24,14 +24,16 @@ public static class UnitEffects
         public readonly List<GameObject> Live = new(MaxLiveHitSparks);
     }
 
-    /// <summary>A hit spark at the attacker's model, unless <see cref="MaxLiveHitSparks"/> are already shown.</summary>
-    public static GameObject? SpawnHitSpark(Transform? parent)
+    /// <summary>A hit spark at the attacker's model, <paramref name="scale"/> times its template's size, unless
+    /// <see cref="MaxLiveHitSparks"/> are already shown.</summary>
+    public static GameObject? SpawnHitSpark(Transform? parent, float scale = 1f)
     {
         var live = GameContext.Current.Single(static () => new SparkBudget()).Live;
         // A spark whose time is up is gone or parked in the pool (inactive) until a blow shows it again.
         if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued || !e.ActiveInHierarchy);
         if (live.Count >= MaxLiveHitSparks) return null;
         var spark = Spawn(AttackEffect, parent, true);
+        if (spark is not null && scale != 1f) spark.Transform.LocalScale *= scale;
         if (spark is not null && !live.Contains(spark)) live.Add(spark);
         return spark;
     }
@@ -42,11 +44,14 @@ public static class UnitEffects
     public static GameObject? Spawn(string path, Transform? parent, bool worldPositionStays) =>
         EffectPool.Spawn(path, parent, worldPositionStays);
 
-    /// <summary>Makes the effect under <paramref name="parent"/> and puts it at a world position.</summary>
-    public static GameObject? SpawnAt(string path, Transform? parent, Vector3 position)
+    /// <summary>Makes the effect under <paramref name="parent"/> and puts it at a world position, <paramref name="scale"/>
+    /// times its template's size (a boss's blood is as large as the boss).</summary>
+    public static GameObject? SpawnAt(string path, Transform? parent, Vector3 position, float scale = 1f)
     {
         var effect = Spawn(path, parent, false);
-        if (effect is not null) effect.Transform.Position = position;
+        if (effect is null) return null;
+        effect.Transform.Position = position;
+        if (scale != 1f) effect.Transform.LocalScale *= scale;
         return effect;
     }
 }

@@ -56,6 +56,43 @@ public class ParticleSystemTests : IDisposable
         Assert.False(ps.IsAlive());
     }
 
+    /// <summary>
+    /// An emitter that follows its object's scale, under a parent three times as large: its particles start three
+    /// times as large and as fast, fall three times as hard, and a burst made before the object was scaled (an effect
+    /// sized after it is made) is scaled with it at the first step; one that does not follow stays in world units.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, 3f)]
+    [InlineData(true, true, 3f)]
+    [InlineData(false, false, 1f)]
+    [InlineData(false, true, 1f)]
+    public void AnEmitterFollowingItsScaleGrowsItsParticlesWithIt(bool follows, bool scaledAfterTheBurst, float expected)
+    {
+        var parent = new GameObject("unit");
+        if (!scaledAfterTheBurst) parent.Transform.LocalScale = new Vector3(3f);
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        go.Transform.SetParent(parent.Transform, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.scaleWithTransform = follows;
+        ps.bursts = [new ParticleBurst(0, 1)];
+        ps.lifetimeMin = ps.lifetimeMax = 5;
+        ps.startSizeMin = ps.startSizeMax = 0.2f;
+        ps.startSpeedMin = ps.startSpeedMax = 2f;
+        ps.direction = Vector3.UnitX;
+        ps.spreadAngle = 0;
+        ps.gravity = new Vector3(0, 10f, 0);
+        go.SetActive(true);
+        if (scaledAfterTheBurst) parent.Transform.LocalScale = new Vector3(3f);
+
+        ps.Simulate(0.1f);
+        var p = ps.Particles[0];
+        Assert.Equal(0.2f * expected, p.StartSize, 4);
+        Assert.Equal(2f * expected, p.Velocity.X, 3);
+        Assert.Equal(10f * expected * 0.1f, p.Velocity.Y, 3);
+        Assert.Equal(2f * expected * 0.1f, p.Position.X, 3);
+    }
+
     [Fact]
     public void ParticlesFallAndChangeSizeAndColourOverTheirLife()
     {

@@ -21,6 +21,41 @@ public sealed class EffectPoolTests : IDisposable
 
     private static int Particles(GameObject fx) => fx.GetComponentsInChildren<ParticleSystem>().Sum(p => p.particleCount);
 
+    /// <summary>Every particle's start size lies within its emitter's range times <paramref name="scale"/>.</summary>
+    private static void AssertSizedBy(GameObject fx, float scale)
+    {
+        int seen = 0;
+        foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>())
+            foreach (var p in ps.Particles)
+            {
+                Assert.InRange(p.StartSize, ps.startSizeMin * scale - 1e-4f, ps.startSizeMax * scale + 1e-4f);
+                seen++;
+            }
+        Assert.True(seen > 0);
+    }
+
+    /// <summary>Blood shown three times as large (a boss's) has drops three times the size of a plain soldier's,
+    /// also when it is a parked copy shown again after a plain one; and a plain one after it is plain again.</summary>
+    [Fact]
+    public void ALargeUnitsBloodIsAsLargeAsTheUnitAlsoFromThePool()
+    {
+        var at = new GameObject("Field").Transform;
+        var plain = UnitEffects.SpawnAt(UnitEffects.BloodRed, at, Vector3.Zero)!;
+        _host.Step();
+        AssertSizedBy(plain, 1f);
+        _host.RunFor(Effects.LifeTime + 0.05);
+
+        var large = UnitEffects.SpawnAt(UnitEffects.BloodRed, at, Vector3.Zero, EnemyBase.BossModelScale)!;
+        Assert.Same(plain, large); // the parked copy
+        _host.Step();
+        AssertSizedBy(large, EnemyBase.BossModelScale);
+        _host.RunFor(Effects.LifeTime + 0.05);
+
+        var again = UnitEffects.SpawnAt(UnitEffects.BloodRed, at, Vector3.Zero)!;
+        _host.Step();
+        AssertSizedBy(again, 1f);
+    }
+
     [Theory]
     [InlineData(UnitEffects.AttackEffect, true)]
     [InlineData(UnitEffects.BloodBlue, false)]
