@@ -237,10 +237,16 @@ internal sealed class UiDrawer : IDisposable
         var key = new LayoutKey(item.Text!, (int)MathF.Round(item.FontSize), item.Wrap ? item.Size.X : 0, item.Wrap);
         if (_layouts.TryGetValue(key, out var hit)) return hit;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        return _layouts[key] = BreakAndMeasure(font, item);
+    }
+
+    // Apart from the cached path: the measuring lambda's captured font would otherwise be allocated on every call.
+    private static (List<string> Lines, float[] Widths) BreakAndMeasure(DynamicSpriteFont font, UiDrawItem item)
+    {
         var lines = TextLayout.BreakLines(item.Text!, item.Size.X, s => font.MeasureString(s).X, item.Wrap);
         var widths = new float[lines.Count];
         for (int i = 0; i < lines.Count; i++) widths[i] = lines[i].Length > 0 ? font.MeasureString(lines[i]).X : 0;
-        return _layouts[key] = (lines, widths);
+        return (lines, widths);
     }
 
     private const int MaxLayouts = 512;

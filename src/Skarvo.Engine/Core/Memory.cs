@@ -19,5 +19,6 @@ public static class Memory
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        Runtime.Current.CollectionsAtSettling = (GC.CollectionCount(1), GC.CollectionCount(2));
     }
 }

@@ -39,6 +39,9 @@ public sealed class Runtime
     /// <summary>Whether <see cref="Memory.SettleAfterLoading"/> collects (a windowed game's host sets it).</summary>
     public bool SettlesMemoryAfterLoading { get; set; }
 
+    /// <summary>Generation 1 and 2 collection counts just after the end-of-loading collection; null before it.</summary>
+    public (int Gen1, int Gen2)? CollectionsAtSettling { get; internal set; }
+
     /// <summary>Goes up whenever an object of this run changes its layer (the physics' per-layer index reads it).</summary>
     internal int LayerVersion;
 

@@ -149,6 +149,7 @@ public sealed class BootTests : IDisposable
                 host.RunUntil(() => GameObject.Find("MainUI") is not null, 5);
                 Assert.NotNull(GameObject.Find("MainUI"));
                 if (settles) Assert.True(GC.CollectionCount(2) > fullBefore);
+                Assert.Equal(settles, host.Runtime.CollectionsAtSettling is not null);
                 Assert.Equal(settles ? System.Runtime.GCLatencyMode.SustainedLowLatency : System.Runtime.GCLatencyMode.Interactive,
                     System.Runtime.GCSettings.LatencyMode);
             }
