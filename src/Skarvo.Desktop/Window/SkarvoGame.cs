@@ -52,6 +52,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private long _presentStart;
     private long _allocatedAtFirstFrame, _screenshotBytes, _allocatedAtHalf;
     private int _gen1AtFirstFrame, _gen2AtFirstFrame;
+    private TimeSpan _pauseAtFirstFrame;
     private (int Gen1, int Gen2)? _gcBeforeScreenshot;
     private bool _finished;
     private bool _windowSettled;
@@ -237,6 +238,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
             _gen1AtFirstFrame = GC.CollectionCount(1);
             _gen2AtFirstFrame = GC.CollectionCount(2);
+            _pauseAtFirstFrame = GC.GetTotalPauseDuration();
         }
         if (_options.Frames is { } all && _frames == Math.Max(1, all / 2)) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
         if (_runtime.QuitRequested || (_options.Frames is { } limit && _frames >= limit))
@@ -365,6 +367,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         string late = secondHalf > 0 ? FormattableString.Invariant($" alloc_bytes_per_frame_2nd_half={lateAllocated / secondHalf:0}") : "";
         var (gc1Now, gc2Now) = _gcBeforeScreenshot ?? (GC.CollectionCount(1), GC.CollectionCount(2));
         int gen1 = gc1Now - _gen1AtFirstFrame, gen2 = gc2Now - _gen2AtFirstFrame;
+        double pauseMs = (GC.GetTotalPauseDuration() - _pauseAtFirstFrame).TotalMilliseconds;
         string play = _runtime.CollectionsAtSettling is { } settled
             ? FormattableString.Invariant($" gc1_after_loading={gc1Now - settled.Gen1} gc2_after_loading={gc2Now - settled.Gen2}")
             : "";
@@ -373,9 +376,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         // time from the end of one frame to the start of the next (presenting the picture, window events);
         // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first (the
         // --screenshot picture left out); gc1/gc2: collections of generation 1 and 2 (each counts in gc1 too) after the first frame;
-        // *_after_loading: those after the collection that ends loading (the menu and the stages).
+        // *_after_loading: those after the collection that ends loading (the menu and the stages); gc_pause_ms: the time
+        // every collection after the first frame stopped the game, the one that ends loading included.
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0}{late} gc1={gen1} gc2={gen2}{play} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));
+            $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0}{late} gc1={gen1} gc2={gen2}{play} gc_pause_ms={pauseMs:0.0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));
         // The boot's steps, from the boot object's wake-up (what the start-up waits for and when).
         var boot = Skarvo.Game.UI.GameRoot.Timings;
         if (boot.Count > 0)
