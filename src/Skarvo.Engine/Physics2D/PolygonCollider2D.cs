@@ -43,6 +43,7 @@ public sealed class PolygonCollider2D : Collider2D
     private readonly List<int> _cuts = new();
     private readonly List<AVec> _run = new();
     private readonly List<Piece> _added = new();
+    private readonly Vertices _shapePoints = new();
 
     /// <summary>Number of paths. Raising it adds empty paths; lowering it drops the last ones.</summary>
     public int PathCount
@@ -296,7 +297,10 @@ public sealed class PolygonCollider2D : Collider2D
 
         foreach (var p in _added)
         {
-            var shape = new ChainShape(new Vertices(p.Points), false)
+            // The shape copies the points it is given, so one list serves every new run.
+            _shapePoints.Clear();
+            _shapePoints.AddRange(p.Points);
+            var shape = new ChainShape(_shapePoints, false)
             {
                 PrevVertex = p.Prev,
                 NextVertex = p.Next,
