@@ -50,15 +50,14 @@ internal sealed class TextureCache : IDisposable
         // made in two scratch buffers kept for the next upload, rather than in new arrays for every picture.
         int w = data.Width, h = data.Height;
         var level = Scratch(ref _scratchA, w * h);
+        var spare = Scratch(ref _scratchB, w * h);
         Premultiply(data.Pixels!, level, w * h);
         for (int i = 0; i < tex.LevelCount; i++)
         {
             tex.SetData(i, null, level, 0, w * h);
             if (i + 1 >= tex.LevelCount) break;
-            var next = Scratch(ref _scratchB, Math.Max(1, w / 2) * Math.Max(1, h / 2));
-            (w, h) = HalfSize(level, w, h, next);
-            (_scratchA, _scratchB) = (_scratchB, _scratchA);
-            level = next;
+            (w, h) = HalfSize(level, w, h, spare);
+            (level, spare) = (spare, level);
         }
         _generated[data] = (tex, data.Version);
         return tex;

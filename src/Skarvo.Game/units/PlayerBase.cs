@@ -112,9 +112,11 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
         GetComponent<RoleMoveBase>()?.ForgetModel();
     }
 
-    /// <summary>A middle-size soldier, or one grown by merging, is half as large again, and so are its effects.</summary>
-    public override float EffectScale =>
-        preSize == SizeTag.Middle || _lookLarge || bindData?.sizeTag == SizeTag.Middle ? MiddleModelScale : 1f;
+    /// <summary>A middle-size soldier, or one grown by merging: its model is half as large again.</summary>
+    private bool LooksLarge => preSize == SizeTag.Middle || _lookLarge;
+
+    /// <summary>The soldier's effects are as large as its model looks.</summary>
+    public override float EffectScale => LooksLarge ? MiddleModelScale : 1f;
 
     /// <summary>A new model of skin <paramref name="id"/> under the "Model" node (a stand-in when the skin has none).</summary>
     public GameObject CreateModel(int id)
@@ -123,7 +125,7 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
         var made = StoreManager.GetSkinModelById(id) ?? StandInModel.Create(name, BelongTag.Player);
         made.Name = name;
         made.Transform.SetParent(model, false);
-        if (preSize == SizeTag.Middle || _lookLarge) made.Transform.LocalScale *= MiddleModelScale;
+        if (LooksLarge) made.Transform.LocalScale *= MiddleModelScale;
         made.Transform.LocalPosition = Vector3.Zero;
         made.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         return made;
@@ -152,7 +154,7 @@ public class PlayerBase : RoleBase, IPoolBase, ICollision2DHandler
         bindData.maxBlood += each.maxBlood * soldiers;
         bindData.curBlood += each.maxBlood * soldiers;
         mergedCount += soldiers;
-        if (_lookLarge || preSize == SizeTag.Middle || bindData.sizeTag == SizeTag.Middle) return;
+        if (LooksLarge || bindData.sizeTag == SizeTag.Middle) return;
         _lookLarge = true;
         if (model is not null)
             for (int i = 0; i < model.ChildCount; i++)
