@@ -32,6 +32,10 @@ public static class TerrainBench
         /// <summary>Bytes allocated per cut: by the rebuild, and by the collider taking up the new paths.</summary>
         public double RebuildBytes { get; init; }
         public double ColliderBytes { get; init; }
+        /// <summary>Bytes allocated by the physics step after each cut, per cut.</summary>
+        public double StepBytes { get; init; }
+        /// <summary>Cuts whose rebuild, collider update or following step allocated anything at all.</summary>
+        public int AllocatingCuts { get; init; }
     }
 
     /// <summary>Prints median and 99th-percentile time of one cut on each grid size and, with
@@ -58,7 +62,7 @@ public static class TerrainBench
         output.WriteLine("  world taking up the new paths; 'total' is both.");
         output.WriteLine(string.Format(inv, "  {0,-9} {1,5} | {2,10} {3,7} {4,7} {5,7} | {6,11} {7,7} | {8,12} {9,7} | {10,8} {11,8} {12,5}",
             "grid", "cuts", "total med", "p99", "mean", "max", "rebuild med", "p99", "collider med", "p99", "vertices", "outlines", "gen0")
-            + "  bytes/cut rebuild collider");
+            + "  bytes/cut rebuild collider step | cuts that allocated");
         foreach (var (w, h) in Grids)
             WriteRow(output, $"{w}x{h}", MeasureCuts(w, h, cutsPerGrid));
 
@@ -71,9 +75,9 @@ public static class TerrainBench
 
     private static void WriteRow(TextWriter output, string grid, CutFigures f) =>
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}  {13,17:F0} {14,8:F0}",
+            "  {0,-9} {1,5} | {2,10:F3} {3,7:F3} {4,7:F3} {5,7:F3} | {6,11:F3} {7,7:F3} | {8,12:F3} {9,7:F3} | {10,8} {11,8} {12,5}  {13,17:F0} {14,8:F0} {15,4:F0} | {16,5}",
             grid, f.Cuts, f.MedianMs, f.P99Ms, f.MeanMs, f.MaxMs, f.RebuildMedianMs, f.RebuildP99Ms, f.ColliderMedianMs, f.ColliderP99Ms, f.Vertices, f.Outlines, f.Gen0Collections,
-            f.RebuildBytes, f.ColliderBytes));
+            f.RebuildBytes, f.ColliderBytes, f.StepBytes, f.AllocatingCuts));
 
     /// <summary>The engine's physics step benchmark (500 and 2,000 circles, with and without a cut every frame) run on
     /// the real dig grid instead of the engine's stand-in; <paramref name="options"/> may change the counts and
@@ -185,7 +189,8 @@ public static class TerrainBench
             host.Step(Runtime.DefaultFixedDeltaTime);
         }
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
-        long rebuildBytes = 0, colliderBytes = 0;
+        long rebuildBytes = 0, colliderBytes = 0, stepBytes = 0;
+        int allocatingCuts = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
         for (int i = 0; i < cuts; i++)
         {
@@ -215,6 +220,9 @@ public static class TerrainBench
             // In the game the world steps between drag events; without steps the broad phase's list of moved
             // proxies only grows and every removal scans it, which would time a situation the game never has.
             host.Step(Runtime.DefaultFixedDeltaTime);
+            long b3 = GC.GetAllocatedBytesForCurrentThread();
+            stepBytes += b3 - b2;
+            if (b3 != b0) allocatingCuts++;
         }
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -226,6 +234,8 @@ public static class TerrainBench
         {
             RebuildBytes = rebuildBytes / (double)cuts,
             ColliderBytes = colliderBytes / (double)cuts,
+            StepBytes = stepBytes / (double)cuts,
+            AllocatingCuts = allocatingCuts,
         };
     }
 

@@ -188,15 +188,17 @@ public abstract class Collider2D : Component
     internal virtual void OnLeftBody() => Fixtures.Clear();
 
     /// <summary>Sets up a fixture made by a subclass and adds it to the body.</summary>
-    internal Fixture AddFixture(nkast.Aether.Physics2D.Collision.Shapes.Shape shape, FixtureTag? tag = null)
+    internal Fixture AddFixture(nkast.Aether.Physics2D.Collision.Shapes.Shape shape, FixtureTag? tag = null) =>
+        AttachFixture(new Fixture(shape), tag);
+
+    /// <summary>Gives a fixture that is on no body (a new one, or one kept from an earlier shape) this collider's
+    /// surface and tag, and adds it to the body.</summary>
+    internal Fixture AttachFixture(Fixture f, FixtureTag? tag = null)
     {
-        var f = new Fixture(shape)
-        {
-            Tag = tag ?? ShapeTag,
-            Friction = _friction,
-            Restitution = _bounciness,
-            IsSensor = _isTrigger,
-        };
+        f.Tag = tag ?? ShapeTag;
+        f.Friction = _friction;
+        f.Restitution = _bounciness;
+        f.IsSensor = _isTrigger;
         Body!.Add(f);
         Fixtures.Add(f);
         return f;

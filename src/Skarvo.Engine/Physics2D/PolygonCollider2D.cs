@@ -16,6 +16,9 @@ namespace Skarvo.Engine.Physics2D;
 /// kept as short runs of edges whose ends are chosen by the points themselves, so after a change only the runs whose
 /// points (or neighbouring points) changed are rebuilt, wherever they moved to in the path list or along a path.
 /// Bodies resting on unchanged runs keep their contacts.</para>
+/// <para>Digging changes the paths many times a second, so a rebuild makes no garbage once the collider has warmed
+/// up: path points live in buffers the collider keeps, and runs that go away hand their physics fixture to the
+/// next new run that fits in it.</para>
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
@@ -26,7 +29,13 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>Points closer than this to the previous point of a path are dropped.</summary>
     internal const float MinEdgeLength = 0.004f;
 
-    private readonly List<Vector2[]> _paths = new();
+    /// <summary>Spare fixtures kept at most (the rest are left to the collector).</summary>
+    internal const int MaxSpareFixtures = 512;
+    /// <summary>Fixtures are made for a multiple of this many edges, so one fits runs of several lengths.</summary>
+    private const int FixtureEdgeStep = 8;
+
+    private readonly List<PathBuffer> _paths = new();
+    private readonly List<PathBuffer> _sparePaths = new();
     private bool _pathsDirty;
 
     // Runs in the world, found by their content.
@@ -35,8 +44,18 @@ public sealed class PolygonCollider2D : Collider2D
     // The paths of the last rebuild with the runs made from them: a path that comes back unchanged keeps its runs at once.
     private List<PathRecord> _records = new();
     private List<PathRecord> _nextRecords = new();
-    private readonly List<Vector2[]> _slowPaths = new();
+    private readonly List<PathBuffer> _slowPaths = new();
     private int _rebuildStamp;
+
+    // What dropped runs leave behind for new ones: the run objects, and their fixtures by how many edges they hold.
+    private readonly Stack<Piece> _sparePieces = new();
+    private readonly Stack<PathRecord> _spareRecords = new();
+    private readonly Stack<Fixture>[] _spareFixtures = CreateFixtureShelves();
+    private int _spareFixtureCount;
+
+    // SetPaths: the buffers given a path of the new list, by stamp.
+    private readonly List<PathBuffer?> _assigned = new();
+    private int _claimStamp;
 
     // Scratch buffers of a rebuild.
     private readonly List<AVec> _loop = new();
@@ -53,8 +72,20 @@ public sealed class PolygonCollider2D : Collider2D
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "Path count cannot be negative.");
             if (value == _paths.Count) return;
-            if (value < _paths.Count) _paths.RemoveRange(value, _paths.Count - value);
-            else while (_paths.Count < value) _paths.Add(Array.Empty<Vector2>());
+            if (value < _paths.Count)
+            {
+                for (int i = value; i < _paths.Count; i++) _sparePaths.Add(_paths[i]);
+                _paths.RemoveRange(value, _paths.Count - value);
+            }
+            else
+            {
+                while (_paths.Count < value)
+                {
+                    var empty = TakePathBuffer(0);
+                    empty.Count = 0;
+                    _paths.Add(empty);
+                }
+            }
             MarkPathsChanged();
         }
     }
@@ -67,7 +98,8 @@ public sealed class PolygonCollider2D : Collider2D
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Path index must be from 0 to {_paths.Count - 1}; set PathCount first.");
         // The same points again (after a cut most outlines of the sand are unchanged): nothing to copy or update.
         if (SamePoints(_paths[index], points)) return;
-        _paths[index] = CopyPoints(points, nameof(points));
+        CheckPoints(points, nameof(points));
+        _paths[index].CopyFrom(points!);
         MarkPathsChanged();
     }
 
@@ -75,34 +107,74 @@ public sealed class PolygonCollider2D : Collider2D
     public void SetPaths(IReadOnlyList<IReadOnlyList<Vector2>> paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        var copies = new Vector2[paths.Count][];
-        for (int i = 0; i < copies.Length; i++)
+        for (int i = 0; i < paths.Count; i++) CheckPoints(paths[i], $"{nameof(paths)}[{i}]");
+        int stamp = ++_claimStamp;
+        _assigned.Clear();
+        // A path that is already here (at its old place or another) keeps its buffer: after a cut most are.
+        for (int i = 0; i < paths.Count; i++)
         {
-            var given = paths[i];
-            // A path that is already here (at its old place or another) is kept instead of copied: after a cut most are.
-            copies[i] = (i < _paths.Count && SamePoints(_paths[i], given) ? _paths[i] : FindSame(given))
-                        ?? CopyPoints(given, $"{nameof(paths)}[{i}]");
+            PathBuffer? keep = null;
+            if (i < _paths.Count && _paths[i].Claim != stamp && SamePoints(_paths[i], paths[i])) keep = _paths[i];
+            _assigned.Add(keep);
+            if (keep is not null) keep.Claim = stamp;
         }
+        for (int i = 0; i < paths.Count; i++)
+        {
+            if (_assigned[i] is not null) continue;
+            foreach (var have in _paths)
+            {
+                if (have.Claim == stamp || !SamePoints(have, paths[i])) continue;
+                have.Claim = stamp;
+                _assigned[i] = have;
+                break;
+            }
+        }
+        foreach (var have in _paths)
+            if (have.Claim != stamp) _sparePaths.Add(have);
         _paths.Clear();
-        _paths.AddRange(copies);
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var buffer = _assigned[i];
+            if (buffer is null)
+            {
+                buffer = TakePathBuffer(paths[i].Count);
+                buffer.CopyFrom(paths[i]);
+            }
+            buffer.Claim = stamp;
+            _paths.Add(buffer);
+        }
+        _assigned.Clear();
         MarkPathsChanged();
     }
 
-    private Vector2[]? FindSame(IReadOnlyList<Vector2>? points)
+    /// <summary>A kept buffer for a path of <paramref name="count"/> points: the smallest spare one that holds them, else
+    /// the largest spare one, else a new one.</summary>
+    private PathBuffer TakePathBuffer(int count)
     {
-        if (points is null) return null;
-        foreach (var p in _paths)
-            if (p.Length == points.Count && SamePoints(p, points)) return p;
-        return null;
+        int best = -1;
+        for (int i = 0; i < _sparePaths.Count; i++)
+        {
+            int cap = _sparePaths[i].Capacity;
+            if (best < 0) { best = i; continue; }
+            int bestCap = _sparePaths[best].Capacity;
+            bool fits = cap >= count, bestFits = bestCap >= count;
+            if (fits ? !bestFits || cap < bestCap : !bestFits && cap > bestCap) best = i;
+        }
+        if (best < 0) return new PathBuffer();
+        var buffer = _sparePaths[best];
+        _sparePaths[best] = _sparePaths[^1];
+        _sparePaths.RemoveAt(_sparePaths.Count - 1);
+        return buffer;
     }
 
-    private static bool SamePoints(Vector2[] have, IReadOnlyList<Vector2>? given)
+    private static bool SamePoints(PathBuffer have, IReadOnlyList<Vector2>? given)
     {
-        if (given is null || have.Length != given.Count) return false;
-        if (given is Vector2[] array) return SameBits(have, array);
-        for (int i = 0; i < have.Length; i++)
+        if (given is null || have.Count != given.Count) return false;
+        if (given is Vector2[] array) return SameBits(have.Span, array);
+        var span = have.Span;
+        for (int i = 0; i < span.Length; i++)
         {
-            var a = have[i];
+            var a = span[i];
             var b = given[i];
             if (BitConverter.SingleToUInt32Bits(a.X) != BitConverter.SingleToUInt32Bits(b.X)
                 || BitConverter.SingleToUInt32Bits(a.Y) != BitConverter.SingleToUInt32Bits(b.Y)) return false;
@@ -115,7 +187,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if ((uint)index >= (uint)_paths.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Path index must be from 0 to {_paths.Count - 1}.");
-        return (Vector2[])_paths[index].Clone();
+        return _paths[index].Span.ToArray();
     }
 
     /// <summary>Fills <paramref name="points"/> with path <paramref name="index"/>; returns the number of points.</summary>
@@ -125,14 +197,14 @@ public sealed class PolygonCollider2D : Collider2D
         if ((uint)index >= (uint)_paths.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Path index must be from 0 to {_paths.Count - 1}.");
         points.Clear();
-        points.AddRange(_paths[index]);
+        points.AddRange(_paths[index].Span);
         return points.Count;
     }
 
     public int GetTotalPointCount()
     {
         int n = 0;
-        foreach (var p in _paths) n += p.Length;
+        foreach (var p in _paths) n += p.Count;
         return n;
     }
 
@@ -149,17 +221,14 @@ public sealed class PolygonCollider2D : Collider2D
     internal int LastPiecesAdded { get; private set; }
     internal int LastPiecesRemoved { get; private set; }
 
-    private static Vector2[] CopyPoints(IReadOnlyList<Vector2>? points, string what)
+    private static void CheckPoints(IReadOnlyList<Vector2>? points, string what)
     {
         if (points is null) throw new ArgumentNullException(what);
-        var copy = new Vector2[points.Count];
-        for (int i = 0; i < copy.Length; i++)
+        for (int i = 0; i < points.Count; i++)
         {
             var p = points[i];
             if (!PhysicsMath2D.IsFinite(p)) throw new ArgumentException($"Point {i} of {what} is not a finite number ({p}).", what);
-            copy[i] = p;
         }
-        return copy;
     }
 
     private void MarkPathsChanged()
@@ -197,9 +266,14 @@ public sealed class PolygonCollider2D : Collider2D
 
     private void ForgetPieces()
     {
+        // The fixtures went with the body; the run objects and records are plain data and are kept for later runs.
+        foreach (var p in _pieces) ReleasePiece(p);
+        foreach (var r in _records) ReleaseRecord(r);
         _pieces.Clear();
         _pieceIndex.Clear();
         _records.Clear();
+        foreach (var shelf in _spareFixtures) shelf.Clear();
+        _spareFixtureCount = 0;
     }
 
     /// <summary>Applies changed paths (called by the world before a step or query).</summary>
@@ -225,11 +299,11 @@ public sealed class PolygonCollider2D : Collider2D
         // Paths given again point for point keep all their runs without being cut up again.
         foreach (var path in _paths)
         {
-            ulong pathHash = RawHash(path);
+            ulong pathHash = RawHash(path.Span);
             PathRecord? same = null;
             foreach (var r in _records)
             {
-                if (r.Hash != pathHash || r.Stamp == stamp || !SameBits(r.Points, path)) continue;
+                if (r.Hash != pathHash || r.Stamp == stamp || !SameBits(r.Span, path.Span)) continue;
                 bool free = true;
                 foreach (var piece in r.Pieces)
                     if (piece.Stamp == stamp) { free = false; break; }
@@ -247,10 +321,11 @@ public sealed class PolygonCollider2D : Collider2D
 
         foreach (var path in _slowPaths)
         {
-            var record = new PathRecord(path, RawHash(path)) { Stamp = stamp };
+            var record = _spareRecords.Count > 0 ? _spareRecords.Pop() : new PathRecord();
+            record.Set(path.Span, RawHash(path.Span), stamp);
             _nextRecords.Add(record);
             _currentRecord = record;
-            if (!BuildLoop(path)) continue;
+            if (!BuildLoop(path.Span)) continue;
             FindCuts();
             int n = _loop.Count;
             for (int k = 0; k < _cuts.Count; k++)
@@ -269,6 +344,9 @@ public sealed class PolygonCollider2D : Collider2D
         _currentRecord = null;
         _slowPaths.Clear();
         (_records, _nextRecords) = (_nextRecords, _records);
+        // Records of paths that did not come back are kept for later ones.
+        foreach (var r in _nextRecords)
+            if (r.Stamp != stamp) ReleaseRecord(r);
         _nextRecords.Clear();
 
         int removed = 0;
@@ -289,23 +367,21 @@ public sealed class PolygonCollider2D : Collider2D
                 var p = _pieces[i];
                 if (!p.Removing) { _pieces[w++] = p; continue; }
                 Unindex(p);
-                if (p.Fixture.Body == body) body.Remove(p.Fixture);
-                Fixtures.Remove(p.Fixture);
+                var f = p.Fixture!;
+                Fixtures.Remove(f);
+                if (f.Body == body)
+                {
+                    body.Remove(f);
+                    if (f.Body is null) ShelveFixture(f);
+                }
+                ReleasePiece(p);
             }
             _pieces.RemoveRange(w, _pieces.Count - w);
         }
 
         foreach (var p in _added)
         {
-            // The shape copies the points it is given, so one list serves every new run.
-            _shapePoints.Clear();
-            _shapePoints.AddRange(p.Points);
-            var shape = new ChainShape(_shapePoints, false)
-            {
-                PrevVertex = p.Prev,
-                NextVertex = p.Next,
-            };
-            p.Fixture = AddFixture(shape, p);
+            p.Fixture = AttachFixture(TakeFixture(p), p);
             _pieces.Add(p);
             Index(p);
         }
@@ -314,8 +390,81 @@ public sealed class PolygonCollider2D : Collider2D
         _added.Clear();
     }
 
+    // ---------------------------------------------------------------- kept objects
+
+    private static Stack<Fixture>[] CreateFixtureShelves()
+    {
+        var shelves = new Stack<Fixture>[MaxRunEdges / FixtureEdgeStep + 1];
+        for (int i = 0; i < shelves.Length; i++) shelves[i] = new Stack<Fixture>();
+        return shelves;
+    }
+
+    private static int ShelfOf(int edges) => Math.Max(1, (edges + FixtureEdgeStep - 1) / FixtureEdgeStep);
+
+    /// <summary>
+    /// A fixture shaped as run <paramref name="p"/>: a spare one that has room for its edges, else a new one made with
+    /// room for up to <see cref="FixtureEdgeStep"/> − 1 more. A fixture keeps room for the number of edges it was
+    /// made with, and its chain takes any number of points up to that.
+    /// </summary>
+    private Fixture TakeFixture(Piece p)
+    {
+        int edges = p.Count - 1;
+        for (int s = ShelfOf(edges); s < _spareFixtures.Length; s++)
+        {
+            var shelf = _spareFixtures[s];
+            if (shelf.Count == 0) continue;
+            var f = shelf.Pop();
+            _spareFixtureCount--;
+            var chain = (ChainShape)f.Shape;
+            chain.Vertices.Clear();
+            for (int i = 0; i < p.Count; i++) chain.Vertices.Add(p.Points[i]);
+            chain.PrevVertex = p.Prev;
+            chain.NextVertex = p.Next;
+            return f;
+        }
+        // Made with its full room (points past the run's end only size it), then cut back to the run.
+        int room = ShelfOf(edges) * FixtureEdgeStep;
+        _shapePoints.Clear();
+        for (int i = 0; i < p.Count; i++) _shapePoints.Add(p.Points[i]);
+        var last = p.Points[p.Count - 1];
+        for (int k = edges; k < room; k++) _shapePoints.Add(new AVec(last.X + (k - edges + 1), last.Y));
+        var made = new Fixture(new ChainShape(_shapePoints, false));
+        // The fixture holds its own copy of the shape.
+        var own = (ChainShape)made.Shape;
+        own.Vertices.RemoveRange(p.Count, own.Vertices.Count - p.Count);
+        own.PrevVertex = p.Prev;
+        own.NextVertex = p.Next;
+        return made;
+    }
+
+    private void ShelveFixture(Fixture f)
+    {
+        if (_spareFixtureCount >= MaxSpareFixtures) return;
+        f.Tag = null;
+        int s = Math.Min(_spareFixtures.Length - 1, f.Proxies.Length / FixtureEdgeStep);
+        if (s < 1 || f.Proxies.Length < s * FixtureEdgeStep) return;
+        _spareFixtures[s].Push(f);
+        _spareFixtureCount++;
+    }
+
+    private Piece TakePiece() => _sparePieces.Count > 0 ? _sparePieces.Pop() : new Piece(this);
+
+    private void ReleasePiece(Piece p)
+    {
+        p.Fixture = null;
+        p.NextSameHash = null;
+        p.Removing = false;
+        _sparePieces.Push(p);
+    }
+
+    private void ReleaseRecord(PathRecord r)
+    {
+        r.Pieces.Clear();
+        _spareRecords.Push(r);
+    }
+
     /// <summary>Maps a path into body coordinates, dropping points that repeat their predecessor. False when fewer than 3 points remain.</summary>
-    private bool BuildLoop(Vector2[] path)
+    private bool BuildLoop(ReadOnlySpan<Vector2> path)
     {
         _loop.Clear();
         var m = ShapeMap;
@@ -377,35 +526,64 @@ public sealed class PolygonCollider2D : Collider2D
                 return;
             }
         }
-        var made = new Piece(this, _run.ToArray(), prev, next, hash) { Stamp = stamp };
+        var made = TakePiece();
+        made.Set(_run, prev, next, hash, stamp);
         _added.Add(made);
         _currentRecord?.Pieces.Add(made);
     }
 
     private PathRecord? _currentRecord;
 
-    private static ulong RawHash(Vector2[] path)
+    private static ulong RawHash(ReadOnlySpan<Vector2> path)
     {
         ulong h = 14695981039346656037UL ^ (ulong)path.Length;
-        foreach (ulong bits in MemoryMarshal.Cast<Vector2, ulong>(path.AsSpan()))
+        foreach (ulong bits in MemoryMarshal.Cast<Vector2, ulong>(path))
             h = (h ^ bits) * 0x100000001B3UL;
         return h;
     }
 
-    private static bool SameBits(Vector2[] a, Vector2[] b) =>
-        a.Length == b.Length && MemoryMarshal.Cast<Vector2, ulong>(a.AsSpan()).SequenceEqual(MemoryMarshal.Cast<Vector2, ulong>(b.AsSpan()));
+    private static bool SameBits(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) =>
+        a.Length == b.Length && MemoryMarshal.Cast<Vector2, ulong>(a).SequenceEqual(MemoryMarshal.Cast<Vector2, ulong>(b));
 
+    /// <summary>The points of one path, in a buffer that is kept and refilled when the path changes.</summary>
+    private sealed class PathBuffer
+    {
+        private Vector2[] _items = [];
+        public int Count;
+        public int Claim;
+
+        public int Capacity => _items.Length;
+        public ReadOnlySpan<Vector2> Span => _items.AsSpan(0, Count);
+
+        public void CopyFrom(IReadOnlyList<Vector2> points)
+        {
+            int n = points.Count;
+            if (_items.Length < n) _items = new Vector2[Math.Max(n, _items.Length + _items.Length / 2)];
+            if (points is Vector2[] array) array.CopyTo(_items, 0);
+            else for (int i = 0; i < n; i++) _items[i] = points[i];
+            Count = n;
+        }
+    }
+
+    /// <summary>A path as the last rebuild saw it (its own copy of the points) and the runs made from it.</summary>
     private sealed class PathRecord
     {
-        public readonly Vector2[] Points;
-        public readonly ulong Hash;
+        private Vector2[] _points = [];
+        private int _count;
+        public ulong Hash;
         public readonly List<Piece> Pieces = new();
         public int Stamp;
 
-        public PathRecord(Vector2[] points, ulong hash)
+        public ReadOnlySpan<Vector2> Span => _points.AsSpan(0, _count);
+
+        public void Set(ReadOnlySpan<Vector2> points, ulong hash, int stamp)
         {
-            Points = points;
+            if (_points.Length < points.Length) _points = new Vector2[Math.Max(points.Length, _points.Length + _points.Length / 2)];
+            points.CopyTo(_points);
+            _count = points.Length;
             Hash = hash;
+            Stamp = stamp;
+            Pieces.Clear();
         }
     }
 
@@ -470,29 +648,41 @@ public sealed class PolygonCollider2D : Collider2D
         p.NextSameHash = null;
     }
 
-    /// <summary>One run of edges with the points just outside it (for smooth sliding across run ends).</summary>
+    /// <summary>One run of edges with the points just outside it (for smooth sliding across run ends). Kept and
+    /// filled again for a later run when it goes away.</summary>
     private sealed class Piece : FixtureTag
     {
-        public readonly AVec[] Points;
-        public readonly AVec Prev, Next;
-        public readonly ulong Hash;
-        public Fixture Fixture = null!;
+        public AVec[] Points = [];
+        public int Count;
+        public AVec Prev, Next;
+        public ulong Hash;
+        public Fixture? Fixture;
         public int Stamp;
         public bool Removing;
         public Piece? NextSameHash;
 
-        public Piece(Collider2D owner, AVec[] points, AVec prev, AVec next, ulong hash) : base(owner)
+        public Piece(Collider2D owner) : base(owner)
         {
-            Points = points;
+        }
+
+        public void Set(List<AVec> run, AVec prev, AVec next, ulong hash, int stamp)
+        {
+            // Room for the longest run, so a kept run object takes any later run.
+            if (Points.Length < run.Count) Points = new AVec[Math.Max(run.Count, MaxRunEdges + 1)];
+            run.CopyTo(Points);
+            Count = run.Count;
             Prev = prev;
             Next = next;
             Hash = hash;
+            Stamp = stamp;
+            Removing = false;
+            NextSameHash = null;
         }
 
         public bool Matches(List<AVec> run, AVec prev, AVec next)
         {
-            if (run.Count != Points.Length || prev != Prev || next != Next) return false;
-            for (int i = 0; i < Points.Length; i++)
+            if (run.Count != Count || prev != Prev || next != Next) return false;
+            for (int i = 0; i < Count; i++)
                 if (run[i] != Points[i]) return false;
             return true;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Tests.Core;
@@ -108,9 +109,11 @@ public class PolygonColliderTests : IDisposable
             f[under] += new Vector2(0, 0.002f * (1 + i % 2));
             var before = circle.Body!.ContactList?.Contact;
             var touched = before?.FixtureA.Body == circle.Body ? before?.FixtureB : before?.FixtureA;
+            var run = (touched?.Shape as ChainShape)?.Vertices.ToArray();
             sand.SetPaths(new IReadOnlyList<Vector2>[] { f });
             _s.Steps(1);
-            if (touched is not null && touched.Body is null) replaced++; // the fixture it touched left the world
+            // The fixture it touched left the world, or was taken for another run.
+            if (touched is not null && (touched.Body is null || !((ChainShape)touched.Shape).Vertices.SequenceEqual(run!))) replaced++;
             worst = MathF.Max(worst, Vector2.Distance(rest, Pos(ball)));
         }
         Assert.True(replaced > 30, $"the run under the ball was replaced only {replaced} times");
@@ -172,6 +175,114 @@ public class PolygonColliderTests : IDisposable
         _s.Steps(1);
         Assert.True(sand.LastPiecesAdded > 0);
         Assert.Equal(moved, sand.GetPath(0));
+    }
+
+    /// <summary>Runs that go away hand their fixtures to new runs, which may be shorter or longer than the old ones:
+    /// with fixtures made new and with fixtures taken over (shapes swapped back and forth), the sand collides exactly
+    /// where its points are, from every side, and nowhere else.</summary>
+    [Theory]
+    [InlineData(-10f, 4f, 0.5f)]   // shorter and higher: fixtures taken over have room to spare
+    [InlineData(-12f, 12f, -0.5f)] // longer and lower: more runs than the old shape had
+    [InlineData(-1f, 1f, 0.3f)]    // a small island of a few edges
+    public void ReplacedRunsCollideWhereTheirNewPointsAre(float left, float right, float top)
+    {
+        var old = (Left: -10f, Right: 10f, Top: 0f);
+        var changed = (Left: left, Right: right, Top: top);
+        const float bottom = 4f;
+        var sand = Sand(Rect(old.Left, old.Top, old.Right, bottom));
+        _s.Steps(1);
+
+        void Expect((float Left, float Right, float Top) r, string when)
+        {
+            for (float x = -13.1f; x <= 13.1f; x += 0.37f)
+            {
+                if (MathF.Abs(x - r.Left) < 0.05f || MathF.Abs(x - r.Right) < 0.05f) continue; // grazing a side wall
+                bool over = x > r.Left && x < r.Right;
+                var down = Skarvo.Engine.Physics2D.Physics2D.Raycast(new Vector2(x, -5), Vector2.UnitY, 20f);
+                var up = Skarvo.Engine.Physics2D.Physics2D.Raycast(new Vector2(x, 10), -Vector2.UnitY, 20f);
+                Assert.True(over == (down.Collider is not null), $"{when}: ray down at x = {x} hit {down.Collider?.GameObject.Name ?? "nothing"}");
+                Assert.True(over == (up.Collider is not null), $"{when}: ray up at x = {x} hit {up.Collider?.GameObject.Name ?? "nothing"}");
+                if (!over) continue;
+                Assert.InRange(down.Point.Y, r.Top - 1e-3f, r.Top + 1e-3f);
+                Assert.InRange(up.Point.Y, bottom - 1e-3f, bottom + 1e-3f);
+            }
+            for (float y = r.Top + 0.13f; y < bottom; y += 0.41f)
+            {
+                var fromLeft = Skarvo.Engine.Physics2D.Physics2D.Raycast(new Vector2(-20, y), Vector2.UnitX, 40f);
+                var fromRight = Skarvo.Engine.Physics2D.Physics2D.Raycast(new Vector2(20, y), -Vector2.UnitX, 40f);
+                Assert.InRange(fromLeft.Point.X, r.Left - 1e-3f, r.Left + 1e-3f);
+                Assert.InRange(fromRight.Point.X, r.Right - 1e-3f, r.Right + 1e-3f);
+            }
+        }
+
+        Expect(old, "at first");
+        for (int i = 0; i < 3; i++)
+        {
+            sand.SetPaths(new IReadOnlyList<Vector2>[] { Rect(changed.Left, changed.Top, changed.Right, bottom, 0.2f) });
+            _s.Steps(1);
+            Assert.True(sand.LastPiecesAdded > 0);
+            Expect(changed, $"changed ({i})");
+            sand.SetPaths(new IReadOnlyList<Vector2>[] { Rect(old.Left, old.Top, old.Right, bottom) });
+            _s.Steps(1);
+            Expect(old, $"back ({i})");
+        }
+        sand.SetPaths(new IReadOnlyList<Vector2>[] { Rect(changed.Left, changed.Top, changed.Right, bottom, 0.2f) });
+        var ball = Ball(new Vector2((left + right) / 2, top - 1.5f));
+        _s.Steps(150);
+        Assert.InRange(Pos(ball).Y, top - 0.27f, top - 0.24f);
+    }
+
+    /// <summary>Digging replaces runs many times a second: once the sand has held its shapes before, replacing them
+    /// again (with a body resting on it) makes no garbage, neither in the update nor in the step after it.</summary>
+    [Fact]
+    public void ReplacingRunsAgainAndAgainMakesNoGarbage()
+    {
+        var floor = Rect(-10, 0, 10, 4);
+        var sand = Sand(floor);
+        var ball = Ball(new Vector2(0, -0.5f));
+        _s.Steps(100);
+        var top = Enumerable.Range(0, floor.Count).Where(i => floor[i].Y == 0 && MathF.Abs(floor[i].X) < 9).ToArray();
+        var shapes = new List<List<Vector2>>();
+        for (int v = 0; v < 12; v++)
+        {
+            var dented = new List<Vector2>(floor);
+            int k = top[(v * 7) % top.Length];
+            dented[k] += new Vector2(0, 0.05f + 0.03f * (v % 4));
+            dented[top[(v * 11 + 3) % top.Length]] += new Vector2(0.04f, 0.02f);
+            shapes.Add(dented);
+        }
+        void Round()
+        {
+            foreach (var shape in shapes)
+            {
+                sand.SetPath(0, shape);
+                Skarvo.Engine.Physics2D.Physics2D.SyncTransforms();
+                _s.Steps(1);
+            }
+        }
+        for (int i = 0; i < 4; i++) Round();
+
+        long updates = 0, steps = 0;
+        int added = 0;
+        for (int r = 0; r < 2; r++)
+        {
+            foreach (var shape in shapes)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                sand.SetPath(0, shape);
+                Skarvo.Engine.Physics2D.Physics2D.SyncTransforms();
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                _s.Steps(1);
+                long b2 = GC.GetAllocatedBytesForCurrentThread();
+                updates += b1 - b0;
+                steps += b2 - b1;
+                added += sand.LastPiecesAdded;
+            }
+        }
+        Assert.True(added >= 2 * shapes.Count, $"only {added} runs were replaced");
+        Assert.Equal(0, updates);
+        Assert.Equal(0, steps);
+        Assert.InRange(Pos(ball).Y, -0.35f, -0.2f);
     }
 
     [Fact]
