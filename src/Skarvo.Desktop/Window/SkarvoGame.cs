@@ -368,15 +368,18 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         var (gc1Now, gc2Now) = _gcBeforeScreenshot ?? (GC.CollectionCount(1), GC.CollectionCount(2));
         int gen1 = gc1Now - _gen1AtFirstFrame, gen2 = gc2Now - _gen2AtFirstFrame;
         double pauseMs = (GC.GetTotalPauseDuration() - _pauseAtFirstFrame).TotalMilliseconds;
+        // The settling collections after the first one (one as each stage is built) are not play's.
+        int laterSettlings = Math.Max(0, _runtime.Settlings - 1);
         string play = _runtime.CollectionsAtSettling is { } settled
-            ? FormattableString.Invariant($" gc1_after_loading={gc1Now - settled.Gen1} gc2_after_loading={gc2Now - settled.Gen2}")
+            ? FormattableString.Invariant($" gc1_after_loading={gc1Now - settled.Gen1 - laterSettlings} gc2_after_loading={gc2Now - settled.Gen2 - laterSettlings}")
             : "";
         // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone (draw_cpu_ms of it: the
         // vertices prepared on the CPU, averaged over every frame drawn); present_ms: the
         // time from the end of one frame to the start of the next (presenting the picture, window events);
         // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first (the
         // --screenshot picture left out); gc1/gc2: collections of generation 1 and 2 (each counts in gc1 too) after the first frame;
-        // *_after_loading: those after the collection that ends loading (the menu and the stages); gc_pause_ms: the time
+        // *_after_loading: those after the collection that ends loading (the menu and the stages), the settling
+        // collections made as stages are built left out; gc_pause_ms: the time
         // every collection after the first frame stopped the game, the one that ends loading included.
         Console.Out.WriteLine(FormattableString.Invariant(
             $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0}{late} gc1={gen1} gc2={gen2}{play} gc_pause_ms={pauseMs:0.0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));

@@ -136,9 +136,11 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops: a foreach over the child list would box its enumerator, and these run every frame.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var c = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var c = t.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (c is not null) return c;
         }
         return null;
@@ -156,8 +158,9 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !_activeInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children)
-            child.GameObject.CollectInChildren(list, includeInactive);
+        var node = Transform;
+        for (int i = 0; i < node.ChildCount; i++)
+            node.GetChild(i).GameObject.CollectInChildren(list, includeInactive);
     }
 
     // ---------------------------------------------------------------- activation

@@ -36,11 +36,16 @@ public sealed class Runtime
 
     public Runtime() => Routines = new RoutineScheduler(this);
 
-    /// <summary>Whether <see cref="Memory.SettleAfterLoading"/> collects (a windowed game's host sets it).</summary>
+    /// <summary>Whether <see cref="Memory.SettleSoon"/> collects (a windowed game's host sets it).</summary>
     public bool SettlesMemoryAfterLoading { get; set; }
 
-    /// <summary>Generation 1 and 2 collection counts just after the end-of-loading collection; null before it.</summary>
+    /// <summary>Generation 1 and 2 collection counts just after the first settling collection (the end of loading); null before it.</summary>
     public (int Gen1, int Gen2)? CollectionsAtSettling { get; internal set; }
+
+    /// <summary>Settling collections made so far (each counts once in generations 1 and 2).</summary>
+    public int Settlings { get; internal set; }
+
+    internal bool SettleRequested;
 
     /// <summary>Goes up whenever an object of this run changes its layer (the physics' per-layer index reads it).</summary>
     internal int LayerVersion;
@@ -168,6 +173,7 @@ public sealed class Runtime
             Routines.Resume(Routine.WaitKind.EndOfFrame);
             FlushDestroyQueue();
             CompactBehaviours();
+            if (SettleRequested) Memory.Settle(this);
         }
         finally
         {
@@ -215,6 +221,8 @@ public sealed class Runtime
                 Guard(b, "Start", static x => x.Start());
             }
         }
+        // Holding on to the last batch would keep destroyed objects from the collector until something new starts.
+        _startSnapshot.Clear();
     }
 
     private void ForEachStarted(int phase, Action<Behaviour> call, string what)
@@ -334,9 +342,10 @@ public sealed class Runtime
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
         if (go.Name == name) return go;
-        foreach (var c in go.Transform.Children)
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindActive(c.GameObject, name);
+            var f = FindActive(t.GetChild(i).GameObject, name);
             if (f is not null) return f;
         }
         return null;

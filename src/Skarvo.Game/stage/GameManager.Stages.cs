@@ -21,6 +21,8 @@ public partial class GameManager
         EventCenter.Broadcast(GameEventType.INIT_LEVEL_BY_STAGE);
         if (isGiftStage) ChangeMainCamera();
         else ReChangeMainCamera();
+        // A stage is built while a screen changes: the old stage and the building's garbage go then, not in play.
+        Memory.SettleSoon();
     }
 
     /// <summary>Empties the unit lists and resets the per-stage values.</summary>

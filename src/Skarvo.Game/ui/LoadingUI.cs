@@ -57,8 +57,9 @@ public sealed class LoadingUI : UIBase
         {
             _handedOver = true;
             OnNextStep();
-            // The stage and the menu are built: loading's garbage goes now, before the player touches anything.
-            Memory.SettleAfterLoading();
+            // The stage and the menu are built: loading's garbage goes at the end of this frame, before the player
+            // touches anything.
+            Memory.SettleSoon();
             // Gone at once: the menu's own entrance is the transition, and it takes input sooner.
             Destroy(GameObject);
         }

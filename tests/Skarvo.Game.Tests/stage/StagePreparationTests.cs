@@ -55,6 +55,36 @@ public sealed class StagePreparationTests : UnitFixture
         Assert.All(crowd, s => Assert.True(s.IsDestroyed));
     }
 
+    /// <summary>A windowed game collects once as each stage is built (the old stage is gone by then), so that the
+    /// building's garbage is not collected in the middle of the stage.</summary>
+    [Fact]
+    public void PreparingAStageSettlesMemoryAtTheEndOfThatFrameWhereTheHostAsks()
+    {
+        var mode = System.Runtime.GCSettings.LatencyMode;
+        try
+        {
+            Steps(1);
+            Stage.OnPrepareLevel();
+            Steps(1);
+            Assert.Equal(0, Host.Runtime.Settlings); // test runs do not ask
+
+            Host.Runtime.SettlesMemoryAfterLoading = true;
+            Stage.OnPrepareLevel();
+            Assert.Equal(0, Host.Runtime.Settlings);
+            Steps(1);
+            Assert.Equal(1, Host.Runtime.Settlings);
+            Steps(3);
+            Assert.Equal(1, Host.Runtime.Settlings);
+            Stage.OnPrepareLevel();
+            Steps(1);
+            Assert.Equal(2, Host.Runtime.Settlings);
+        }
+        finally
+        {
+            System.Runtime.GCSettings.LatencyMode = mode;
+        }
+    }
+
     [Fact]
     public void AGiftStageIsFramedFromHigherUpAndTheNextStageIsNot()
     {
