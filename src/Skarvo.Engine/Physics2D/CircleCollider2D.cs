@@ -35,7 +35,7 @@ public sealed class CircleCollider2D : Collider2D
     internal override void UpdateShape()
     {
         // Change the live shape so the contacts (and their begin/end history) survive a change of size.
-        if (Fixtures.Count == 1 && Fixtures[0].Shape is CircleShape c && Fixtures[0].IsSensor == IsTrigger)
+        if (Fixtures.Count == 1 && Fixtures[0].Shape is CircleShape c && ShapeTag.Trigger == IsTrigger)
         {
             c.Radius = BodyRadius;
             c.Position = ShapeMap.Apply(Offset).ToA();

@@ -8,7 +8,11 @@ namespace Skarvo.Engine.Physics2D;
 internal class FixtureTag
 {
     public readonly Collider2D Collider;
+    /// <summary>The collider was a trigger when the fixture was added: its contacts count touches and push nothing.</summary>
+    public bool Trigger;
     public FixtureTag(Collider2D collider) => Collider = collider;
+
+    public static bool IsTrigger(Fixture f) => f.Tag is FixtureTag { Trigger: true };
 }
 
 /// <summary>
@@ -54,6 +58,8 @@ public abstract class Collider2D : Component
     internal int HandlerCheckedAt;
     internal bool HasHandler;
     internal int HandlerLayers;
+    /// <summary>Counted among its world's triggers (as it was when it joined or last rebuilt its shape).</summary>
+    internal bool CountedAsTrigger;
     // Pose of the collider's own static body as last taken from the transform.
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
@@ -193,12 +199,17 @@ public abstract class Collider2D : Component
 
     /// <summary>Gives a fixture that is on no body (a new one, or one kept from an earlier shape) this collider's
     /// surface and tag, and adds it to the body.</summary>
+    /// <remarks>A trigger's fixture is not a sensor of the physics library: the library tests every sensor pair
+    /// with fresh arrays at every step, garbage that a crowd streaming through a gate makes by the kilobyte. The
+    /// fixture is solid instead, and the world switches its contacts off before the solver sees them.</remarks>
     internal Fixture AttachFixture(Fixture f, FixtureTag? tag = null)
     {
-        f.Tag = tag ?? ShapeTag;
+        tag ??= ShapeTag;
+        tag.Trigger = _isTrigger;
+        f.Tag = tag;
         f.Friction = _friction;
         f.Restitution = _bounciness;
-        f.IsSensor = _isTrigger;
+        f.IsSensor = false;
         Body!.Add(f);
         Fixtures.Add(f);
         return f;

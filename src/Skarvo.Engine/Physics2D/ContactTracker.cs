@@ -68,7 +68,7 @@ internal sealed class ContactTracker
         var b = tb.Collider;
         if (a == b) return true;
         if (a.Id > b.Id) (a, b) = (b, a);
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        bool trigger = ta.Trigger || tb.Trigger;
         long key = KeyOf(a, b, trigger);
         if (!_index.TryGetValue(key, out int idx))
         {
@@ -95,7 +95,7 @@ internal sealed class ContactTracker
         var a = ta.Collider;
         var b = tb.Collider;
         if (a.Id > b.Id) (a, b) = (b, a);
-        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        bool trigger = ta.Trigger || tb.Trigger;
         if (!_index.TryGetValue(KeyOf(a, b, trigger), out int idx)) return;
         ref var p = ref _pairs[idx];
         if (p.Count > 0) p.Count--;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Skarvo.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -55,6 +56,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         World.ContactManager.BeginContact = Contacts.OnBegin;
         World.ContactManager.EndContact = Contacts.OnEnd;
         World.ContactManager.ContactFilter = ShouldCollide;
+        _switchOffTriggerContact = SwitchOffTriggerContact;
         _overlapCallback = OverlapProxy;
         _rayCallback = RayProxy;
         runtime.PhysicsStep += Step;
@@ -236,6 +238,24 @@ internal sealed class PhysicsWorld2D : IDisposable
         return null;
     }
 
+    // Trigger colliders in the world; while there are none, contacts skip the call that switches triggers off.
+    private int _triggerColliders;
+    private readonly PreSolveDelegate _switchOffTriggerContact;
+
+    /// <summary>A trigger's contact tells touching from not, and pushes nothing: it is switched off for the solver
+    /// at every update (the library switches each contact on again before it updates it).</summary>
+    private static void SwitchOffTriggerContact(Contact contact, ref Manifold oldManifold)
+    {
+        if (FixtureTag.IsTrigger(contact.FixtureA) || FixtureTag.IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private void CountTrigger(Collider2D c, bool counted)
+    {
+        if (c.CountedAsTrigger == counted) return;
+        c.CountedAsTrigger = counted;
+        _triggerColliders += counted ? 1 : -1;
+    }
+
     internal void Bind(Collider2D c)
     {
         if (c.Body is not null) return;
@@ -270,6 +290,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         c.BoundParent = c.Transform.Parent;
         c.CachedLayer = c.GameObject.Layer;
         c.CreateFixtures();
+        CountTrigger(c, c.IsTrigger);
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         List(c, c.GameObject.Layer);
@@ -307,6 +328,7 @@ internal sealed class PhysicsWorld2D : IDisposable
     private void Detach(Collider2D c)
     {
         c.OnLeftBody();
+        CountTrigger(c, false);
         c.Body = null;
         c.Rigidbody = null;
         if (c.WorldIndex >= 0) RemoveAt(_colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
@@ -395,6 +417,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         WakeTouching(c.Body, c);
         c.DestroyFixtures();
         c.CreateFixtures();
+        CountTrigger(c, c.IsTrigger);
         c.Rigidbody?.RefreshMass();
         c.Body.Awake = true;
     }
@@ -445,6 +468,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         ApplyExtraGravity();
         // The library keeps this switch for the whole process; each world sets its own before stepping.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = _continuousAll || _continuousBodies > 0;
+        World.ContactManager.PreSolve = _triggerColliders > 0 ? _switchOffTriggerContact : null;
         World.Step(dt);
         WriteBackTransforms();
         Contacts.Dispatch();

@@ -56,8 +56,14 @@ public sealed class ScrollGrid : Behaviour, IDragHandler
     {
         get
         {
+            // Read every frame: an index loop, as a foreach over the child list would box its enumerator.
             int n = 0;
-            foreach (var c in Transform.Children) if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<RectTransform>() is not null) n++;
+            var t = Transform;
+            for (int k = 0; k < t.ChildCount; k++)
+            {
+                var c = t.GetChild(k);
+                if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<RectTransform>() is not null) n++;
+            }
             int rows = (n + columns - 1) / Math.Max(1, columns);
             return padding * 2 + rows * cellHeight + Math.Max(0, rows - 1) * spacing;
         }

@@ -64,6 +64,77 @@ public class ContactTests : IDisposable
         Assert.True(Pos(ball).Y > 6, "a trigger must not stop the ball");
     }
 
+    /// <summary>Counts trigger calls without making garbage of its own.</summary>
+    private sealed class TriggerCount : Behaviour, ITrigger2DHandler
+    {
+        public int Enters, Exits;
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+        public void OnTriggerExit2D(Collider2D other) => Exits++;
+    }
+
+    /// <summary>
+    /// A crowd falls through a trigger while one fast body (continuous collision, 50 units a second) flies through it:
+    /// each enters and leaves once, none is slowed or turned (each ends where its twin does, which falls beside the
+    /// trigger), and once the world has had such a crowd before, the steps make no garbage while it passes through.
+    /// </summary>
+    [Fact]
+    public void ACrowdAndAFastBodyPassThroughATriggerUntouchedAndWithoutGarbage()
+    {
+        var gate = StaticBox(new Vector2(0, 3), new Vector2(12, 2), "gate");
+        gate.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var count = gate.AddComponent<TriggerCount>();
+        const float twinOffset = 100f;
+        var starts = new List<Vector2>();
+        for (int row = 0; row < 4; row++)
+            for (int col = 0; col < 13; col++)
+                starts.Add(new Vector2(-4.8f + col * 0.8f, -2.4f + row * 0.8f));
+        starts.Add(new Vector2(5.5f, 0.5f)); // the fast one, last
+        var pairs = starts.Select(at => (Through: Ball(at, name: "crowd"), Beside: Ball(at + new Vector2(twinOffset, 0), name: "twin"))).ToList();
+
+        void Start(bool continuous)
+        {
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                bool fast = i == pairs.Count - 1;
+                foreach (var (b, dx) in new[] { (pairs[i].Through, 0f), (pairs[i].Beside, twinOffset) })
+                {
+                    b.Transform.Position = new Vector3(starts[i] + new Vector2(dx, 0), 0);
+                    var rb = b.GetComponent<Rigidbody2D>()!;
+                    rb.ContinuousCollision = fast && continuous;
+                    rb.Velocity = fast ? new Vector2(0, 50) : Vector2.Zero;
+                }
+            }
+        }
+
+        void PassAndCheck(int passes)
+        {
+            Assert.Equal(pairs.Count * passes, count.Enters);
+            Assert.Equal(pairs.Count * passes, count.Exits);
+            foreach (var (through, beside) in pairs)
+            {
+                var p = Pos(through);
+                var twin = Pos(beside);
+                Assert.True(p.Y > 5, $"{through.Name} at {p} is still above the trigger's far side");
+                Assert.Equal(twin.Y, p.Y);
+                Assert.Equal(twin.X - twinOffset, p.X, 3);
+            }
+        }
+
+        Start(continuous: true);
+        _s.Steps(100);
+        PassAndCheck(1);
+
+        // Again, the fast body without continuous collision (which makes garbage of its own in the library while a
+        // fast body flies), to weigh what the crowd and the trigger cost.
+        Start(continuous: false);
+        _s.Steps(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _s.Steps(99);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        PassAndCheck(2);
+        Assert.Equal(0, garbage);
+    }
+
     [Fact]
     public void LayerMatrixStopsCollisionsAndTriggers()
     {
