@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Skarvo.Engine.Core;
@@ -98,27 +99,93 @@ internal sealed class PhysicsWorld2D : IDisposable
 
     private bool _continuousAll;
 
-    /// <summary>Bodies in the world that sweep (their own switch is on).</summary>
-    private int _continuousBodies;
+    /// <summary>Bodies in the world whose own switch is on.</summary>
+    private readonly List<Rigidbody2D> _continuousBodies = new();
 
     // The library sweeps a pair of touching bodies when one of them is a "bullet" or not dynamic, unless that one
     // says it ignores sweeps. With the world switch off every body ignores sweeps except the ones whose own switch is
-    // on, which are bullets: only they are swept (against everything), the others cost a flag test per contact.
+    // on, and those only on the steps where they move far enough to pass through something (see SelectSweeps): then
+    // they are bullets, swept against everything. The others cost a flag test per contact.
 
     internal void SetContinuous(Rigidbody2D rb, bool on)
     {
         if (rb.Body is null) return;
-        _continuousBodies += on ? 1 : -1;
+        if (on) _continuousBodies.Add(rb);
+        else _continuousBodies.Remove(rb);
         RefreshContinuous(rb);
     }
 
-    /// <summary>Brings the body's sweep flags up to date (after its switch, its type or the world switch changed).</summary>
+    /// <summary>Brings the body's sweep flags up to date (after its switch, its type or the world switch changed); a
+    /// body with its own switch on is then swept from the next step on which it moves fast.</summary>
     internal void RefreshContinuous(Rigidbody2D rb)
     {
         var body = rb.Body;
         if (body is null) return;
-        body.IgnoreCCD = !_continuousAll && !rb.ContinuousCollision;
-        body.IsBullet = rb.ContinuousCollision && rb.BodyType == RigidbodyType2D.Dynamic;
+        body.IgnoreCCD = !_continuousAll;
+        body.IsBullet = false;
+    }
+
+    /// <summary>
+    /// Before a step: the bodies whose own switch is on are swept on this step only if they move more than half their
+    /// smallest solid shape's thickness in it (a slower body cannot get past an edge between two steps, and the
+    /// library's sweep makes garbage at every test). Returns how many are swept.
+    /// </summary>
+    private int SelectSweeps(float dt)
+    {
+        int swept = 0;
+        for (int i = 0; i < _continuousBodies.Count; i++)
+        {
+            var rb = _continuousBodies[i];
+            var body = rb.Body;
+            if (body is null) continue;
+            bool fast = body.Awake && MovesFar(rb, body, dt);
+            body.IsBullet = fast && rb.BodyType == RigidbodyType2D.Dynamic;
+            body.IgnoreCCD = !_continuousAll && !fast;
+            if (fast) swept++;
+        }
+        return swept;
+    }
+
+    private static bool MovesFar(Rigidbody2D rb, Body body, float dt)
+    {
+        // Core: the thickness that an edge must get past; reach: how far a shape point lies from the body's centre.
+        float core = float.PositiveInfinity, reach = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var f in c.Fixtures)
+            {
+                switch (f.Shape)
+                {
+                    case CircleShape circle:
+                        core = MathF.Min(core, circle.Radius);
+                        reach = MathF.Max(reach, circle.Position.Length() + circle.Radius);
+                        break;
+                    case PolygonShape polygon:
+                    {
+                        var v = polygon.Vertices;
+                        var n = polygon.Normals;
+                        var centre = polygon.MassData.Centroid;
+                        for (int k = 0; k < v.Count; k++)
+                        {
+                            var edge = n[k];
+                            var toCorner = v[k] - centre;
+                            core = MathF.Min(core, edge.X * toCorner.X + edge.Y * toCorner.Y);
+                            reach = MathF.Max(reach, v[k].Length());
+                        }
+                        break;
+                    }
+                    default:
+                        core = 0f; // edges have no thickness: any motion may pass one
+                        reach = float.PositiveInfinity;
+                        break;
+                }
+            }
+        }
+        if (float.IsPositiveInfinity(core)) return false; // triggers alone push nothing and stop nothing
+        float w = MathF.Abs(body.AngularVelocity);
+        float travel = body.LinearVelocity.Length() * dt + (w > 0f ? w * dt * reach : 0f);
+        return travel > 0.5f * core;
     }
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
@@ -190,7 +257,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         rb.SyncedAngle = angle;
         rb.LastBodyPosition = body.Position;
         rb.ConfigureBody(body);
-        if (rb.ContinuousCollision) _continuousBodies++;
+        if (rb.ContinuousCollision) _continuousBodies.Add(rb);
         RefreshContinuous(rb);
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -217,7 +284,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         rb.Colliders.Clear();
         WakeTouching(body, null);
         World.Remove(body);
-        if (rb.ContinuousCollision) _continuousBodies--;
+        if (rb.ContinuousCollision) _continuousBodies.Remove(rb);
         rb.Body = null;
         RemoveAt(_bodies, rb.WorldIndex, static (x, i) => x.WorldIndex = i);
         rb.WorldIndex = -1;
@@ -467,7 +534,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         SyncTransforms();
         ApplyExtraGravity();
         // The library keeps this switch for the whole process; each world sets its own before stepping.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = _continuousAll || _continuousBodies > 0;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = SelectSweeps(dt) > 0 || _continuousAll;
         World.ContactManager.PreSolve = _triggerColliders > 0 ? _switchOffTriggerContact : null;
         World.Step(dt);
         WriteBackTransforms();

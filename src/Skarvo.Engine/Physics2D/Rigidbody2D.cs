@@ -170,9 +170,10 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>
-    /// Sweeps this body against the colliders that do not move (and kinematic ones) on every step, so that it cannot
-    /// pass through a thin edge however fast it goes (default false). Switch it on for bodies that can move more than
-    /// their own radius in one step, and off again when they slow down: it costs time on every step it is on.
+    /// Sweeps this body against the colliders that do not move (and kinematic ones) and against other bodies, so that
+    /// it cannot pass through a thin edge however fast it goes (default false). Switch it on for bodies that can move
+    /// more than their own radius in one step. It costs time only on the steps where the body moves more than half
+    /// its thickness: a slower body cannot get past an edge between two steps, so it is not swept then.
     /// <see cref="Physics2D.ContinuousCollision"/> switches it on for every body at once.
     /// </summary>
     public bool ContinuousCollision

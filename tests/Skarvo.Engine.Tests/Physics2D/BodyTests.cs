@@ -99,6 +99,42 @@ public class BodyTests : IDisposable
         Assert.Equal(passes, Pos(bullet).X > 5);
     }
 
+    /// <summary>
+    /// A body with continuous collision on is swept only on the steps where it moves more than half its thickness:
+    /// sliding slowly along a thin floor it costs no sweep (the library's sweep makes garbage at every test, so a
+    /// step without garbage shows none ran), and thrown fast at a thin wall it still stops there.
+    /// </summary>
+    [Theory]
+    [InlineData("circle")]
+    [InlineData("box")]
+    public void ASweptBodyIsSweptOnlyOnTheStepsItMovesFast(string shape)
+    {
+        var sand = new GameObject("sand");
+        sand.AddComponent<PolygonCollider2D>().SetPaths(new[]
+        {
+            new[] { new Vector2(-20, 1), new Vector2(20, 1), new Vector2(20, 1.01f), new Vector2(-20, 1.01f) },
+            new[] { new Vector2(15, -5), new Vector2(15.01f, -5), new Vector2(15.01f, 0.99f), new Vector2(15, 0.99f) },
+        });
+        var go = new GameObject(shape);
+        go.Transform.Position = new Vector3(0, 0.7f, 0);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.FreezeRotation = true;
+        if (shape == "circle") go.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        else go.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.2f);
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector2(2, 0); // 0.04 units a step
+        _s.Steps(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _s.Steps(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(Pos(go).Y, 0.85f, 0.91f); // on the floor
+
+        rb.Velocity = new Vector2(60, 0); // 1.2 units a step, six times its thickness
+        _s.Steps(20);
+        Assert.True(Pos(go).X < 15, $"the {shape} ended at x = {Pos(go).X}, past the wall");
+    }
+
     [Fact]
     public void OnlyTheBodyWithItsOwnSwitchOnIsSwept()
     {
