@@ -112,7 +112,7 @@ internal static class CommandLine
           --analytics-log     append every analytics event to analytics.jsonl in the data folder
           --circles N         number of falling circles in the dig demo (default 300)
           --soldiers N        number of soldiers in the units demo (default 300)
-          --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: the profile's)
+          --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: 1001, a new player's)
           --report-timing     print the time to the first frame and the frame rate when done
           -h, --help          this text
 

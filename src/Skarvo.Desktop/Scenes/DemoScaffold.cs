@@ -14,6 +14,18 @@ namespace Skarvo.Desktop.Scenes;
 /// </summary>
 internal static class DemoScaffold
 {
+    /// <summary>
+    /// Soldiers of skin <paramref name="skin"/>, or of the skin chosen already, or else of the skin a new player has:
+    /// a scene without a profile would otherwise have no skin, and its soldiers would be the plain stand-in figures
+    /// that the game never shows (with no crowd cards, so not even its drawing would be the game's).
+    /// </summary>
+    public static void UseRoleSkin(int? skin = null)
+    {
+        var role = Skarvo.Game.Data.SkinData.Instance.roleSkinData;
+        if (skin is { } id) role.currentId = id;
+        else if (role.currentId == 0) role.currentId = Skarvo.Game.Content.Models.SkinCatalog.FirstRoleSkin;
+    }
+
     /// <summary>The main camera at <paramref name="position"/>; it leaves the UI layer to the canvas.</summary>
     public static Camera MainCamera(Vector3 position)
     {

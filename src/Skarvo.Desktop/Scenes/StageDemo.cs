@@ -22,6 +22,7 @@ internal static class StageDemo
     public static void Build(int stageId, DigPlan? autoDig)
     {
         GameScene.Build(boot: false);
+        DemoScaffold.UseRoleSkin();
         var go = new GameObject("StageDemo");
         var director = go.AddComponent<StageDemoDirector>();
         director.StageId = stageId;

@@ -46,7 +46,7 @@ internal static class UnitsDemo
     {
         UnitTemplates.Register();
         SkinModels.Register();
-        if (skin is { } id) SkinData.Instance.roleSkinData.currentId = id;
+        DemoScaffold.UseRoleSkin(skin);
         // Deaths show their blood here whatever the remote switch says.
         CloudConfigManager.configData.showDieEffect = 1;
         AudioManager.Init();

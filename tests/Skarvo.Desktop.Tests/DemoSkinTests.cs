@@ -1,0 +1,59 @@
+using System.Numerics;
+using Skarvo.Desktop.Scenes;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Units;
+
+namespace Skarvo.Desktop.Tests;
+
+/// <summary>
+/// The developer scenes run without a profile; their soldiers still wear the skin a new player has, with its crowd
+/// card, not the plain stand-in figure (which the game never shows, and which draws far dearer).
+/// </summary>
+public sealed class DemoSkinTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(seed: 3);
+
+    public DemoSkinTests()
+    {
+        Camera.SetScreenSize(540, 960);
+        UiSystem.Of(_host.Runtime).ScreenSize = new Vector2(540, 960);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Resources.Reset();
+    }
+
+    [Theory]
+    [InlineData("units-demo")]
+    [InlineData("stage")]
+    public void SoldiersOfASceneWithoutAProfileWearTheFirstSkin(string scene)
+    {
+        if (scene == "stage")
+        {
+            GameScene.RegisterContent();
+            StageDemo.Build(2, autoDig: null);
+        }
+        else
+        {
+            Sounds.Register();
+            EffectTemplates.Register();
+            UnitsDemo.Build(_host.Runtime, 30, skin: null);
+        }
+        _host.RunFor(1.0);
+
+        // The stage's crowd waits on the sand for the first dig; the demo's pours in at once.
+        var soldiers = GameObject.FindObjectsOfType<PlayerBase>();
+        Assert.NotEmpty(soldiers);
+        Assert.All(soldiers, s =>
+        {
+            var look = s.model!.GetChild(0);
+            Assert.Equal("1001", look.Name);
+            Assert.NotNull(look.GameObject.GetComponent<Impostor>());
+        });
+    }
+}
