@@ -54,6 +54,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private int _gen1AtFirstFrame, _gen2AtFirstFrame;
     private TimeSpan _pauseAtFirstFrame;
     private (int Gen1, int Gen2)? _gcBeforeScreenshot;
+    // Collections that ran during frames of a stage in play (the game state "Gaming"), and the counts last seen.
+    private int _gen1InPlay, _gen2InPlay, _lastGen1, _lastGen2, _lastSettlings;
+    private bool _sawPlay;
     private bool _finished;
     private bool _windowSettled;
     private int _settleTicks;
@@ -228,6 +231,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         long frameStart = Stopwatch.GetTimestamp();
         _runtime.RunFrame(dt, Render);
         AudioSystem.Output.Update();
+        if (_options.ReportTiming) CountCollectionsInPlay();
         if (_frames > 0) _frameMsTotal += (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
 
         _frames++;
@@ -352,6 +356,21 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Adds the collections of the frame just run to the in-play counts when a stage was being played.</summary>
+    private void CountCollectionsInPlay()
+    {
+        int gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2), settlings = _runtime.Settlings;
+        var stage = Skarvo.Game.Shell.GameContext.Current.Peek<Skarvo.Game.Stage.GameManager>();
+        bool playing = stage?.gameState == Skarvo.Game.Shell.GameState.Gaming;
+        _sawPlay |= playing;
+        if (playing && _frames > 0 && settlings == _lastSettlings)
+        {
+            _gen1InPlay += gen1 - _lastGen1;
+            _gen2InPlay += gen2 - _lastGen2;
+        }
+        (_lastGen1, _lastGen2, _lastSettlings) = (gen1, gen2, settlings);
+    }
+
     private void FinishRun()
     {
         if (!_options.ReportTiming) return;
@@ -373,13 +392,15 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         string play = _runtime.CollectionsAtSettling is { } settled
             ? FormattableString.Invariant($" gc1_after_loading={gc1Now - settled.Gen1 - laterSettlings} gc2_after_loading={gc2Now - settled.Gen2 - laterSettlings}")
             : "";
+        if (_sawPlay) play += FormattableString.Invariant($" gc1_in_play={_gen1InPlay} gc2_in_play={_gen2InPlay}");
         // frame_ms: the engine frame with its drawing calls; draw_ms: the drawing calls alone (draw_cpu_ms of it: the
         // vertices prepared on the CPU, averaged over every frame drawn); present_ms: the
         // time from the end of one frame to the start of the next (presenting the picture, window events);
         // alloc_bytes_per_frame: managed memory the game loop's thread allocated per frame after the first (the
         // --screenshot picture left out); gc1/gc2: collections of generation 1 and 2 (each counts in gc1 too) after the first frame;
         // *_after_loading: those after the collection that ends loading (the menu and the stages), the settling
-        // collections made as stages are built left out; gc_pause_ms: the time
+        // collections made as stages are built left out; *_in_play: those in frames where a stage was being played
+        // (printed once one was); gc_pause_ms: the time
         // every collection after the first frame stopped the game, the one that ends loading included.
         Console.Out.WriteLine(FormattableString.Invariant(
             $"timing: first_frame_s={_firstFrameSeconds:0.000} frames={_frames} fps={fps:0.0} frame_ms={_frameMsTotal / n:0.00} draw_ms={_drawMsTotal / n:0.00} draw_cpu_ms={_meshes.PrepareMsTotal / Math.Max(1, _frames):0.00} present_ms={_presentMsTotal / n:0.00} alloc_bytes_per_frame={allocated / n:0}{late} gc1={gen1} gc2={gen2}{play} gc_pause_ms={pauseMs:0.0} draw_calls={stats.DrawCalls} triangles={stats.Triangles} renderers={stats.Renderers} ui_items={_ui.LastItemCount} cards={_meshes.LastCardCount}"));
