@@ -16,19 +16,13 @@ public sealed class WindowRunTests : IDisposable
     private static string? XvfbRun() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public async Task The_first_frames_are_whole_and_the_run_ends_after_them(int frames)
+    /// <summary>Runs the game's window under xvfb-run with <paramref name="args"/>; null where there is no virtual display.</summary>
+    private static async Task<(int Exit, string Stdout, string Stderr)?> RunWindow(params string[] args)
     {
-        if (XvfbRun() is not { } xvfb)
-            return; // no virtual display on this machine; CI has one and runs the same check on its screenshots
-        string shot = Path.Combine(_folder, "shot.png");
+        if (XvfbRun() is not { } xvfb) return null;
         string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, "exec", Path.Combine(AppContext.BaseDirectory, "skarvo.dll"),
-                     "--scene", "dig-demo", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--screenshot", shot, "--report-timing", "--mute", "--data-dir", Path.Combine(_folder, "data") })
+        foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, "exec", Path.Combine(AppContext.BaseDirectory, "skarvo.dll") }.Concat(args))
             start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
 
@@ -48,14 +42,38 @@ public sealed class WindowRunTests : IDisposable
                 Assert.Fail("the window did not close within 180 s");
             }
         }
-        string stdout = await stdoutRead;
-        string stderr = await stderrRead;
+        return (child.ExitCode, await stdoutRead, await stderrRead);
+    }
 
-        Assert.True(child.ExitCode == 0, stderr);
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task The_first_frames_are_whole_and_the_run_ends_after_them(int frames)
+    {
+        string shot = Path.Combine(_folder, "shot.png");
+        if (await RunWindow("--scene", "dig-demo", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--screenshot", shot, "--report-timing", "--mute", "--data-dir", Path.Combine(_folder, "data")) is not var (exit, stdout, stderr))
+            return; // no virtual display on this machine; CI has one and runs the same check on its screenshots
+
+        Assert.True(exit == 0, stderr);
         Assert.Single(stdout.Split('\n'), l => l.StartsWith("timing:", StringComparison.Ordinal));
         Assert.Contains($"frames={frames} ", stdout);
+        Assert.DoesNotContain("gc1_in_play", stdout); // no stage was played
         Assert.Single((stdout + stderr).Split('\n'), l => l.Contains("Screenshot", StringComparison.Ordinal));
         var (ok, message) = PngCheck.Check(shot, 540, 960);
         Assert.True(ok, message);
+    }
+
+    /// <summary>A stage played by its stored dig: the timing line counts the collections made while it was played.</summary>
+    [Fact]
+    public async Task A_played_stage_reports_the_collections_made_in_play()
+    {
+        if (await RunWindow("--scene", "stage", "--stage", "1", "--dig", "solution", "--frames", "240", "--report-timing", "--mute",
+                "--data-dir", Path.Combine(_folder, "data")) is not var (exit, stdout, stderr))
+            return;
+
+        Assert.True(exit == 0, stderr);
+        var line = Assert.Single(stdout.Split('\n'), l => l.StartsWith("timing:", StringComparison.Ordinal));
+        Assert.Matches(@" gc1_in_play=\d+ gc2_in_play=\d+ ", line);
     }
 }
