@@ -277,6 +277,8 @@ public static class CrowdBench
         SkinModels.Register();
         EffectTemplates.Register();
         UnitTemplates.Register();
+        // The soldiers wear a new player's skin, as in the game (with no profile they would be the plain stand-in).
+        Skarvo.Game.Data.SkinData.Instance.roleSkinData.currentId = SkinCatalog.FirstRoleSkin;
         var gm = GameManager.Instance;
         gm.InitStage();
         gm.gameState = GameState.Gaming;
