@@ -441,8 +441,9 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if (_spareFixtureCount >= MaxSpareFixtures) return;
         f.Tag = null;
+        // Every fixture here was made with room for a multiple of FixtureEdgeStep edges (TakeFixture).
         int s = Math.Min(_spareFixtures.Length - 1, f.Proxies.Length / FixtureEdgeStep);
-        if (s < 1 || f.Proxies.Length < s * FixtureEdgeStep) return;
+        if (s < 1) return;
         _spareFixtures[s].Push(f);
         _spareFixtureCount++;
     }
