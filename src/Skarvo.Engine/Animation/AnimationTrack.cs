@@ -19,9 +19,12 @@ public enum KeyInterpolation
 /// </summary>
 public sealed class AnimationTrack
 {
-    private readonly List<Key<Vector3>> _position = new();
-    private readonly List<Key<Quaternion>> _rotation = new();
-    private readonly List<Key<Vector3>> _scale = new();
+    private readonly Channel<Vector3> _position = new();
+    private readonly Channel<Quaternion> _rotation = new();
+    private readonly Channel<Vector3> _scale = new();
+    // Per pair of neighbouring rotation keys, what spherical interpolation between them needs that does not depend
+    // on the time (built again after keys change): a crowd samples thousands of rotations a frame.
+    private Arc[]? _arcs;
 
     public AnimationTrack(string path) => Path = path ?? "";
 
@@ -38,16 +41,16 @@ public sealed class AnimationTrack
         get
         {
             float t = 0;
-            if (_position.Count > 0) t = Math.Max(t, _position[^1].Time);
-            if (_rotation.Count > 0) t = Math.Max(t, _rotation[^1].Time);
-            if (_scale.Count > 0) t = Math.Max(t, _scale[^1].Time);
+            if (_position.Count > 0) t = Math.Max(t, _position.LastTime);
+            if (_rotation.Count > 0) t = Math.Max(t, _rotation.LastTime);
+            if (_scale.Count > 0) t = Math.Max(t, _scale.LastTime);
             return t;
         }
     }
 
     public AnimationTrack Position(float time, Vector3 value) { Insert(_position, time, value); return this; }
     public AnimationTrack Position(float time, float x, float y, float z) => Position(time, new Vector3(x, y, z));
-    public AnimationTrack Rotation(float time, Quaternion value) { Insert(_rotation, time, Quaternion.Normalize(value)); return this; }
+    public AnimationTrack Rotation(float time, Quaternion value) { Insert(_rotation, time, Quaternion.Normalize(value)); _arcs = null; return this; }
     /// <summary>A rotation key given as Euler angles in degrees (the engine's Z, X, Y order).</summary>
     public AnimationTrack Euler(float time, float x, float y, float z) => Rotation(time, MathUtil.FromEuler(x, y, z));
     public AnimationTrack Scale(float time, Vector3 value) { Insert(_scale, time, value); return this; }
@@ -58,58 +61,123 @@ public sealed class AnimationTrack
     {
         bool smooth = Interpolation == KeyInterpolation.Smooth;
         if (_position.Count > 0) target.LocalPosition = SampleVector(_position, time, smooth);
-        if (_rotation.Count > 0) target.LocalRotation = SampleRotation(_rotation, time, smooth);
+        if (_rotation.Count > 0) target.LocalRotation = SampleRotation(time, smooth);
         if (_scale.Count > 0) target.LocalScale = SampleVector(_scale, time, smooth);
     }
 
     public Vector3? SamplePosition(float time) => _position.Count > 0 ? SampleVector(_position, time, Interpolation == KeyInterpolation.Smooth) : null;
-    public Quaternion? SampleRotation(float time) => _rotation.Count > 0 ? SampleRotation(_rotation, time, Interpolation == KeyInterpolation.Smooth) : null;
+    public Quaternion? SampleRotation(float time) => _rotation.Count > 0 ? SampleRotation(time, Interpolation == KeyInterpolation.Smooth) : null;
     public Vector3? SampleScale(float time) => _scale.Count > 0 ? SampleVector(_scale, time, Interpolation == KeyInterpolation.Smooth) : null;
 
-    private static Vector3 SampleVector(List<Key<Vector3>> keys, float time, bool smooth)
+    private static Vector3 SampleVector(Channel<Vector3> keys, float time, bool smooth)
     {
-        int i = Find(keys, time, out float f);
-        if (f <= 0) return keys[i].Value;
+        int i = keys.Find(time, out float f);
+        var values = keys.Values;
+        if (f <= 0) return values[i];
         if (smooth) f = f * f * (3 - 2 * f);
-        return Vector3.Lerp(keys[i].Value, keys[i + 1].Value, f);
+        return Vector3.Lerp(values[i], values[i + 1], f);
     }
 
-    private static Quaternion SampleRotation(List<Key<Quaternion>> keys, float time, bool smooth)
+    /// <summary>The rotation at <paramref name="time"/>: spherical interpolation between the keys on either side, as
+    /// <see cref="Quaternion.Slerp"/> computes it, with its angle worked out once per pair of keys.</summary>
+    private Quaternion SampleRotation(float time, bool smooth)
     {
-        int i = Find(keys, time, out float f);
-        if (f <= 0) return keys[i].Value;
+        int i = _rotation.Find(time, out float f);
+        var values = _rotation.Values;
+        if (f <= 0) return values[i];
         if (smooth) f = f * f * (3 - 2 * f);
-        return Quaternion.Slerp(keys[i].Value, keys[i + 1].Value, f);
-    }
-
-    /// <summary>Index of the key at or before <paramref name="time"/> and the fraction of the way to the next key
-    /// (0 before the first key and after the last one).</summary>
-    private static int Find<T>(List<Key<T>> keys, float time, out float fraction)
-    {
-        fraction = 0;
-        int n = keys.Count;
-        if (n == 1 || !(time > keys[0].Time)) return 0;
-        if (time >= keys[n - 1].Time) return n - 1;
-        int lo = 0, hi = n - 1; // keys[lo].Time < time < keys[hi].Time
-        while (hi - lo > 1)
+        var arc = (_arcs ??= BuildArcs())[i];
+        float s1, s2;
+        if (arc.Straight)
         {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid;
-            else hi = mid;
+            s1 = 1f - f;
+            s2 = f;
         }
-        float span = keys[hi].Time - keys[lo].Time;
-        fraction = span > 0 ? (time - keys[lo].Time) / span : 0;
-        return lo;
+        else
+        {
+            s1 = MathF.Sin((1f - f) * arc.Angle) * arc.InverseSine;
+            s2 = MathF.Sin(f * arc.Angle) * arc.InverseSine;
+        }
+        return values[i] * s1 + values[i + 1] * (arc.Flip ? -s2 : s2);
     }
 
-    private void Insert<T>(List<Key<T>> keys, float time, T value)
+    private Arc[] BuildArcs()
+    {
+        const float nearlyParallel = 1e-6f;
+        var values = _rotation.Values;
+        var arcs = new Arc[Math.Max(0, _rotation.Count - 1)];
+        for (int i = 0; i < arcs.Length; i++)
+        {
+            float cos = Quaternion.Dot(values[i], values[i + 1]);
+            bool flip = cos < 0;
+            if (flip) cos = -cos;
+            if (cos > 1f - nearlyParallel) arcs[i] = new Arc(0, 0, flip, Straight: true);
+            else
+            {
+                float angle = MathF.Acos(cos);
+                arcs[i] = new Arc(angle, 1f / MathF.Sin(angle), flip, Straight: false);
+            }
+        }
+        return arcs;
+    }
+
+    private void Insert<T>(Channel<T> keys, float time, T value)
     {
         if (!float.IsFinite(time) || time < 0) throw new ArgumentOutOfRangeException(nameof(time), $"Key time {time} of track \"{Path}\" must be a number of 0 or more.");
-        int at = keys.Count;
-        while (at > 0 && keys[at - 1].Time > time) at--;
-        if (at > 0 && keys[at - 1].Time == time) keys[at - 1] = new Key<T>(time, value);
-        else keys.Insert(at, new Key<T>(time, value));
+        keys.Insert(time, value);
     }
 
-    private readonly record struct Key<T>(float Time, T Value);
+    private readonly record struct Arc(float Angle, float InverseSine, bool Flip, bool Straight);
+
+    /// <summary>The keys of one channel, sorted by time, in two flat arrays.</summary>
+    private sealed class Channel<T>
+    {
+        private float[] _times = [];
+        public T[] Values = [];
+        public int Count;
+
+        public float LastTime => _times[Count - 1];
+
+        public void Insert(float time, T value)
+        {
+            int at = Count;
+            while (at > 0 && _times[at - 1] > time) at--;
+            if (at > 0 && _times[at - 1] == time)
+            {
+                Values[at - 1] = value;
+                return;
+            }
+            if (Count == _times.Length)
+            {
+                Array.Resize(ref _times, Math.Max(4, Count * 2));
+                Array.Resize(ref Values, _times.Length);
+            }
+            Array.Copy(_times, at, _times, at + 1, Count - at);
+            Array.Copy(Values, at, Values, at + 1, Count - at);
+            _times[at] = time;
+            Values[at] = value;
+            Count++;
+        }
+
+        /// <summary>Index of the key at or before <paramref name="time"/> and the fraction of the way to the next key
+        /// (0 before the first key and after the last one).</summary>
+        public int Find(float time, out float fraction)
+        {
+            fraction = 0;
+            var times = _times;
+            int n = Count;
+            if (n == 1 || !(time > times[0])) return 0;
+            if (time >= times[n - 1]) return n - 1;
+            int lo = 0, hi = n - 1; // times[lo] < time < times[hi]
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (times[mid] <= time) lo = mid;
+                else hi = mid;
+            }
+            float span = times[hi] - times[lo];
+            fraction = span > 0 ? (time - times[lo]) / span : 0;
+            return lo;
+        }
+    }
 }

@@ -291,7 +291,8 @@ public sealed class Animator : Behaviour
         for (int k = 0; k < row.Length; k++)
         {
             var target = row[k];
-            if (target is null || target.GameObject.IsDestroyed) continue;
+            // A part destroyed since binding keeps its transform object; writing to it is harmless.
+            if (target is null) continue;
             var track = tracks[k];
             track.Apply(target, _time);
             if (blend <= 0) continue;

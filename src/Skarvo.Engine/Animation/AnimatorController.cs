@@ -85,7 +85,15 @@ public sealed class AnimatorController
     public AnimatorState? FindState(string name) => _stateIndex.TryGetValue(name, out int i) ? _states[i] : null;
 
     internal int StateIndex(string name) => _stateIndex.TryGetValue(name, out int i) ? i : -1;
-    internal int TriggerIndex(string name) => _triggerIndex.TryGetValue(name, out int i) ? i : -1;
+    internal int TriggerIndex(string name)
+    {
+        // Movement code sets triggers by the same constant names every step, for every unit: the very string the
+        // trigger was declared with is found without hashing it.
+        var names = _triggers;
+        for (int k = 0; k < names.Count; k++)
+            if (ReferenceEquals(names[k], name)) return k;
+        return _triggerIndex.TryGetValue(name, out int i) ? i : -1;
+    }
 
     private AnimatorState Require(string name) =>
         FindState(name) ?? throw new ArgumentException($"Controller \"{Name}\" has no state \"{name}\".", nameof(name));
