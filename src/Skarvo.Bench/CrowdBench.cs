@@ -75,6 +75,7 @@ public static class CrowdBench
 #if DEBUG
         sb.AppendLine("  (Debug build: figures are not representative; use -c Release)");
 #endif
+        sb.AppendLine(JitNote());
         sb.AppendLine();
         var awakeRows = new List<string>();
         var shareRows = new List<string>();
@@ -121,6 +122,18 @@ public static class CrowdBench
         sb.AppendLine();
         sb.AppendLine(string.Create(ci, $"Live-soldier cap: {CrowdLimit.MaxLiveSoldiers} on the field; soldiers made past it join the nearest soldier (health and attack add up)."));
         return sb.ToString();
+    }
+
+    /// <summary>Whether the JIT's dynamic profile-guided optimisation is on in this run. The game runs with it off:
+    /// with it, some runs compile the physics library's contact solver without inlining its vector operators, and
+    /// their physics figures are 2.5 times those of the others.</summary>
+    private static string JitNote()
+    {
+        string? env = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? Environment.GetEnvironmentVariable("COMPlus_TieredPGO");
+        bool on = env is not null ? env.Trim() != "0" : !AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool pgo) || pgo;
+        return on
+            ? "  JIT: dynamic PGO on, unlike the game: a run may get a badly compiled solver (physics 2.5 times slower)"
+            : "  JIT: dynamic PGO off, as the game runs";
     }
 
     // ------------------------------------------------------------------ the shared scene
