@@ -46,6 +46,9 @@ public static class CrowdBench
         public double[] PhysicsTimes { get; init; } = [];
         public double PhysicsMedian => PhysicsTimes.Length == 0 ? double.NaN : PhysicsTimes[PhysicsTimes.Length / 2];
 
+        /// <summary>Contacts between shapes that touch, counted after the last measured step.</summary>
+        public int Touching { get; init; }
+
         public double Median => Times[Times.Length / 2];
         public double P99 => Times[Math.Min(Times.Length - 1, (int)Math.Ceiling(Times.Length * 0.99) - 1)];
     }
@@ -89,7 +92,7 @@ public static class CrowdBench
             var bAwake = MeasureEngine(o, n, keepAwake: true);
             o.Progress?.Invoke($"{n} soldiers: whole game step…");
             var c = MeasureGame(o, n, out int live);
-            shareRows.Add(string.Create(ci, $" {n,8} | {c.PhysicsMedian,8:0.000} | {c.Median - c.PhysicsMedian,8:0.000} | {c.PhysicsMedian / b.Median,10:0.00} | {c.Median / c.PhysicsMedian,12:0.00}"));
+            shareRows.Add(string.Create(ci, $" {n,8} | {c.PhysicsMedian,8:0.000} | {c.Median - c.PhysicsMedian,8:0.000} | {c.PhysicsMedian / b.Median,10:0.00} | {c.Median / c.PhysicsMedian,12:0.00} | {a.Touching,12} {b.Touching,6} {c.Touching,6}"));
             awakeRows.Add(string.Create(ci, $" {n,8} | {bAwake.Median,7:0.000} {bAwake.P99,6:0.000} | {c.Median / bAwake.Median,7:0.00} {c.P99 / bAwake.P99,4:0.00}"));
             sb.AppendLine(ci, $" {n,8} | {a.Median,7:0.000} {a.P99,6:0.000} | {b.Median,7:0.000} {b.P99,6:0.000} | {c.Median,7:0.000} {c.P99,6:0.000} | {b.Median / a.Median,7:0.00} {b.P99 / a.P99,4:0.00} | {c.Median / b.Median,7:0.00} {c.P99 / b.P99,4:0.00} | {a.BytesPerStep,14:0} {b.BytesPerStep,5:0} {c.BytesPerStep,6:0} {c.MedianBytes,9} | {a.Gen0}/{a.Gen1}/{a.Gen2} {b.Gen0}/{b.Gen1}/{b.Gen2} {c.Gen0}/{c.Gen1}/{c.Gen2} | {live}");
         }
@@ -98,8 +101,9 @@ public static class CrowdBench
         sb.AppendLine(" soldiers | (b') med   p99 | c/b' med p99");
         foreach (var row in awakeRows) sb.AppendLine(row);
         sb.AppendLine();
-        sb.AppendLine("(c) split: its own physics step (median ms) and the rest; a fighting crowd presses together, so its physics is dearer than (b)'s:");
-        sb.AppendLine(" soldiers | physics  |  the rest | physics/(b) | (c)/physics");
+        sb.AppendLine("(c) split: its own physics step (median ms) and the rest. Soldiers heading for a foe fly at it and keep pressing, so");
+        sb.AppendLine("the crowd of (c) packs tighter than the heap of (b) and its physics is dearer (touching contacts after the last step):");
+        sb.AppendLine(" soldiers | physics  |  the rest | physics/(b) | (c)/physics | touching (a)   (b)    (c)");
         foreach (var row in shareRows) sb.AppendLine(row);
         sb.AppendLine();
         sb.AppendLine("targets: b/a at most 1.15; c/b at most 1.25 at 2,000 soldiers; nothing allocated per step; no gen-1 or gen-2 collection");
@@ -218,7 +222,15 @@ public static class CrowdBench
         foreach (var p in gPos) AddCircle(world, p, GuardRadius, guardDensity, gravity: false);
         float dt = Runtime.DefaultFixedDeltaTime;
         for (int i = 0; i < o.SettleSteps; i++) world.Step(dt);
-        return Measure(o.MeasuredSteps, () => world.Step(dt));
+        return Measure(o.MeasuredSteps, () => world.Step(dt)) with { Touching = TouchingContacts(world) };
+    }
+
+    private static int TouchingContacts(World world)
+    {
+        int n = 0;
+        foreach (var c in world.ContactManager.ContactList)
+            if (c.IsTouching && c.Enabled) n++;
+        return n;
     }
 
     private static void AddCircle(World world, Vector2 at, float radius, float density, bool gravity)
@@ -245,7 +257,7 @@ public static class CrowdBench
         foreach (var p in gPos) EngineCircle(p, GuardRadius, GameLayers.Enemy, 2f, gravity: false, keepAwake);
         float dt = host.Runtime.FixedDeltaTime;
         for (int i = 0; i < o.SettleSteps; i++) world.Step(dt);
-        return Measure(o.MeasuredSteps, () => world.Step(dt));
+        return Measure(o.MeasuredSteps, () => world.Step(dt)) with { Touching = TouchingContacts(world.World) };
     }
 
     private static void AddWalls()
@@ -282,7 +294,7 @@ public static class CrowdBench
         var physicsTimes = new List<double>(o.MeasuredSteps);
         bool timing = false;
         host.Runtime.PhysicsStep += _ => physicsStart = Stopwatch.GetTimestamp();
-        PhysicsWorld2D.Of(host.Runtime);
+        var world = PhysicsWorld2D.Of(host.Runtime);
         host.Runtime.PhysicsStep += _ =>
         {
             if (timing) physicsTimes.Add((Stopwatch.GetTimestamp() - physicsStart) * 1000.0 / Stopwatch.Frequency);
@@ -327,7 +339,7 @@ public static class CrowdBench
         live = gm.playerList.Count;
         var sorted = physicsTimes.ToArray();
         Array.Sort(sorted);
-        return figures with { PhysicsTimes = sorted };
+        return figures with { PhysicsTimes = sorted, Touching = TouchingContacts(world.World) };
     }
 
     // ------------------------------------------------------------------ measuring
