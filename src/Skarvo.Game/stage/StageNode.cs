@@ -11,7 +11,8 @@ namespace Skarvo.Game.Stage;
 /// The permanent parent of the level layout. Whenever the game manager prepares a stage it destroys the previous
 /// layout and builds the one of the stage being played: the special stage the game manager names, or else the
 /// profile's map. A stage id without a layout (a gift code or a setting can name one) is not fatal: one log line, a
-/// message tip, and the profile's map is played instead. It also shows the image interstitial asked for between stages.
+/// message tip, and the profile's map is played instead; a profile map outside the layouts (a damaged save) plays the
+/// nearest layout. It also shows the image interstitial asked for between stages.
 /// </summary>
 public class StageNode : Behaviour
 {
@@ -64,6 +65,19 @@ public class StageNode : Behaviour
             GameManager.Instance.testStageId = 0;
             id = map;
             level = Build(id);
+        }
+        if (level is null && kind == "normal")
+        {
+            // Only a damaged or hand-edited save names a map outside the layouts; play the nearest real one and
+            // keep it in the profile, instead of leaving the player before an empty field.
+            int map = Math.Clamp(id, 1, GameGlobal.MAX_STAGE_COUNT);
+            if (map != id)
+            {
+                Log.Warn($"Map {id} of the save file has no layout; playing map {map} instead.");
+                UserData.Instance._curMapId = map;
+                id = map;
+                level = Build(id);
+            }
         }
         if (level is null)
         {

@@ -1,4 +1,5 @@
 using Skarvo.Engine.Core;
+using Skarvo.Game.Content.Levels;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
@@ -64,13 +65,40 @@ public sealed class StageNodeTests : IDisposable
         Assert.Equal(ProfileMap, _node.LoadedStageId);
     }
 
-    [Fact]
-    public void AMapWithoutALayoutLeavesTheStageEmptyWithoutCrashing()
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(0, 1)]
+    [InlineData(24, 23)]
+    [InlineData(Unknown, 23)]
+    public void AProfileMapOutsideTheLayoutsPlaysTheNearestOneAndKeepsIt(int saved, int played)
     {
-        UserData.Instance.CurMapId = Unknown;
+        LevelCatalog.Register();
+        UserData.Instance._curMapId = saved;
+        _log.Clear();
         EventCenter.Broadcast(GameEventType.INIT_LEVEL_BY_STAGE);
-        Assert.Empty(Layouts());
-        Assert.Equal(0, _node.LoadedStageId);
+
+        Assert.Single(Layouts());
+        Assert.Equal(played, _node.LoadedStageId);
+        Assert.Equal(played, UserData.Instance.CurMapId);
+        Assert.Single(_log, l => l.Contains($"Map {saved} ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMapWhoseLayoutCannotBeBuiltLeavesTheStageEmptyWithoutCrashing()
+    {
+        Resources.Register<Template>(StageNode.LevelPath(5), () => throw new TemplateException("Prefabs/Stage/Level 5: broken"));
+        try
+        {
+            UserData.Instance.CurMapId = 5;
+            EventCenter.Broadcast(GameEventType.INIT_LEVEL_BY_STAGE);
+            Assert.Empty(Layouts());
+            Assert.Equal(0, _node.LoadedStageId);
+            Assert.Equal(5, UserData.Instance.CurMapId);
+        }
+        finally
+        {
+            Resources.Reset();
+        }
     }
 
     [Fact]
