@@ -118,6 +118,12 @@ public class UserData
         }
     }
 
+    /// <summary>
+    /// Adds diamonds (a negative amount takes them away) through <see cref="Coin"/>. The count never wraps round:
+    /// a total past the counter's range stops at its end, so a large grant can never turn into a debt.
+    /// </summary>
+    public void AddToCoin(int amount) => Coin = (int)Math.Clamp((long)coin + amount, int.MinValue, int.MaxValue);
+
     public bool IsFollowClipvy { get => isFollowClipvy; set => isFollowClipvy = value; }
 
     public int PlayerRoleCount

@@ -21,10 +21,7 @@ public partial class GameManager
             EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.EmptyChest);
             return;
         }
-        var user = UserData.Instance;
-        // Diamonds never wrap around: a total past the counter's range stops at its end.
-        long total = (long)user.Coin + coin;
-        user.Coin = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+        UserData.Instance.AddToCoin(coin);
         EventCenter.Broadcast(GameEventType.RefreshCoinText);
         if (coin > 0)
             EventCenter.Broadcast(GameEventType.MESSAGETIPS,

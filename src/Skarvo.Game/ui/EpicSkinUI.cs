@@ -119,7 +119,7 @@ public class EpicSkinUI : UIBase
             if (finish < SkinCosts.VideosNeeded(id))
             {
                 int gain = GameManager.Instance.incCoin;
-                UserData.Instance.Coin += gain;
+                UserData.Instance.AddToCoin(gain);
                 EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.EpicPiecePrefix + gain.ToString(CultureInfo.InvariantCulture));
                 EventCenter.Broadcast(GameEventType.RefreshCoinText);
                 CheckVideoBtn();

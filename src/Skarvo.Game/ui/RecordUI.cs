@@ -41,7 +41,7 @@ public sealed class RecordUI : UIBase
         // A share reported twice pays once.
         if (_rewarded) return;
         _rewarded = true;
-        UserData.Instance.Coin += Reward;
+        UserData.Instance.AddToCoin(Reward);
         // The reward goes into the profile directly, so the counters that follow RefreshCoinText (the menu below)
         // are told here; they would show the count from before the reward.
         EventCenter.Broadcast(GameEventType.RefreshCoinText);

@@ -213,7 +213,7 @@ public sealed class RollUI : UIBase
         else
         {
             int diamonds = awardIdx == 0 ? LargePrizeDiamonds : SectorDiamonds[awardIdx];
-            UserData.Instance.Coin += diamonds;
+            UserData.Instance.AddToCoin(diamonds);
             EventCenter.Broadcast(GameEventType.MESSAGETIPS, awardIdx == 0
                 ? PlayerTexts.Roll.LargePrizeDiamonds
                 : PlayerTexts.Roll.PrizePrefix + diamonds.ToString(CultureInfo.InvariantCulture));

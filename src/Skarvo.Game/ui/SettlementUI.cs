@@ -80,7 +80,7 @@ public sealed class SettlementUI : UIBase
 
     private void OnShareVideoSucc()
     {
-        UserData.Instance.Coin += 20;
+        UserData.Instance.AddToCoin(20);
         EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareRewarded);
     }
 }

@@ -223,7 +223,7 @@ public class StoreUI : UIBase
     {
         var user = UserData.Instance;
         _tmpCoin = user.Coin;
-        user.Coin += change;
+        user.AddToCoin(change);
         EventCenter.Broadcast(GameEventType.RefreshCoinText);
         if (user.Coin < 1) user.Coin = 0;
         if (_coinCorId is not null)

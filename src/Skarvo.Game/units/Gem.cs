@@ -15,7 +15,7 @@ public class Gem : Behaviour, ITrigger2DHandler
         // Two soldiers can reach it in the same physics step; it pays once.
         if (_taken || other.GameObject.GetComponent<PlayerBase>() is null) return;
         _taken = true;
-        UserData.Instance.Coin += 1;
+        UserData.Instance.AddToCoin(1);
         ShowEffect();
         AudioManager.Play("Diamond");
         Destroy(GameObject);

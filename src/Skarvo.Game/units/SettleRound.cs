@@ -123,7 +123,7 @@ public class SettleRound : Behaviour
         var stage = GameContext.Get<IBattleStage>();
         int gain = coin - lastSettleCoin;
         stage.awardDiamond += gain;
-        UserData.Instance.Coin += gain;
+        UserData.Instance.AddToCoin(gain);
         lastSettleCoin = coin;
     }
 

@@ -84,6 +84,23 @@ public class UserDataTests : DataFixture
         Assert.Equal(0, SaveWrites);
     }
 
+    [Theory]
+    [InlineData(100, 30, 130)]
+    [InlineData(100, -150, -50)]
+    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    public void Adding_to_the_diamonds_stops_at_the_ends_of_the_counter_instead_of_wrapping(int before, int amount, int after)
+    {
+        UserData.Instance.Coin = before;
+        _coinEvents = 0;
+
+        UserData.Instance.AddToCoin(amount);
+
+        Assert.Equal(after, UserData.Instance.Coin);
+        Assert.Equal(1, _coinEvents);
+    }
+
     [Fact]
     public void An_id_once_set_is_kept()
     {

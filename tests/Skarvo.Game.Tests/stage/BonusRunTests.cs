@@ -101,6 +101,14 @@ public sealed class BonusRunTests : IDisposable
     }
 
     [Fact]
+    public void AFloorPaidNearTheTopOfTheCounterStopsThereInsteadOfTurningIntoADebt()
+    {
+        UserData.Instance.Coin = int.MaxValue - 5;
+        Arrive(_floors[0]);
+        Assert.Equal(int.MaxValue, UserData.Instance.Coin);
+    }
+
+    [Fact]
     public void TheFloorSoundsStopAfterTheFifth()
     {
         AudioManager.Init();

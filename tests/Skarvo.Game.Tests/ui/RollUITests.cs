@@ -90,6 +90,15 @@ public class RollUITests : RewardScreenFixture
     }
 
     [Fact]
+    public void APrizeNearTheTopOfTheDiamondCounterStopsThere()
+    {
+        UserData.Instance.coin = int.MaxValue - 1;
+        var wheel = OpenScreen(UIName.RollUI);
+        Spin(wheel, video: false);
+        Assert.Equal(int.MaxValue, UserData.Instance.Coin);
+    }
+
+    [Fact]
     public void AConfiguredCountOfZeroMakesEveryVideoSpinTheLargePrizeWithoutBreakingTheBar()
     {
         CloudConfigManager.configData.videoRollGetAwardCount = 0;

@@ -186,6 +186,17 @@ public class StoreTests : SkinScreenFixture
     }
 
     [Fact]
+    public void Free_diamonds_near_the_top_of_the_counter_fill_it_and_do_not_empty_it()
+    {
+        UserData.Instance.coin = int.MaxValue - 100;
+        var store = OpenScreen(UIName.StoreUI);
+        Host.RunFor(0.6);
+        store.GetComponent<StoreUI>()!.OnCoinBtn();
+        FinishVideo();
+        Assert.Equal(int.MaxValue, UserData.Instance.Coin);
+    }
+
+    [Fact]
     public void A_finger_that_drags_the_grid_scrolls_it_and_does_not_tap_the_skin_it_started_on()
     {
         var store = OpenScreen(UIName.StoreUI);
