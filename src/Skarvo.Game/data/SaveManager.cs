@@ -44,6 +44,8 @@ public static class SaveManager
         public bool savingBlocked;
         public bool backupKept;
         public bool backupFailureLogged;
+        /// <summary>The stream of the last write of the run that reached the disk; null before the first.</summary>
+        public byte[]? lastWritten;
     }
 
     private static RunState Current => GameContext.Current.Single(static () => new RunState());
@@ -75,7 +77,8 @@ public static class SaveManager
 
     /// <summary>
     /// Writes the file at the end of every frame in which a record asked for it, and once more when the run ends
-    /// with an ask still open (the window closing in the frame of a change).
+    /// (the window closing) with an ask still open or with records that changed since the last write, so that
+    /// diamonds won or a reward claimed in the seconds before closing are not lost.
     /// </summary>
     public sealed class SaveRequestWriter : Behaviour
     {
@@ -91,11 +94,7 @@ public static class SaveManager
             }
         }
 
-        protected override void OnDestroy()
-        {
-            if (SaveRequests.Take())
-                SaveGame();
-        }
+        protected override void OnDestroy() => SaveAtEnd();
     }
 
     /// <summary>The save file's path in the data folder.</summary>
@@ -183,11 +182,40 @@ public static class SaveManager
                 return;
             var types = RegisteredTypes();
             FileStore.WriteAtomic(path, bytes, written => SaveFormat.ReadBack(written, types));
+            Current.lastWritten = bytes;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The run is ending: writes the file when a record's ask is still open, or when the records no longer match the
+    /// last write of the run (a change since the last timed save). A run that has not written yet writes only for an
+    /// open ask, so the file it loaded stays as it is.
+    /// </summary>
+    private static void SaveAtEnd()
+    {
+        if (SaveRequests.Take())
+        {
+            SaveGame();
+            return;
+        }
+        if (!Current.loaded || Current.savingBlocked || Current.lastWritten is not { } last)
+            return;
+        byte[] now;
+        try
+        {
+            now = SaveFormat.ToBytes(Current.saveData);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Saving to {SavePath} at the end of the run failed, the previous save is kept: {e.Message}");
+            return;
+        }
+        if (!now.AsSpan().SequenceEqual(last))
+            SaveGame();
     }
 
     /// <summary>

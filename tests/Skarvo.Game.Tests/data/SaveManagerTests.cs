@@ -409,6 +409,19 @@ public class SaveManagerTests : DataFixture
     }
 
     [Fact]
+    public void Diamonds_won_after_the_last_timed_save_are_written_when_the_run_ends()
+    {
+        Boot();
+        Host.RunFor(1); // the first timed save is behind us, the next one four seconds away
+        UserData.Instance.Coin = 120;
+        Host.StepFrames(2);
+
+        Restart(); // the window closes
+        Boot();
+        Assert.Equal(120, UserData.Instance.Coin);
+    }
+
+    [Fact]
     public void An_unreadable_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         byte[] junk = [1, 2, 3, 4, 5];
