@@ -90,7 +90,9 @@ internal static class DesktopApp
             return 1;
         }
         using (game)
+        using (var stops = new StopSignals())
         {
+            game.Stops = stops;
             try
             {
                 game.Run();

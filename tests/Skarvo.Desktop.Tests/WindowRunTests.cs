@@ -45,6 +45,62 @@ public sealed class WindowRunTests : IDisposable
         return (child.ExitCode, await stdoutRead, await stderrRead);
     }
 
+    /// <summary>A system stop request (a shutdown's SIGTERM, a closed terminal's SIGHUP) closes the game the way its close
+    /// button does: the shutdown runs, the log says why, and the run exits 0 instead of being cut off.</summary>
+    // Ctrl+C's SIGINT takes the same path, but a script's background job starts with SIGINT ignored, so it cannot
+    // be sent this way.
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    public async Task A_stop_signal_closes_the_game_as_its_close_button_does(string signal)
+    {
+        if (XvfbRun() is null) return;
+        string data = Path.Combine(_folder, "data");
+        string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        string skarvo = Path.Combine(AppContext.BaseDirectory, "skarvo.dll");
+        // The game starts in the background of a shell inside the virtual display; once its boot has logged the data
+        // folder (the menu is up), the shell sends the signal and reports the game's exit code.
+        string script = $$"""
+            "$0" exec "$1" --mute --data-dir "$2" & game=$!
+            i=0
+            while [ $i -lt 1200 ] && ! grep -q 删档路径 "$2/skarvo.log" 2>/dev/null; do sleep 0.1; i=$((i+1)); done
+            sleep 0.5
+            kill -{{signal}} $game
+            wait $game
+            echo "exit=$?"
+            """;
+        var run = await RunInDisplay("sh", "-c", script, dotnet, skarvo, data);
+        Assert.Contains("exit=0", run.Stdout + "\n" + run.Stderr);
+        string log = await File.ReadAllTextAsync(Path.Combine(data, "skarvo.log"));
+        Assert.Contains($"Stop requested by the system (SIG{signal})", log);
+        Assert.Contains("The application was asked to quit.", log);
+    }
+
+    /// <summary>Runs a command under xvfb-run (which must exist) and waits at most 180 s for it.</summary>
+    private static async Task<(int Exit, string Stdout, string Stderr)> RunInDisplay(params string[] command)
+    {
+        var start = new ProcessStartInfo(XvfbRun()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x1024x24" }.Concat(command))
+            start.ArgumentList.Add(arg);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var child = Process.Start(start)!;
+        var stdoutRead = child.StandardOutput.ReadToEndAsync();
+        var stderrRead = child.StandardError.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(180)))
+        {
+            try
+            {
+                await child.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                child.Kill(entireProcessTree: true);
+                Assert.Fail("the run did not end within 180 s");
+            }
+        }
+        return (child.ExitCode, await stdoutRead, await stderrRead);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

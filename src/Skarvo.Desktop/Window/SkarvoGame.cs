@@ -97,6 +97,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
     public Runtime Runtime => _runtime;
 
+    /// <summary>The system's stop requests; one that arrives closes the window at the next frame, as its close button
+    /// would.</summary>
+    public StopSignals? Stops { get; set; }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -245,6 +249,11 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _pauseAtFirstFrame = GC.GetTotalPauseDuration();
         }
         if (_options.Frames is { } all && _frames == Math.Max(1, all / 2)) _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+        if (Stops is { Requested: true } && !_runtime.QuitRequested)
+        {
+            Log.Info($"Stop requested by the system ({Stops.Signal}); closing the window.");
+            _runtime.Quit();
+        }
         if (_runtime.QuitRequested || (_options.Frames is { } limit && _frames >= limit))
         {
             FinishRun();
