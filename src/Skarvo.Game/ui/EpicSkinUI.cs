@@ -5,6 +5,7 @@ using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.UI.Style;
 using Skarvo.Game.Units;
 
 namespace Skarvo.Game.UI;
@@ -17,6 +18,10 @@ public class EpicSkinUI : UIBase
 {
     public GameObject? _videoBtn;
     public Text? _videoCountText;
+    /// <summary>Where the button's label sits while the count shows under it (read from the template once).</summary>
+    private System.Numerics.Vector2? _labelPlace;
+    /// <summary>The height of a button face's middle above its rectangle's centre (the face sits over its lip).</summary>
+    private const float LabelMiddleY = UiSprites.Lip / 2 + 2;
     public GameObject? _rotNode;
 
     protected override void Awake()
@@ -96,7 +101,18 @@ public class EpicSkinUI : UIBase
             else if (g is not Text) g.Color = open ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1f);
         }
         var label = _videoBtn.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        if (label is not null) label.Value = open ? PlayerTexts.EpicVideoButton : PlayerTexts.EpicCollected;
+        if (label is not null)
+        {
+            label.Value = open ? PlayerTexts.EpicVideoButton : PlayerTexts.EpicCollected;
+            // Without the count under it and the video badge beside it, the "collected" label takes the middle of
+            // the button instead of hanging at the top of an empty face.
+            if (label.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                _labelPlace ??= rect.AnchoredPosition;
+                rect.AnchoredPosition = open ? _labelPlace.Value : new System.Numerics.Vector2(0, LabelMiddleY);
+            }
+        }
+        _videoBtn.Transform.Find("Video")?.GameObject.SetActive(open);
     }
 
     public void OnVideo()

@@ -350,6 +350,32 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Fact]
+    public void After_the_video_every_coin_reaches_the_counter_and_the_screen_closes_itself()
+    {
+        UserData.Instance.Coin = 0;
+        var s = ShowSuccess(50);
+        PointAt(s, CellX(s, 0));
+        s.OnVideoBtn();
+        WatchVideo(toTheEnd: true);
+        var coins = s.Transform.Find("Coins")!;
+        Assert.True(coins.ChildCount > 0);
+        Host.RunFor(3);
+        Assert.DoesNotContain("SettleSuccessUI", Shown());
+        Assert.Equal(100, UserData.Instance.Coin);
+    }
+
+    [Fact]
+    public void The_award_starts_right_of_its_diamond()
+    {
+        var s = ShowSuccess(12345);
+        UiRect RectOf(string path) => s.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var diamond = RectOf("Text/AwardDiamond");
+        var award = RectOf("Text/AwardText");
+        Assert.Equal("12345", ScreenText.TextAt(s.Transform, "Text/AwardText")!.Value);
+        Assert.True(award.XMin >= diamond.XMax, $"the award text {award} starts under the diamond {diamond}");
+    }
+
+    [Fact]
     public void Pressing_between_cells_first_pays_twice_the_award()
     {
         UserData.Instance.Coin = 0;

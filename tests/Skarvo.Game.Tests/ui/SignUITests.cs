@@ -5,6 +5,7 @@ using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Game.Tests.UI;
 
@@ -14,6 +15,32 @@ public class SignUITests : RewardScreenFixture
         sign.Transform.Find($"Main/Bg/Content/Day{day}/{path}")!.GameObject.GetComponent<Text>()!;
 
     private static bool Masked(GameObject sign, int day) => sign.Transform.Find($"Main/Bg/Content/Day{day}/Mask")!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void AClaimedCardIsDarkenedInItsOwnShapeAndItsTagCoversTheAmount()
+    {
+        UserData.Instance.SignDays = 6;
+        var sign = OpenScreen(UIName.SignUI);
+        for (int day = 1; day <= 7; day++)
+        {
+            var card = sign.Transform.Find($"Main/Bg/Content/Day{day}")!;
+            var mask = card.Find("Mask")!;
+            Assert.Equal(day <= 6, mask.GameObject.ActiveSelf);
+            UiRect RectOf(Transform t) => t.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+            // The same rounded sprite over the same rectangle as the card, so no corner sticks out.
+            Assert.Equal(card.GameObject.GetComponent<Image>()!.SpritePath, mask.GameObject.GetComponent<Image>()!.SpritePath);
+            Assert.Equal(RectOf(card), RectOf(mask));
+            // The "claimed" label lies on a solid tag centred on the amount and as wide as its text box (less the
+            // tag's rounded ends), so the amount never shows through the label.
+            var stamp = mask.Find("Stamp")!;
+            var amount = RectOf(card.Find("CoinText")!);
+            var tag = RectOf(stamp);
+            Assert.Equal(PlayerTexts.Sign.Claimed, stamp.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
+            Assert.Equal(1f, stamp.GameObject.GetComponent<Image>()!.Color.A);
+            Assert.Equal((amount.X + amount.Width / 2, amount.Y + amount.Height / 2), (tag.X + tag.Width / 2, tag.Y + tag.Height / 2));
+            Assert.True(tag.Width - 2 * UiSprites.Margin >= amount.Width - 16, $"day {day}: tag {tag} is narrower than the amount {amount}");
+        }
+    }
 
     [Fact]
     public void NineDaysOfSignInPayTheTableTwiceOverWithAVideoAndOnceADay()

@@ -4,6 +4,7 @@ using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Game.Tests.UI;
 
@@ -32,7 +33,13 @@ public class LimitedSkinTests : SkinScreenFixture
         Assert.Equal(50, UserData.Instance.Coin);
         Assert.Equal(new[] { "1/3", "2/3", "3/3" }, counts);
         Assert.False(CountText(screen).GameObject.ActiveSelf);
-        Assert.False(screen.Transform.Find("Main/Btns/VideoBtn")!.GameObject.GetComponent<Button>()!.Interactable);
+        var button = screen.Transform.Find("Main/Btns/VideoBtn")!;
+        Assert.False(button.GameObject.GetComponent<Button>()!.Interactable);
+        // The done button: no video badge, and its label in the middle of the face.
+        Assert.False(button.Find("Video")!.GameObject.ActiveSelf);
+        var label = button.Find("Text")!.GameObject;
+        Assert.Equal(PlayerTexts.EpicCollected, label.GetComponent<Text>()!.Value);
+        Assert.Equal(new System.Numerics.Vector2(0, UiSprites.Lip / 2 + 2), label.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Contains(1011, StoreData.Instance.skinOwnerData);
         Assert.Equal(1011, StoreData.Instance.currentRoleId);
         Assert.Equal(new[] { 1011 }, UserData.Instance.EpicIds);

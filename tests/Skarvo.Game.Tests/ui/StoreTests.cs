@@ -4,6 +4,7 @@ using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Game.Tests.UI;
 
@@ -25,6 +26,26 @@ public class StoreTests : SkinScreenFixture
     private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
 
     private static bool Shows(GameObject item, string path) => item.Transform.Find(path)!.GameObject.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 4)]
+    public void The_bottom_buttons_lie_inside_the_canvas_and_apart_with_or_without_the_gift_button(int showGift, int count)
+    {
+        CloudConfigManager.configData.showGiftUI = showGift;
+        var store = OpenScreen(UIName.StoreUI);
+        // The drawn bodies: a button's rectangle less its shadow margin.
+        var bodies = store.Transform.Find("BottomView")!.Children.Where(c => c.GameObject.ActiveSelf)
+            .Select(c => c.GameObject.GetComponent<RectTransform>()!.CanvasRect)
+            .Select(r => UiRect.FromMinMax(r.XMin + UiSprites.Margin, r.YMin + UiSprites.Margin, r.XMax - UiSprites.Margin, r.YMax - UiSprites.Margin))
+            .OrderBy(r => r.XMin).ToList();
+        Assert.Equal(count, bodies.Count);
+        const float edge = 12;
+        Assert.True(bodies[0].XMin >= -Canvas.DefaultWidth / 2 + edge, $"the first button {bodies[0]} reaches the left edge");
+        Assert.True(bodies[^1].XMax <= Canvas.DefaultWidth / 2 - edge, $"the last button {bodies[^1]} reaches the right edge");
+        for (int i = 1; i < bodies.Count; i++)
+            Assert.True(bodies[i].XMin > bodies[i - 1].XMax, $"{bodies[i - 1]} and {bodies[i]} touch");
+    }
 
     [Fact]
     public void A_video_skin_of_cost_three_pays_diamonds_twice_and_unlocks_at_the_third_video()

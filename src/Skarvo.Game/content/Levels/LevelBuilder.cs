@@ -44,6 +44,8 @@ internal sealed class LevelBuilder
     /// 0 in the game).</summary>
     internal static int ExtraReserve { get; set; }
     private float _bottom;
+    /// <summary>How far past the stage's end the walls, the grass between them and the fields beside them are drawn.</summary>
+    private const float Apron = 60f;
     private int _count;
     private readonly Random _decorRandom;
 
@@ -485,8 +487,14 @@ internal sealed class LevelBuilder
             });
         }
 
+        // Past the stage's end the walls and the grass between them go on as far as the fields beside them (drawn
+        // only: nothing plays there), so a camera looking beyond the last floor never sees the edge of the world.
+        foreach (float side in new[] { -1f, 1f })
+            _decor.Child(side < 0 ? "Wall L apron" : "Wall R apron", w => w.At(side * (HalfWidth + 0.4f), bottom + Apron / 2)
+                .With<MeshFilter>(("Mesh", LevelArt.WallBlock(Apron, 0.8f))).With<MeshRenderer>(("Material", LevelArt.Plain)));
+
         // The ground: grass where nothing else is laid, the zones' own ground over it, fields with trees outside.
-        _decor.Child("Grass", g => g.With<MeshFilter>(("Mesh", LevelArt.Ground(-HalfWidth, HalfWidth, top, bottom, LevelArt.GrassA, LevelArt.GrassB, 0.8f)))
+        _decor.Child("Grass", g => g.With<MeshFilter>(("Mesh", LevelArt.Ground(-HalfWidth, HalfWidth, top, bottom + Apron, LevelArt.GrassA, LevelArt.GrassB, 0.8f)))
             .With<MeshRenderer>(("Material", LevelArt.Flat)));
         for (int i = 0; i < _grounds.Count; i++)
         {
@@ -497,7 +505,7 @@ internal sealed class LevelBuilder
         }
         foreach (float side in new[] { -1f, 1f })
             _decor.Child(side < 0 ? "Field L" : "Field R", g => g.With<MeshFilter>(("Mesh",
-                    LevelArt.Ground(side < 0 ? -40 : HalfWidth + 0.8f, side < 0 ? -HalfWidth - 0.8f : 40, top - 20, bottom + 20,
+                    LevelArt.Ground(side < 0 ? -40 : HalfWidth + 0.8f, side < 0 ? -HalfWidth - 0.8f : 40, top - 20, bottom + Apron,
                         Color.FromHex("#6CB843"), Color.FromHex("#63AD3C"), 1.6f)))
                 .With<MeshRenderer>(("Material", LevelArt.Flat)));
         Scenery(top, bottom);

@@ -18,6 +18,8 @@ internal static class ResultScreenTemplates
     public static readonly int[] Rates = [2, 3, 4, 5, 4, 3, 2];
     public const float CellWidth = 80;
     public const float BarY = -10;
+    /// <summary>The x of the flying coins' heap, left of the counter's diamond (x 40).</summary>
+    private const float CoinHeapX = -110;
 
     private static string PathOf(UIName n) => UIManager.TemplatePrefix + n;
 
@@ -43,7 +45,7 @@ internal static class ResultScreenTemplates
             t.Label("PassText", PlayerTexts.Stage + "1" + PlayerTexts.Passed, 0, 240, 560, 70, 44, UiPalette.TextDark);
             t.Label("AwardTitle", PlayerTexts.AwardTitle, -40, 160, 300, 60, 34, UiPalette.TextDark);
             t.Icon("AwardDiamond", GameIcon.Diamond, 80, 160, 70);
-            t.Label("AwardText", "0", 170, 160, 160, 70, 48, UiPalette.Gold, UiPalette.Ink, TextAnchor.MiddleLeft);
+            t.Label("AwardText", "0", 210, 160, 160, 70, 48, UiPalette.Gold, UiPalette.Ink, TextAnchor.MiddleLeft);
         });
         r.Child("Rates", rates =>
         {
@@ -95,8 +97,11 @@ internal static class ResultScreenTemplates
         r.Child("Coins", c =>
         {
             c.Stretch().Inactive();
+            // Every coin travels along the first one's heading and vanishes only within 10 of the counter's x, so
+            // the whole heap starts left of the counter: a coin already past it would fly off for ever and the
+            // screen, which closes when the last coin lands, would stay up.
             for (int i = 0; i < 10; i++)
-                c.Icon("Coin" + i, GameIcon.Diamond, -60 + (i % 4) * 40, -140 + (i / 4) * 30 - (i % 2) * 12, 64);
+                c.Icon("Coin" + i, GameIcon.Diamond, CoinHeapX + (i % 4) * 28, -140 + (i / 4) * 30 - (i % 2) * 12, 64);
         });
     });
 

@@ -234,12 +234,21 @@ internal static class RewardScreenTemplates
                 card.Icon("Icon", GameIcon.Diamond, 40, -10, 100);
             }
             else card.Icon("Icon", GameIcon.Diamond, 0, 4, 96);
-            card.Label("CoinText", "", last ? 160 : 0, last ? -10 : -h / 2 + 44, last ? 200 : w - 10, 50, last ? 48 : 34, UiPalette.Gold, UiPalette.Ink);
+            float coinX = last ? 160 : 0, coinY = last ? -10 : -h / 2 + 44, coinW = last ? 200 : w - 10;
+            card.Label("CoinText", "", coinX, coinY, coinW, 50, last ? 48 : 34, UiPalette.Gold, UiPalette.Ink);
             card.Child("Mask", mask =>
             {
-                mask.Rect(0, 0, w - 4, h - 4).Plain(new Color(0.15f, 0.08f, 0.02f, 0.55f)).Inactive();
+                // The card's own rounded shape, darkened, so no square corner sticks out of the card.
+                float m = UiSprites.Margin * 2;
+                mask.Rect(0, 0, w + m, h + m).Img(UiSprites.PanelPath(PanelStyle.Card), new Color(0.15f, 0.08f, 0.02f, 0.6f), sliced: true)
+                    .Inactive();
                 mask.Icon("Check", GameIcon.Check, 0, 14, last ? 110 : 90);
-                mask.Label("Text", PlayerTexts.Sign.Claimed, 0, last ? -62 : -56, w - 10, 44, 30);
+                // The "claimed" tag sits on the amount and covers it, instead of printing over it.
+                mask.Child("Stamp", st =>
+                {
+                    st.Rect(coinX, coinY, coinW - 16 + m, 48 + m).Img(UiSprites.ButtonPath(ButtonColor.Green), sliced: true);
+                    st.Label("Text", PlayerTexts.Sign.Claimed, 0, UiSprites.Lip / 2, coinW - 24, 44, 30);
+                });
             });
         });
     }
