@@ -285,12 +285,6 @@ public class StoreUI : UIBase
         OnCloseBtn();
     }
 
-    /// <summary>Opens the skin collection (it has no place in the screen list; the store is where players find it).</summary>
-    public void OnSkinCollectionBtn() => UnlistedScreens.Open(UnlistedScreens.SkinUI);
-
-    /// <summary>Opens the free skin trial.</summary>
-    public void OnSkinTrialBtn() => UnlistedScreens.Open(UnlistedScreens.TestSkinUI);
-
     public void OnCloseBtn()
     {
         if (!IsDestroyed) CloseScreen();

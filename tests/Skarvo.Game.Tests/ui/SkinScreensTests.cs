@@ -223,15 +223,19 @@ public class SkinCollectionTests : SkinScreenFixture
         Assert.NotNull(screen.Transform.Find("Bg/SkinMain/CollectionNode/CollectionMain/Mask/CollectionGroup/2001"));
     }
 
+    /// <summary>The collection and the trial work on the skin category's own list, which holds only the starting
+    /// skin, so they would tell a new player that every skin is collected while the store shows locked ones. No
+    /// button of the store leads to them.</summary>
     [Fact]
-    public void The_store_opens_the_collection_and_the_trial()
+    public void The_store_offers_no_way_to_the_collection_or_the_trial()
     {
-        var store = OpenScreen(UIName.StoreUI).GetComponent<StoreUI>()!;
-        store.OnSkinCollectionBtn();
-        store.OnSkinTrialBtn();
+        CloudConfigManager.configData.showGiftUI = 1;
+        var store = OpenScreen(UIName.StoreUI);
+        foreach (var button in store.GetComponentsInChildren<Button>(includeInactive: true))
+            button.Click();
         Host.Step();
-        Assert.Contains(UnlistedScreens.SkinUI, Shown());
-        Assert.Contains(UnlistedScreens.TestSkinUI, Shown());
+        Assert.DoesNotContain(UnlistedScreens.SkinUI, Shown());
+        Assert.DoesNotContain(UnlistedScreens.TestSkinUI, Shown());
     }
 }
 

@@ -28,8 +28,8 @@ public class StoreTests : SkinScreenFixture
     private static bool Shows(GameObject item, string path) => item.Transform.Find(path)!.GameObject.ActiveInHierarchy;
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(1, 4)]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
     public void The_bottom_buttons_lie_inside_the_canvas_and_apart_with_or_without_the_gift_button(int showGift, int count)
     {
         CloudConfigManager.configData.showGiftUI = showGift;

@@ -113,12 +113,9 @@ public static class StoreScreens
         r.Child("BottomView", bv =>
         {
             bv.Rect(0, 0, 720, 150, 0.5f, 0f).Animate(Entrance.FromBottom, 0.05f);
-            // Sized so that all four, with their shadows and the gaps between them, fit the canvas with room to
-            // spare when the gift button shows (the store spreads whichever buttons show).
-            bv.Button("SkinBtn", -262, 64, 136, 92, ButtonColor.Purple, nameof(StoreUI.OnSkinCollectionBtn), PlayerTexts.SkinCollectionButton, 34);
-            bv.Button("TrialBtn", -92, 64, 136, 92, ButtonColor.Blue, nameof(StoreUI.OnSkinTrialBtn), PlayerTexts.SkinTrialButton, 34);
-            bv.Button("DuiBtn", 78, 64, 136, 92, ButtonColor.Orange, nameof(StoreUI.OnGiftBtn), PlayerTexts.GiftCodeButton, 32);
-            bv.Button("FreeBtn", 252, 64, 160, 92, ButtonColor.Green, nameof(StoreUI.OnCoinBtn), build: b =>
+            // The gift-code button shows only when the configuration turns it on; the store spreads whichever show.
+            bv.Button("DuiBtn", -110, 64, 200, 92, ButtonColor.Orange, nameof(StoreUI.OnGiftBtn), PlayerTexts.GiftCodeButton, 34);
+            bv.Button("FreeBtn", 110, 64, 200, 92, ButtonColor.Green, nameof(StoreUI.OnCoinBtn), build: b =>
             {
                 b.VideoBadge("Video", -52, 4, 50);
                 b.Icon("Diamond", GameIcon.Diamond, 6, 4, 52);

@@ -8,8 +8,6 @@ public static partial class PlayerTexts
     public const string GlovesTab = "手套";
     public const string GiftCodeButton = "兑换码";
     public const string FreeDiamondsButton = "+300";
-    public const string SkinCollectionButton = "图鉴";
-    public const string SkinTrialButton = "试用";
     /// <summary>The owned label of a store item.</summary>
     public const string SkinOwned = "已拥有";
     /// <summary>The label of the skin being worn.</summary>
