@@ -33,6 +33,9 @@ public sealed class RecordUI : UIBase
     public void OnShareVideo()
     {
         Log.Info("OnShareVideo...");
+        // With nothing recorded the share can never be reported; the press still gets an answer.
+        if (Transform.Find("Main/VideoImage/Empty")?.GameObject.ActiveSelf == true)
+            EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.NoRecording);
         ThirdSdkRecorder.ShareRecord(OnVideoSucc, static () => { }, static () => { });
     }
 

@@ -292,6 +292,20 @@ public sealed class MinorScreenTests : ScreenFixture
     }
 
     [Fact]
+    public void Sharing_a_stage_that_recorded_nothing_answers_with_a_tip_and_pays_nothing()
+    {
+        var record = Show(UIName.RecordUI);
+        int coins = UserData.Instance.Coin;
+
+        Click(record, "Main/ShareBtn");
+        Host.Step();
+
+        Assert.Contains(Tips(), t => t.tipText?.Value == "本局暂无录像");
+        Assert.Equal(coins, UserData.Instance.Coin);
+        Assert.True(Showing(UIName.RecordUI));
+    }
+
+    [Fact]
     public void A_shared_recording_opened_from_the_menu_updates_the_menus_counter_and_upgrade_badges()
     {
         // The menu's counter follows RefreshCoinText only; the recording pays into the profile directly, so it tells
