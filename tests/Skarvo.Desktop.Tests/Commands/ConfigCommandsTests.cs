@@ -113,7 +113,7 @@ public sealed class ConfigCommandsTests : IDisposable
         using var doc = JsonDocument.Parse(_out.ToString());
         Assert.Equal("1.0.57", doc.RootElement.GetProperty("onlineVersion").GetString());
         Assert.Equal(1, doc.RootElement.GetProperty("showSignUI").GetInt32());
-        Assert.Equal("Coin", doc.RootElement.GetProperty("giftData").GetProperty("SKARVO500").GetProperty("type").GetString());
+        Assert.Equal("Coin", doc.RootElement.GetProperty("giftData").GetProperty("50500").GetProperty("type").GetString());
     }
 
     [Fact]
