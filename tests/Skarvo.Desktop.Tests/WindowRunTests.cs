@@ -16,33 +16,14 @@ public sealed class WindowRunTests : IDisposable
     private static string? XvfbRun() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
 
+    private static string Dotnet() =>
+        Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+
     /// <summary>Runs the game's window under xvfb-run with <paramref name="args"/>; null where there is no virtual display.</summary>
     private static async Task<(int Exit, string Stdout, string Stderr)?> RunWindow(params string[] args)
     {
-        if (XvfbRun() is not { } xvfb) return null;
-        string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, "exec", Path.Combine(AppContext.BaseDirectory, "skarvo.dll") }.Concat(args))
-            start.ArgumentList.Add(arg);
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-
-        using var child = Process.Start(start)!;
-        var stdoutRead = child.StandardOutput.ReadToEndAsync();
-        var stderrRead = child.StandardError.ReadToEndAsync();
-        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(180)))
-        {
-            try
-            {
-                await child.WaitForExitAsync(limit.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                // xvfb-run, its server and the game go together, so nothing is left holding the pipes.
-                child.Kill(entireProcessTree: true);
-                Assert.Fail("the window did not close within 180 s");
-            }
-        }
-        return (child.ExitCode, await stdoutRead, await stderrRead);
+        if (XvfbRun() is null) return null;
+        return await RunInDisplay(new[] { Dotnet(), "exec", Path.Combine(AppContext.BaseDirectory, "skarvo.dll") }.Concat(args).ToArray());
     }
 
     /// <summary>A system stop request (a shutdown's SIGTERM, a closed terminal's SIGHUP) closes the game the way its close
@@ -56,7 +37,7 @@ public sealed class WindowRunTests : IDisposable
     {
         if (XvfbRun() is null) return;
         string data = Path.Combine(_folder, "data");
-        string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        string dotnet = Dotnet();
         string skarvo = Path.Combine(AppContext.BaseDirectory, "skarvo.dll");
         // The game starts in the background of a shell inside the virtual display; once its boot has logged the data
         // folder (the menu is up), the shell sends the signal and reports the game's exit code.
@@ -94,6 +75,7 @@ public sealed class WindowRunTests : IDisposable
             }
             catch (OperationCanceledException)
             {
+                // xvfb-run, its server and the game go together, so nothing is left holding the pipes.
                 child.Kill(entireProcessTree: true);
                 Assert.Fail("the run did not end within 180 s");
             }
