@@ -24,6 +24,19 @@ public sealed class SettingUI : Behaviour
         // Without notifying: showing the stored state is not a change.
         _toggleVoice?.SetIsOnWithoutNotify(!user.CloseVoice);
         _toggleVibrate?.SetIsOnWithoutNotify(!user.CloseVibrate);
+        ShowIcons();
+    }
+
+    /// <summary>Each row's picture follows its switch: a crossed-out speaker or phone while it is off.</summary>
+    private void ShowIcons()
+    {
+        SetIcon("Main/Btns/VoiceRow/Icon", _toggleVoice?.IsOn != false ? GameIcon.Sound : GameIcon.SoundOff);
+        SetIcon("Main/Btns/VibrateRow/Icon", _toggleVibrate?.IsOn != false ? GameIcon.Vibration : GameIcon.VibrationOff);
+    }
+
+    private void SetIcon(string path, GameIcon icon)
+    {
+        if (Transform.Find(path)?.GameObject.GetComponent<Image>() is { } image) image.SpritePath = UiSprites.IconPath(icon);
     }
 
     public void OnVoiceBtn()
@@ -40,6 +53,7 @@ public sealed class SettingUI : Behaviour
             EventCenter.Broadcast(GameEventType.CloseVoice);
             user.CloseVoice = true;
         }
+        ShowIcons();
         SaveRequests.Changed();
     }
 
@@ -57,6 +71,7 @@ public sealed class SettingUI : Behaviour
             EventCenter.Broadcast(GameEventType.CloseVibrate);
             user.CloseVibrate = true;
         }
+        ShowIcons();
         SaveRequests.Changed();
     }
 

@@ -6,6 +6,7 @@ using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.UI;
+using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Game.Tests.UI;
 
@@ -89,12 +90,17 @@ public sealed class MinorScreenTests : ScreenFixture
         var again = Show(UIName.SettingUI);
         Assert.False(again.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!.IsOn);
         Assert.True(again.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!.IsOn);
+        string? Icon(GameObject screen, string row) => screen.Transform.Find($"Main/Btns/{row}Row/Icon")!.GameObject.GetComponent<Image>()!.SpritePath;
+        Assert.Equal(UiSprites.IconPath(GameIcon.SoundOff), Icon(again, "Voice"));
+        Assert.Equal(UiSprites.IconPath(GameIcon.Vibration), Icon(again, "Vibrate"));
 
         again.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(new PointerEventData());
         again.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(new PointerEventData());
         Assert.False(UserData.Instance.CloseVoice);
         Assert.True(UserData.Instance.CloseVibrate);
         Assert.Equal(["CloseVoice", "OpenVoice", "CloseVibrate"], _bus);
+        Assert.Equal(UiSprites.IconPath(GameIcon.Sound), Icon(again, "Voice"));
+        Assert.Equal(UiSprites.IconPath(GameIcon.VibrationOff), Icon(again, "Vibrate"));
     }
 
     // ---------------------------------------------------------------- player-created stages
