@@ -342,6 +342,8 @@ internal sealed class LevelBuilder
 
     public const float FloorDepth = 3f;
     public const float FloorWidth = 9f;
+    // The standing places of a floor: the label covers its left end up to about x = -2.5.
+    private const float FirstPlaceX = -1.9f, PlaceStep = 1.45f;
 
     private float Course(float gateY, int[] floors, int lastFloor)
     {
@@ -368,9 +370,10 @@ internal sealed class LevelBuilder
                     f.Child("Edge", sl => sl.With<MeshFilter>(("Mesh", LevelArt.FloorEdge(FloorWidth, FloorDepth))).With<MeshRenderer>(("Material", LevelArt.Flat)));
                     f.Child(SettleFloor.RolePosGroupName, g =>
                     {
+                        // Two rows of five right of the label, so the label at the floor's left end hides no one.
                         for (int k = 0; k < SettleFloor.Capacity; k++)
                         {
-                            float px = -3.2f + (k % 5) * 1.6f, py = k < 5 ? -0.55f : 0.55f;
+                            float px = FirstPlaceX + (k % 5) * PlaceStep, py = k < 5 ? -0.55f : 0.55f;
                             g.Child("Pos " + k.ToString(CultureInfo.InvariantCulture), p => p.At(px, py));
                         }
                     });
