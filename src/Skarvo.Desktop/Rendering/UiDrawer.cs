@@ -23,7 +23,9 @@ internal sealed class UiDrawer : IDisposable
     private readonly FontLibrary? _fonts;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
-    private readonly Dictionary<RenderTextureRef, RenderTarget2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly PictureTargets<RenderTextureRef, RenderTarget2D> _targets = new();
+    private readonly Func<RenderTextureRef, RenderTarget2D> _makeTarget;
+    private static readonly Func<RenderTextureRef, RenderTarget2D, bool> TargetFits = (r, t) => t.Width == r.Width && t.Height == r.Height;
     private readonly List<UiDrawItem> _items = new();
     private readonly UiDrawItemCache _itemCache = new();
     private readonly HashSet<RenderTextureRef> _seenTargets = new(ReferenceEqualityComparer.Instance);
@@ -50,6 +52,7 @@ internal sealed class UiDrawer : IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        _makeTarget = r => new RenderTarget2D(_device, r.Width, r.Height, false, SurfaceFormat.Color, DepthFormat.Depth24);
     }
 
     private readonly HashSet<Camera> _targetCameras = new(ReferenceEqualityComparer.Instance);
@@ -71,12 +74,7 @@ internal sealed class UiDrawer : IDisposable
         foreach (var item in _items)
         {
             if (item.RenderTexture is not { } rt || !_seenTargets.Add(rt)) continue;
-            if (!_targets.TryGetValue(rt, out var target) || target.Width != rt.Width || target.Height != rt.Height)
-            {
-                target?.Dispose();
-                target = new RenderTarget2D(_device, rt.Width, rt.Height, false, SurfaceFormat.Color, DepthFormat.Depth24);
-                _targets[rt] = target;
-            }
+            var target = _targets.Use(rt, _makeTarget, TargetFits);
             _device.SetRenderTarget(target);
             _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, rt.ClearColor.ToPremultiplied(), 1f, 0);
             if (rt.Camera is Camera cam && cam.IsActive)
@@ -92,6 +90,8 @@ internal sealed class UiDrawer : IDisposable
             }
             _device.SetRenderTarget(null);
         }
+        // The pictures of screens that have closed are not drawn any more: their targets go.
+        _targets.EndFrame();
     }
 
     /// <summary>Draws the items collected by <see cref="PrepareRenderTextures"/>.</summary>
@@ -161,7 +161,7 @@ internal sealed class UiDrawer : IDisposable
     {
         Texture2D? tex = null;
         if (item.Texture is { } td) tex = _files.Get(td);
-        else if (item.RenderTexture is { } rt) tex = _targets.GetValueOrDefault(rt);
+        else if (item.RenderTexture is { } rt) tex = _targets.Find(rt);
         return tex ?? _white;
     }
 
@@ -262,8 +262,7 @@ internal sealed class UiDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _targets.Values) t.Dispose();
-        _targets.Clear();
+        _targets.Dispose();
         _white.Dispose();
         _batch.Dispose();
         _scissorOn.Dispose();
