@@ -163,6 +163,8 @@ public class CommandLineTests
     [InlineData("save", "dump", "--bogus")]
     [InlineData("config", "show", "--bogus")]
     [InlineData("check-png", "--bogus", "a.png", "1", "1")]
+    [InlineData("simulate", "--stage", "6", "--bogus")]
+    [InlineData("sounds", "--bogus", "out")]
     public void UnknownOptionsOfACommandGetOneLineAndExitTwo(params string[] args)
     {
         var stdout = new StringWriter();
@@ -182,6 +184,8 @@ public class CommandLineTests
     [InlineData("save")]
     [InlineData("config")]
     [InlineData("check-png")]
+    [InlineData("simulate")]
+    [InlineData("sounds")]
     public void HelpOfACommandPrintsItsUsage(string command)
     {
         var stdout = new StringWriter();

@@ -21,19 +21,37 @@ internal static class SimulateCommand
 
     public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N] [--trace] [--extra-guards N]";
 
-    private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds, bool Trace);
+    private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds, bool Trace, int ExtraGuards);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var s = Parse(args, out string? error);
+        if (CommandArgs.AsksForHelp(args))
+        {
+            stdout.WriteLine(Usage);
+            return 0;
+        }
+        var s = Parse(args, out string? error, out string? unknownOption);
         if (s is null)
         {
-            stderr.WriteLine($"simulate: {error}");
+            stderr.WriteLine(unknownOption is not null ? CommandArgs.UnknownOption("simulate", unknownOption) : $"simulate: {error}");
             return UsageExit;
         }
         Log.ToConsole = false;
-        if (s.All) return RunAll(s, stdout, stderr);
+        // The extra guards hold for the plays of this command only.
+        int extraGuards = StageRunner.ExtraGuards;
+        StageRunner.ExtraGuards = s.ExtraGuards;
+        try
+        {
+            return s.All ? RunAll(s, stdout, stderr) : RunOne(s, stdout, stderr);
+        }
+        finally
+        {
+            StageRunner.ExtraGuards = extraGuards;
+        }
+    }
 
+    private static int RunOne(Settings s, TextWriter stdout, TextWriter stderr)
+    {
         int id = s.Stage!.Value;
         var solution = StageRunner.Solution(id);
         if (solution is null)
@@ -41,7 +59,7 @@ internal static class SimulateCommand
             stderr.WriteLine($"simulate: stage {id} has no layout (known: {string.Join(", ", LevelCatalog.AllStages)})");
             return UsageExit;
         }
-        var plan = LoadPlan(s.Dig, solution, out error);
+        var plan = LoadPlan(s.Dig, solution, out string? error);
         if (plan is null)
         {
             stderr.WriteLine($"simulate: {error}");
@@ -144,10 +162,12 @@ internal static class SimulateCommand
         }
     }
 
-    private static Settings? Parse(string[] args, out string? error)
+    private static Settings? Parse(string[] args, out string? error, out string? unknownOption)
     {
         error = null;
+        unknownOption = null;
         int? stage = null, soldiers = null;
+        int extraGuards = 0;
         bool all = false, trace = false;
         string dig = "solution";
         int seed = 1, rounds = 1;
@@ -176,12 +196,11 @@ internal static class SimulateCommand
                     trace = true;
                     break;
                 case "--extra-guards":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int extra) || extra > 200)
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out extraGuards) || extraGuards > 200)
                     {
                         error = "--extra-guards needs a count from 0 to 200";
                         return null;
                     }
-                    StageRunner.ExtraGuards = extra;
                     break;
                 case "--stage":
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
@@ -230,7 +249,8 @@ internal static class SimulateCommand
                     }
                     break;
                 default:
-                    error = $"unknown option \"{args[i]}\" ({Usage})";
+                    if (word.StartsWith('-')) unknownOption = word;
+                    else error = $"unexpected word \"{word}\" ({Usage})";
                     return null;
             }
         }
@@ -244,6 +264,6 @@ internal static class SimulateCommand
             error = "--rounds only applies to --all";
             return null;
         }
-        return new Settings(stage, all, dig, soldiers, seed, max, rounds, trace);
+        return new Settings(stage, all, dig, soldiers, seed, max, rounds, trace, extraGuards);
     }
 }

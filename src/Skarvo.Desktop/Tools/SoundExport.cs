@@ -6,11 +6,23 @@ namespace Skarvo.Desktop.Tools;
 /// or look at them with other tools.</summary>
 internal static class SoundExport
 {
+    public const string Usage = "usage: skarvo sounds DIR";
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Count != 1 || args[0].StartsWith('-'))
+        if (Commands.CommandArgs.AsksForHelp(args))
         {
-            stderr.WriteLine("usage: skarvo sounds DIR");
+            stdout.WriteLine(Usage);
+            return 0;
+        }
+        if (Commands.CommandArgs.FirstUnknownOption(args) is { } option)
+        {
+            stderr.WriteLine(Commands.CommandArgs.UnknownOption("sounds", option));
+            return 2;
+        }
+        if (args.Count != 1)
+        {
+            stderr.WriteLine(Usage);
             return 2;
         }
         try

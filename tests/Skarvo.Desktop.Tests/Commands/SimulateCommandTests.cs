@@ -36,6 +36,16 @@ public sealed class SimulateCommandTests
     }
 
     [Theory]
+    [InlineData("--stage", "1", "--extra-guards", "5", "--fast")]
+    [InlineData("--extra-guards", "5", "--stage", "77")]
+    public void ExtraGuardsHoldOnlyForTheCommandThatAskedForThem(params string[] args)
+    {
+        var (code, _, _) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal(0, StageRunner.ExtraGuards);
+    }
+
+    [Theory]
     [InlineData("[{\"at\": 0, \"points\": [[0, 0]", "not a drag list")]
     [InlineData("[{\"at\": 0, \"points\": [[0]]}]", "every point is [x, y]")]
     public void ABrokenDigFileGetsOneLineAndExitCode2(string text, string reason)
