@@ -1,11 +1,22 @@
 namespace Skarvo.Engine.Core;
 
 /// <summary>The engine's text log: plain lines to standard error and, once <see cref="OpenFile"/> is called, to a file.</summary>
+/// <remarks>
+/// A line that cannot reach the file (a full disk, a folder that is read-only for a while) is counted, and the file
+/// is tried again with every later line; the first line that gets through is preceded by a warning that says how
+/// many were lost and why. So a session that ran out of disk space still has the rest of its log once space is back.
+/// </remarks>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private static readonly List<string> _recent = new();
+    /// <summary>The file the log goes to, unbuffered so a failed write leaves nothing behind to go out later.</summary>
+    private static FileStream? _file;
+    /// <summary>The file asked for with <see cref="OpenFile"/>, also while it cannot be opened.</summary>
+    private static string? _path;
+    private static int _lostLines;
+    private static string _lostReason = "";
 
     /// <summary>Lines also go to the console (standard error, so command output on standard output stays clean).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -13,7 +24,11 @@ public static class Log
     /// <summary>Raised for every line (tests and the in-game console listen here).</summary>
     public static event Action<string>? LineWritten;
 
+    /// <summary>The file the log is being written to; null when none is open.</summary>
     public static string? FilePath { get; private set; }
+
+    /// <summary>Test seam: runs before each write to the file; a hook that throws stands for a full disk.</summary>
+    internal static Action<FileStream>? FileWriteHook { get; set; }
 
     public static void Info(string line) => Write("INFO", line);
     public static void Warn(string line) => Write("WARN", line);
@@ -25,31 +40,69 @@ public static class Log
         get { lock (Gate) return _recent.ToArray(); }
     }
 
+    private static string Stamp() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+
     private static void Write(string level, string line)
     {
-        string text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {line}";
+        string text = $"{Stamp()} {level} {line}";
         lock (Gate)
         {
             _recent.Add(text);
             if (_recent.Count > 200) _recent.RemoveAt(0);
             if (ToConsole) Console.Error.WriteLine(text);
-            try { _file?.WriteLine(text); }
-            catch (IOException) { _file = null; }
+            if (_path is not null) WriteToFile(text);
         }
         LineWritten?.Invoke(text);
     }
 
-    /// <summary>Starts appending the log to a file (a failure to open it is reported on the console and ignored).</summary>
+    private static void WriteToFile(string text)
+    {
+        try
+        {
+            _file ??= OpenAppend(_path!);
+            if (_lostLines > 0)
+            {
+                // A line that failed halfway may have left its first bytes; the note starts where it started.
+                if (_file.Length > _file.Position) _file.SetLength(_file.Position);
+                WriteLine(_file, $"{Stamp()} WARN {_lostLines} log line(s) before this one could not be written to this file ({_lostReason}).");
+                _lostLines = 0;
+            }
+            WriteLine(_file, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _lostLines++;
+            _lostReason = e.Message;
+        }
+    }
+
+    private static void WriteLine(FileStream file, string text)
+    {
+        FileWriteHook?.Invoke(file);
+        file.Write(Utf8.GetBytes(text + Environment.NewLine));
+    }
+
+    private static FileStream OpenAppend(string path)
+    {
+        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        FilePath = path;
+        return file;
+    }
+
+    /// <summary>
+    /// Starts appending the log to a file. A failure to open it is reported on the console; the file is tried
+    /// again with every later line.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             CloseFile();
+            _path = path;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                FilePath = path;
+                _file = OpenAppend(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -62,8 +115,17 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost.
+            }
             _file = null;
+            _path = null;
+            _lostLines = 0;
             FilePath = null;
         }
     }
