@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
@@ -7,7 +5,6 @@ using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
-using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Terrain;
 using Color = Skarvo.Engine.Core.Color;
@@ -123,117 +120,5 @@ internal static class DigDemo
         m.SetUVs([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
         m.SetTriangles([0, 1, 2, 0, 2, 3]);
         return m;
-    }
-}
-
-/// <summary>Digs a winding channel from the top of the block to the bottom when the scene starts, so that the
-/// circles have somewhere to go before the player digs.</summary>
-internal sealed class DemoPreDig : Behaviour
-{
-    protected override void Start()
-    {
-        var region = GetComponentInChildren<RegionGenerator>();
-        if (region is null) return;
-        float top = DigDemo.BlockTop, bottom = DigDemo.BlockBottom, half = DigDemo.BlockHalfWidth;
-        for (float y = top - 0.5f; y <= bottom + 0.5f; y += 0.35f)
-        {
-            float t = (y - top) / (bottom - top);
-            float x = MathF.Sin(t * MathF.PI * 2.2f) * half * 0.45f;
-            region.Cut(new Vector3(x, y, 0), GameGlobal.digRadius * 0.8f);
-        }
-    }
-}
-
-/// <summary>Takes the circles that fell out of the bottom (or off a side) out of the simulation and pours them in
-/// again over the top, a few per physics step and only where there is room.</summary>
-internal sealed class DemoPourer : Behaviour
-{
-    private const int PerStep = 5;
-    private readonly Queue<Rigidbody2D> _waiting = new();
-    private readonly List<Collider2D> _overlaps = new();
-    private List<Rigidbody2D> _bodies = new();
-
-    public Random Random { get; set; } = new(1);
-
-    protected override void Start() => _bodies = GameObject.GetComponentsInChildren<Rigidbody2D>();
-
-    protected override void FixedUpdate()
-    {
-        float bottom = DigDemo.BlockBottom + 3f, side = DigDemo.BlockHalfWidth + 3f;
-        foreach (var body in _bodies)
-        {
-            if (!body.Simulated) continue;
-            var p = body.Position;
-            if (p.Y < bottom && MathF.Abs(p.X) < side) continue;
-            body.Simulated = false;
-            _waiting.Enqueue(body);
-        }
-        int mask = 1 << GameLayers.Ball;
-        for (int tries = 0; tries < PerStep * 2 && _waiting.Count > 0; tries++)
-        {
-            float x = (Random.NextSingle() * 2 - 1) * (DigDemo.BlockHalfWidth - 0.4f);
-            var at = new Vector2(x, DigDemo.BlockTop - 1.2f);
-            _overlaps.Clear();
-            if (Physics2D.OverlapCircleAll(at, DigDemo.CircleRadius * 1.1f, mask, _overlaps) > 0) continue;
-            var body = _waiting.Dequeue();
-            body.Transform.Position = new Vector3(at, body.Transform.Position.Z);
-            body.Simulated = true;
-            body.Position = at;
-            body.Velocity = Vector2.Zero;
-        }
-    }
-}
-
-/// <summary>Plays the dig sound when the player digs, at most a dozen times a second.</summary>
-internal sealed class DemoDigSound : Behaviour, IPointerDownHandler, IDragHandler
-{
-    private const double MinGap = 0.08;
-    private double _last = double.NegativeInfinity;
-    private AudioClip? _clip;
-
-    public AudioSource? Source { get; set; }
-
-    protected override void Awake() => _clip = Resources.Load<AudioClip>(Sounds.Folder + "dig");
-
-    public void OnPointerDown(PointerEventData e) => Play();
-    public void OnDrag(PointerEventData e) => Play();
-
-    private void Play()
-    {
-        double now = Time.GameTimeDouble;
-        if (now - _last < MinGap) return;
-        _last = now;
-        Source?.PlayOneShot(_clip, 0.7f);
-    }
-}
-
-/// <summary>The demo's label: what to do, the circle count and the frame rate of the window; Esc quits the demo.</summary>
-internal sealed class DemoHud : Behaviour
-{
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private int _frames;
-
-    public Text? Label { get; set; }
-    public int Circles { get; set; }
-
-    protected override void Start() => Show(0);
-
-    protected override void Update()
-    {
-        // The demo has no screens to go back from: Esc ends it.
-        if (UiSystem.Current.Keys.GetKeyDown(KeyCode.Escape))
-            Runtime.Current.Quit();
-        _frames++;
-        double s = _clock.Elapsed.TotalSeconds;
-        if (s < 0.5) return;
-        Show(_frames / s);
-        _frames = 0;
-        _clock.Restart();
-    }
-
-    private void Show(double fps)
-    {
-        if (Label is null) return;
-        Label.Value = string.Format(CultureInfo.InvariantCulture, PlayerTexts.DigDemoLabel, Circles, fps);
     }
 }

@@ -56,29 +56,3 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 }
-
-/// <summary>
-/// Fires <see cref="OnClick"/> when a pointer pressed on it is released over it while it is interactable. In templates
-/// the handler is named by <see cref="ClickMethod"/> (a method without arguments), looked for on
-/// <see cref="ClickTarget"/>, or when that is not set on the button's object and then its parents.
-/// </summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    private bool _reported;
-
-    public UiEvent OnClick { get; } = new();
-    public string? ClickMethod { get; set; }
-    public GameObject? ClickTarget { get; set; }
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (IsInteractable()) Click();
-    }
-
-    /// <summary>Runs the click at once: the template's method first, then the listeners.</summary>
-    public void Click()
-    {
-        MethodBinding.Invoke(this, ClickTarget, ClickMethod, null, null, ref _reported);
-        OnClick.Invoke();
-    }
-}

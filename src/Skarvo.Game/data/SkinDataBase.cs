@@ -1,5 +1,3 @@
-using Skarvo.Game.Shell;
-
 namespace Skarvo.Game.Data;
 
 /// <summary>
@@ -99,68 +97,5 @@ public class SkinDataBase
         getSkinList ??= new List<int>();
         if (allSkinList.Count == 0 && BaseSkinId != 0)
             allSkinList.Add(BaseSkinId);
-    }
-}
-
-/// <summary>Skins worn by the soldiers (ids up to 2000).</summary>
-[Serializable]
-public class RoleSkinData : SkinDataBase
-{
-    private static readonly int[] LockList = [];
-    private static readonly int[] AddList = [];
-
-    public RoleSkinData() : base(1001)
-    {
-    }
-
-    protected override int BaseSkinId => 1001;
-
-    protected override void CheckLockPatch() => ApplyLockPatch(LockList);
-
-    protected override void CheckAddPatch() => ApplyAddPatch(AddList);
-}
-
-/// <summary>Environment skins (ids above 2000).</summary>
-[Serializable]
-public class EnvSkinData : SkinDataBase
-{
-    private static readonly int[] LockList = [];
-    private static readonly int[] AddList = [];
-
-    public EnvSkinData() : base(2001)
-    {
-    }
-
-    protected override int BaseSkinId => 2001;
-
-    public override int GetCast => 3;
-
-    protected override void CheckLockPatch() => ApplyLockPatch(LockList);
-
-    protected override void CheckAddPatch() => ApplyAddPatch(AddList);
-}
-
-/// <summary>The two skin categories, saved as one record.</summary>
-[Serializable]
-public class SkinData
-{
-    public RoleSkinData roleSkinData = new();
-    public EnvSkinData envSkinData = new();
-
-    private SkinData()
-    {
-    }
-
-    /// <summary>The skin records of the run (owned by the game context).</summary>
-    public static SkinData Instance => GameContext.Current.Single(static () => new SkinData());
-
-    /// <summary>Patches both categories once the save file is loaded (role first, then environment).</summary>
-    public void PatchAllData()
-    {
-        // A file from elsewhere may carry a null category; it starts over as a new one.
-        roleSkinData ??= new RoleSkinData();
-        envSkinData ??= new EnvSkinData();
-        roleSkinData.CheckPatch();
-        envSkinData.CheckPatch();
     }
 }

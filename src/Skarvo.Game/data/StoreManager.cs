@@ -90,11 +90,3 @@ public static class StoreManager
 
     private static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 }
-
-/// <summary>Skin pictures and models by id.</summary>
-public static class SkinManager
-{
-    public static T? GetSkinIconById<T>(int id) where T : class => StoreManager.GetSkinIconById<T>(id);
-
-    public static GameObject? GetSkinModelById(string id) => Resources.Load<Template>(StoreManager.SkinModelPath + id)?.Instantiate();
-}
