@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Content.Levels;
 using Skarvo.Game.Stage;
@@ -19,9 +20,9 @@ internal static class SimulateCommand
     public const int UsageExit = 2;
     public const double DefaultMaxSeconds = 120;
 
-    public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N] [--trace] [--extra-guards N]";
+    public const string Usage = "usage: skarvo simulate --stage ID | --all [--dig solution|none|FILE] [--soldiers N] [--seed S] [--max-seconds T] [--rounds N] [--trace] [--extra-guards N] [--record-sound FILE.wav]";
 
-    private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds, bool Trace, int ExtraGuards);
+    private sealed record Settings(int? Stage, bool All, string Dig, int? Soldiers, int Seed, double MaxSeconds, int Rounds, bool Trace, int ExtraGuards, string? RecordSound);
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -65,9 +66,53 @@ internal static class SimulateCommand
             stderr.WriteLine($"simulate: {error}");
             return UsageExit;
         }
+        if (s.RecordSound is not null) return RunRecorded(s, id, plan, solution, stdout, stderr);
         var r = StageRunner.Play(id, plan, s.Soldiers ?? solution.soldiers, s.Seed, s.MaxSeconds);
         stdout.WriteLine(Line(r));
         if (s.Trace) stdout.WriteLine("field at the end: " + r.Field);
+        return 0;
+    }
+
+    /// <summary>One play with the sound on, mixed in software: the mix is written as a WAV file and its figures
+    /// printed (the loudest moment, samples that would clip, voices at once, how often each sound started).</summary>
+    private static int RunRecorded(Settings s, int id, DigPlan plan, LevelSolution solution, TextWriter stdout, TextWriter stderr)
+    {
+        var mixer = new MixingAudioOutput();
+        var before = AudioSystem.Output;
+        AudioSystem.Output = mixer;
+        StageResult r;
+        try
+        {
+            r = StageRunner.Play(id, plan, s.Soldiers ?? solution.soldiers, s.Seed, s.MaxSeconds, afterFrame: dt => mixer.Render(dt));
+            // Let the last sounds ring out.
+            for (int i = 0; i < 100; i++) mixer.Render(StageRunner.FrameSeconds);
+        }
+        finally
+        {
+            AudioSystem.Output = before;
+        }
+        stdout.WriteLine(Line(r));
+        try
+        {
+            File.WriteAllBytes(s.RecordSound!, mixer.ToClip().ToWav());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"simulate: cannot write {s.RecordSound} ({e.Message})");
+            return 1;
+        }
+        int clipped = mixer.ClippedSamples();
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"sound: {mixer.Seconds:0.0} s written to {s.RecordSound}; peak {mixer.Peak():0.00}, {clipped} samples clipped ({clipped * 100.0 / Math.Max(1, mixer.Seconds * mixer.SampleRate):0.00}%), at most {mixer.PeakVoices} voices, {mixer.Refused} refused"));
+        // The loudest half-seconds, and what started in them.
+        var windows = Enumerable.Range(0, (int)(mixer.Seconds * 2)).Select(k => (At: k / 2.0, Peak: mixer.Peak(k / 2.0, k / 2.0 + 0.5))).OrderByDescending(w => w.Peak).Take(5);
+        foreach (var (at, peak) in windows.OrderBy(w => w.At))
+        {
+            var started = mixer.Starts.Where(x => x.Time >= at && x.Time < at + 0.5).GroupBy(x => x.Name).Select(g => $"{g.Key} x{g.Count()}");
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {at,6:0.0} s  peak {peak:0.00}  rms {mixer.Rms(at, at + 0.5):0.000}  started: {string.Join(", ", started)}"));
+        }
+        foreach (var g in mixer.Starts.GroupBy(x => x.Name).OrderByDescending(g => g.Count()))
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {g.Key,-8} started {g.Count(),5} times, first at {g.First().Time:0.00} s"));
         return 0;
     }
 
@@ -169,6 +214,7 @@ internal static class SimulateCommand
         int? stage = null, soldiers = null;
         int extraGuards = 0;
         bool all = false, trace = false;
+        string? record = null;
         string dig = "solution";
         int seed = 1, rounds = 1;
         double max = DefaultMaxSeconds;
@@ -194,6 +240,14 @@ internal static class SimulateCommand
                     break;
                 case "--trace":
                     trace = true;
+                    break;
+                case "--record-sound":
+                    record = Value();
+                    if (string.IsNullOrWhiteSpace(record))
+                    {
+                        error = "--record-sound needs a file to write the WAV to";
+                        return null;
+                    }
                     break;
                 case "--extra-guards":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out extraGuards) || extraGuards > 200)
@@ -264,6 +318,11 @@ internal static class SimulateCommand
             error = "--rounds only applies to --all";
             return null;
         }
-        return new Settings(stage, all, dig, soldiers, seed, max, rounds, trace, extraGuards);
+        if (record is not null && all)
+        {
+            error = "--record-sound only applies to --stage";
+            return null;
+        }
+        return new Settings(stage, all, dig, soldiers, seed, max, rounds, trace, extraGuards, record);
     }
 }

@@ -30,7 +30,7 @@ public static partial class Sounds
                 default: Swish(buf, t0, pitch, 0.35f, noise); break;
             }
         }
-        return Normalize(buf, 0.5f);
+        return Normalize(buf, BattleLoopPeak);
     }
 
     /// <summary>Blade on blade: a short bright tick, then inharmonic partials that ring for a fifth of a second.</summary>
@@ -179,7 +179,7 @@ public static partial class Sounds
                 Pluck(buf, barStart + e * beat / 2, n, beat * 0.9f, 0.3f, 500 + bar * 8 + e, 0.9985f);
             }
         }
-        return Normalize(LowPass(buf, 0.6f), 0.6f);
+        return Normalize(LowPass(buf, 0.6f), MusicPeak);
     }
 
     /// <summary>A plucked string (Karplus–Strong): a burst of noise in a delay line one period long, softened on

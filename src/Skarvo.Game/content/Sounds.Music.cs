@@ -60,7 +60,7 @@ public static partial class Sounds
                 AddNote(buf, t0 + e * beat / 2, beat / 2 * len * 0.8f, Midi(m + 12), 0.035f, Sine);
             }
         }
-        return Normalize(LowPass(buf, 0.6f), 0.6f);
+        return Normalize(LowPass(buf, 0.6f), MusicPeak);
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);

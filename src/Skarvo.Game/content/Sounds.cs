@@ -24,6 +24,11 @@ public static partial class Sounds
     /// <summary>The battle loop: plays, repeating, while soldiers fight.</summary>
     public const string BattleLoopName = "fight";
 
+    // Levels: the music and the battle loop run under everything else, so they peak lower than the effects and a
+    // gate's jingle or the gate's boom on top of both still fits below full scale.
+    private const float MusicPeak = 0.45f;
+    private const float BattleLoopPeak = 0.4f;
+
     /// <summary>Music tracks: "Audios/bgm1" and so on.</summary>
     public static readonly IReadOnlyList<string> MusicNames = ["bgm1", "bgm2"];
 
@@ -246,7 +251,7 @@ public static partial class Sounds
                 buf[first + i] += MathF.Sin(2 * MathF.PI * freq * t) * MathF.Exp(-t * 260f) * gain * Math.Min(1f, t / 0.0015f);
             }
         }
-        return Normalize(buf, 0.8f);
+        return Normalize(buf, 0.62f);
     }
 
     private static float[] Win(int step)

@@ -16,6 +16,8 @@ public sealed class AudioManagerTests : IDisposable
         Resources.Reset();
         Clip("add");
         Clip("boom");
+        // A third of a second, like the game's own effects.
+        Resources.Register("Audios/long", () => AudioClip.FromSamples("long", Enumerable.Repeat(0.5f, 22050 / 3).ToArray(), 22050));
         // A name the game plays but that has no clip behind it.
         Resources.Register<AudioClip>("Audios/nothing", () =>
         {
@@ -43,6 +45,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.Init();
         AudioManager.Play("add");
         AudioManager.Play("boom");
+        _host.Step();
         AudioManager.Play("add");
         Assert.Equal(new[] { "add", "boom", "add" }, _out.Played);
         Assert.All(_out.Voices, v => Assert.False(v.Loop));
@@ -106,5 +109,52 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.Init();
         AudioManager.Play("add");
         Assert.Equal(new[] { "add" }, _out.Played);
+    }
+
+    [Fact]
+    public void AnEffectAskedForOverAndOverStartsAgainOnlyAfterATenthOfASecondAndQuieterWhileItStillSounds()
+    {
+        AudioManager.Init();
+        // A frame length the clock adds up exactly.
+        _host.FrameSeconds = 1 / 32f;
+        // A gear killing a crowd in one step: one start, at full volume; another effect in that frame still plays.
+        for (int i = 0; i < 200; i++) AudioManager.Play("long");
+        AudioManager.Play("boom");
+        Assert.Equal(new[] { "long", "boom" }, _out.Played);
+        Assert.Equal(1f, _out.Voices[0].Volume);
+
+        // A gate converting a crowd asks every frame: a fresh start once 0.1 s have passed, each under the first one.
+        var startedAt = new List<int>();
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            _host.Step();
+            int before = _out.Voices.Count;
+            AudioManager.Play("long");
+            if (_out.Voices.Count > before) startedAt.Add(frame);
+        }
+        Assert.Equal(new[] { 4, 8, 12 }, startedAt);
+        Assert.All(_out.Voices.Where(v => v.Clip.Name == "long").Skip(1), v => Assert.Equal(AudioManager.RepeatVolume, v.Volume, 3));
+
+        // Once the last copy has finished, the next start is a fresh one at full volume.
+        _host.RunFor(0.4);
+        AudioManager.Play("long");
+        Assert.Equal(1f, _out.Voices[^1].Volume);
+    }
+
+    [Fact]
+    public void AnEffectShorterThanTheRetriggerTimeMayStartAgainAsSoonAsItHasPlayedThrough()
+    {
+        AudioManager.Init();
+        _host.FrameSeconds = 0.01f;
+        // The 3-sample clip lasts far less than a frame: once a frame, at full volume (the wheel's ticks).
+        AudioManager.Play("add");
+        AudioManager.Play("add");
+        for (int i = 0; i < 3; i++)
+        {
+            _host.Step();
+            AudioManager.Play("add");
+        }
+        Assert.Equal(4, _out.Voices.Count);
+        Assert.All(_out.Voices, v => Assert.Equal(1f, v.Volume));
     }
 }

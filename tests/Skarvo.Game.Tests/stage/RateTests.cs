@@ -1,8 +1,10 @@
 using System.Numerics;
 using Skarvo.Engine.Animation;
+using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
@@ -148,5 +150,41 @@ public sealed class RateTests : IDisposable
         Assert.Equal("x" + rate, gate.GetComponentInChildren<Text>()!.Value);
         var image = gate.Transform.Find(Rate.ImagePath)!.GameObject.GetComponent<Image>()!;
         Assert.Equal(GameGlobal.rateColorDict.TryGetValue(rate, out var c) ? c : Color.Gray, image.Color);
+    }
+
+    [Fact]
+    public void ACrowdThroughAGateSoundsAsAStreamOfJinglesThatNeverClips()
+    {
+        Sounds.Register();
+        var mixer = new MixingAudioOutput(Sounds.SampleRate);
+        var before = AudioSystem.Output;
+        AudioSystem.Output = mixer;
+        try
+        {
+            AudioManager.Init();
+            var gate = Gate(2, Vector3.Zero);
+            for (int i = 0; i < 200; i++) gate.OnTriggerEnter2D(Body(_f.Soldier(new Vector3(i % 20 - 10, 0, 0))));
+            // Two seconds at 100 frames a second: the gate makes one copy a frame and asks for its jingle each time.
+            for (int frame = 0; frame < 200; frame++)
+            {
+                _f.Host.Step(0.01f);
+                mixer.Render(0.01);
+            }
+            Assert.Equal(0, gate.spawnCount);
+
+            var starts = mixer.Starts.Where(s => s.Name == "add").Select(s => s.Time).ToList();
+            Assert.InRange(starts.Count, 15, 21);
+            Assert.All(starts.Zip(starts.Skip(1)), p => Assert.InRange(p.Second - p.First, AudioManager.RetriggerSeconds - 1e-3, 0.12));
+            Assert.True(mixer.Peak() <= 1f, $"the mix peaks at {mixer.Peak():0.00}");
+            Assert.InRange(mixer.PeakVoices, 1, 3);
+            Assert.InRange(mixer.Rms(0.5, 1.5), 0.05f, 0.5f);
+        }
+        finally
+        {
+            AudioSystem.Output = before;
+            Resources.Reset();
+            UnitTemplates.Register();
+            EffectTemplates.Register();
+        }
     }
 }

@@ -52,6 +52,7 @@ public static class StageRunner
         {
             // Once per process, and again after the resources were reset (tests do that between runs).
             if (_registered && Resources.IsRegistered<Template>(GameScene.StagePath)) return;
+            Sounds.Register();
             UnitTemplates.Register();
             EffectTemplates.Register();
             StageScene.Register();
@@ -86,8 +87,11 @@ public static class StageRunner
     }
 
     /// <summary>Plays stage <paramref name="id"/> with <paramref name="dig"/> and <paramref name="soldiers"/>.
-    /// Throws <see cref="ArgumentException"/> for an id without a layout.</summary>
-    public static StageResult Play(int id, DigPlan dig, int soldiers, int seed, double maxSeconds, bool rethrowErrors = true)
+    /// Throws <see cref="ArgumentException"/> for an id without a layout. With <paramref name="afterFrame"/> the
+    /// sound is on as in the game (the effects source is made and the music started) and the callback hears of
+    /// every frame's length once it has run, so a caller can mix what the frame played.</summary>
+    public static StageResult Play(int id, DigPlan dig, int soldiers, int seed, double maxSeconds, bool rethrowErrors = true,
+        Action<float>? afterFrame = null)
     {
         RegisterContent();
         if (Resources.Load<Template>(StageNode.LevelPath(id)) is null)
@@ -105,7 +109,9 @@ public static class StageRunner
         gm.testStageId = special ? id : 0;
         gm.curBossID = id is >= 204 and <= 209 ? GameManager.GetBossID(id) : 0;
 
+        if (afterFrame is not null) AudioManager.Init();
         Resources.Load<Template>(GameScene.StagePath)!.Instantiate();
+        if (afterFrame is not null) EventCenter.Broadcast(GameEventType.ConfigLoadFinish);
         var touch = GameObject.FindObjectsOfType<TouchArea>().First();
         gm.isGiftStage = LevelCatalog.GiftStages.Contains(id);
         try { gm.OnPrepareLevel(); }
@@ -118,6 +124,7 @@ public static class StageRunner
         while (true)
         {
             host.Step();
+            afterFrame?.Invoke(FrameSeconds);
             t += FrameSeconds;
             finger.Step((float)t);
             if (wonAt < 0 && gm.gameState == GameState.Success)
