@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Skarvo.Desktop.Commands;
+using Skarvo.Engine.Audio;
 using Skarvo.Game.Content.Levels;
 
 namespace Skarvo.Desktop.Tests.Commands;
@@ -24,6 +25,8 @@ public sealed class SimulateCommandTests
     [InlineData(new[] { "--stage", "1", "--rounds", "2" }, "--rounds only applies to --all")]
     [InlineData(new[] { "--stage", "1", "--all" }, "either --stage or --all")]
     [InlineData(new[] { "--all", "--dig", "mine.json" }, "--all takes --dig solution or --dig none")]
+    [InlineData(new[] { "--all", "--record-sound", "mix.wav" }, "--record-sound only applies to --stage")]
+    [InlineData(new[] { "--stage", "1", "--record-sound" }, "--record-sound needs a file")]
     [InlineData(new string[0], "usage: skarvo simulate")]
     [InlineData(new[] { "--fast" }, "unknown option \"--fast\"")]
     public void ABadRequestGetsOneLineAndExitCode2(string[] args, string reason)
@@ -76,6 +79,30 @@ public sealed class SimulateCommandTests
             Assert.Equal(0, code);
             Assert.StartsWith("stage 1: won", output);
             Assert.Matches(@"survivors \d+/20  diamonds \d+  game [\d.]+ s  wall [\d.]+ s", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void ARecordedPlayWritesTheMixAndNamesTheSoundsOfTheStage()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"skarvo-mix-{Guid.NewGuid():N}.wav");
+        try
+        {
+            var (code, output, _) = Run("--stage", "1", "--record-sound", file);
+            Assert.Equal(0, code);
+            Assert.StartsWith("stage 1: won", output);
+            var mix = AudioClip.FromWav(file, File.ReadAllBytes(file));
+            var played = Regex.Match(output, @"game ([\d.]+) s");
+            Assert.True(mix.Length > double.Parse(played.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(mix.Rms() > 0.02f, $"the mix is nearly silent (rms {mix.Rms()})");
+            Assert.Matches(@"sound: [\d.]+ s written to .*; peak [\d.]+, \d+ samples clipped", output);
+            // The music from the start, a gate's jingle, the gate's boom and the first bonus floor.
+            foreach (var name in new[] { "bgm1", "add", "boom", "Win1", "fight" })
+                Assert.Matches(@"\n  " + name + @" +started +\d+ times", output);
         }
         finally
         {
