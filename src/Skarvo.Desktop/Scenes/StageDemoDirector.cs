@@ -19,7 +19,6 @@ internal sealed class StageDemoDirector : Behaviour
 
     private DigFinger? _finger;
     private double _startedAt;
-    private string _shown = "";
     private (int, int, string)? _shownFor;
 
     protected override void Start() => Prepare();
@@ -65,7 +64,6 @@ internal sealed class StageDemoDirector : Behaviour
         _shownFor = shownFor;
         string text = string.Create(CultureInfo.InvariantCulture,
             $"{PlayerTexts.Stage} {StageId}   {PlayerTexts.Diamonds} {gm.awardDiamond}\n{state}");
-        _shown = text;
         Label.Value = text;
     }
 }

@@ -100,7 +100,7 @@ public sealed class Box : Behaviour
         // A quick punch: the chest jumps up in size and settles.
         float s = 1 + 0.35f * MathF.Sin(k * MathF.PI) * (1 - k * 0.5f);
         Transform.LocalScale = _baseScale * new Vector3(s, s, 1);
-        if (_text?.GetComponent<RectTransform>() is { } rt)
+        if (_text?.GetComponent<RectTransform>() is not null)
         {
             float scale = 0.4f + 0.6f * MathF.Min(1, k * 2.2f);
             _text.Transform.LocalScale = new Vector3(scale, scale, 1);

@@ -88,7 +88,6 @@ public sealed class MainUI : UIBase
         ScreenText.SetActive(_settingUI, true);
         ScreenText.SetActive(_exitBtn, true);
 
-        var gm = GameManager.Instance;
         if (CloudConfigManager.configData.showBossFightUI == 1 && user.CurStageId > 2
             && (user.LastShowBossUITime == 0 || GameManager.GetCurShortDateByTimestamp(user.LastShowBossUITime) != GameManager.GetCurShortDate()))
         {
