@@ -135,10 +135,15 @@ public class SkinStoreTests : DataFixture
     [Fact]
     public void The_prize_threshold_follows_the_remote_configuration()
     {
-        RollData.Instance.FreeRollCount = 0;
-        CloudConfigManager.configData.videoRollGetAwardCount = 0;
+        var roll = RollData.Instance;
+        roll.FreeRollCount = 0;
+        CloudConfigManager.configData.videoRollGetAwardCount = 3;
+        Assert.Equal([false, false, true, false, false, true], Enumerable.Range(0, 6).Select(_ => roll.OnRollingStart()));
 
-        Assert.True(RollData.Instance.OnRollingStart());
+        // A threshold of 0 (or below) makes every video spin win.
+        CloudConfigManager.configData.videoRollGetAwardCount = 0;
+        Assert.True(roll.OnRollingStart());
+        Assert.True(roll.OnRollingStart());
     }
 
     [Fact]

@@ -45,11 +45,20 @@ public class AttackHandshakeTests : UnitFixture
     [Fact]
     public void AnAttackEndWithoutACallbackDoesNothing()
     {
+        // A soldier facing a guard, but with no attack under way: a stray blow event must not land a hit.
+        var guard = Guard(0, 0.45f);
         var soldier = Soldier(0, 0);
-        var anim = MoveOf(soldier).roleAnimate!;
+        var move = MoveOf(soldier);
+        move.atkTarget = guard;
+        var anim = move.roleAnimate!;
         Assert.Null(anim.onAttackEnd);
+        float before = guard.bindData!.CurBlood;
+
         anim.animator!.GameObject.SendMessage("AttackEnd");
         anim.AttackEnd();
+
+        Assert.Equal(before, guard.bindData.CurBlood);
+        Assert.False(guard.IsDestroyed);
     }
 
     [Fact]
