@@ -3,6 +3,7 @@ using Skarvo.Engine.Core;
 using Skarvo.Engine.Particles;
 using Skarvo.Engine.Rendering;
 using Skarvo.Game.Shell;
+using Skarvo.Game.Terrain;
 using Skarvo.Game.Units;
 
 namespace Skarvo.Game.Content;
@@ -176,6 +177,18 @@ public static class EffectTemplates
                 ("angularSpeedMin", 180f), ("angularSpeedMax", 720f));
         }
     });
+
+    /// <summary>The child of a sand round that throws grains where the finger digs (<see cref="Skarvo.Game.Terrain.DigSpray"/>):
+    /// chips in the sand's colours thrown toward the camera and out to the sides, falling back onto the sand.</summary>
+    public static void DigSpray(NodeBuilder round) => round.Child(Skarvo.Game.Terrain.DigSpray.ChildName, c =>
+        c.OnLayer("Effect").With<ParticleSystem>(
+            ("shape", ParticleShape.Chunk), ("playOnAwake", false), ("maxParticles", 240), ("bursts", Array.Empty<ParticleBurst>()),
+            ("startColor", C("#FFF3D2")), ("startColor2", C("#B8773A")), ("endColor", new Color(1f, 0.95f, 0.85f, 0)),
+            ("colorHold", 0.6f), ("startSpeedMin", 3.5f), ("startSpeedMax", 7.5f), ("direction", new Vector3(0, 0, -1)),
+            ("spreadAngle", 70f), ("gravity", new Vector3(0, 2f, 10f)), ("drag", 1.6f), ("lifetimeMin", 0.4f), ("lifetimeMax", 0.65f),
+            ("startSizeMin", 0.2f), ("startSizeMax", 0.34f), ("endSizeScale", 0.55f), ("shapeRadius", 0.35f),
+            ("angularSpeedMin", 180f), ("angularSpeedMax", 540f))
+        .With<DigSpray>());
 
     /// <summary>A child that throws <paramref name="burst"/> particles the moment it wakes (one short cycle).</summary>
     private static void Emitter(NodeBuilder parent, string name, Vector3 at, ParticleShape shape, int burst, bool additive,

@@ -44,6 +44,7 @@ public static class SandBlock
                     w.With<MeshRenderer>(("Material", WallMaterial));
                 });
             });
+            EffectTemplates.DigSpray(root);
             root.Child(Round.HoleGroupName, hg =>
             {
                 if (holes is null) return;

@@ -91,10 +91,12 @@ public class RegionGenerator : Behaviour
     /// <summary>
     /// Lowers every cell within <paramref name="radius"/> of the world point to its distance over the radius (values
     /// only go down), then rebuilds the mesh, walls and collider, also when no cell changed. Only x and y of the
-    /// point count; a point outside the grid still lowers the cells within reach.
+    /// point count; a point outside the grid still lowers the cells within reach. Returns the area of sand it opened
+    /// (world units²: the cells it took from sand to dug, see <see cref="MeshGenerator.isoLevel"/>).
     /// </summary>
-    public void Cut(Vector3 position, float radius)
+    public float Cut(Vector3 position, float radius)
     {
+        int opened = 0;
         var p = position + offset - Transform.Position;
         int w = map.GetLength(0), h = map.GetLength(1);
         // An infinite radius reaches every cell (each then drops to 0); a radius that is not positive reaches none.
@@ -112,15 +114,21 @@ public class RegionGenerator : Behaviour
                 {
                     float dx = p.X - x * scale, dy = p.Y - y * scale;
                     float d = MathF.Sqrt(dx * dx + dy * dy);
-                    if (d < radius)
-                    {
-                        float v = d / radius;
-                        if (v < map[x, y]) map[x, y] = v;
-                    }
+                    if (d < radius) Lower(x, y, d / radius, ref opened);
                 }
             }
         }
         meshGenerator?.GenerateMesh(map, scale);
+        return opened * scale * scale;
+    }
+
+    /// <summary>Lowers cell [x, y] to <paramref name="value"/> when that is lower, counting it when it stops being sand.</summary>
+    private void Lower(int x, int y, float value, ref int opened)
+    {
+        float old = map[x, y];
+        if (!(value < old)) return;
+        map[x, y] = value;
+        if (old >= MeshGenerator.isoLevel && value < MeshGenerator.isoLevel) opened++;
     }
 
     /// <summary>
@@ -129,28 +137,17 @@ public class RegionGenerator : Behaviour
     /// rebuilds once. This is the channel that cuts of <see cref="Cut"/> placed every point along the segment would
     /// dig (so no gaps, however far apart two pointer samples are), for the cost of one rebuild. Only x and y count;
     /// the part of the segment beyond the grid's reach digs nothing, and a segment that is not finite digs only at
-    /// <paramref name="to"/> when that is finite.
+    /// <paramref name="to"/> when that is finite. Returns the area of sand it opened, as <see cref="Cut"/> does.
     /// </summary>
-    public void CutAlong(Vector3 from, Vector3 to, float radius)
+    public float CutAlong(Vector3 from, Vector3 to, float radius)
     {
+        int opened = 0;
         var a = from + offset - Transform.Position;
         var b = to + offset - Transform.Position;
         int w = map.GetLength(0), h = map.GetLength(1);
-        if (!(float.IsFinite(a.X) && float.IsFinite(a.Y)))
-        {
-            Cut(to, radius);
-            return;
-        }
-        if (!(float.IsFinite(b.X) && float.IsFinite(b.Y)))
-        {
-            Cut(from, radius);
-            return;
-        }
-        if (float.IsPositiveInfinity(radius))
-        {
-            Cut(to, radius); // reaches every cell wherever it is
-            return;
-        }
+        if (!(float.IsFinite(a.X) && float.IsFinite(a.Y))) return Cut(to, radius);
+        if (!(float.IsFinite(b.X) && float.IsFinite(b.Y))) return Cut(from, radius);
+        if (float.IsPositiveInfinity(radius)) return Cut(to, radius); // reaches every cell wherever it is
         // Nothing within reach, or a radius that reaches nothing: as with Cut, the mesh is still rebuilt.
         if (w > 0 && h > 0 && radius > 0
             && ClipToReach(ref a, ref b, radius, (w - 1) * scale, (h - 1) * scale))
@@ -169,15 +166,12 @@ public class RegionGenerator : Behaviour
                     float t = lengthSquared > 0 ? Math.Clamp((px * ex + py * ey) / lengthSquared, 0f, 1f) : 0f;
                     float dx = px - t * ex, dy = py - t * ey;
                     float d = MathF.Sqrt(dx * dx + dy * dy);
-                    if (d < radius)
-                    {
-                        float v = d / radius;
-                        if (v < map[x, y]) map[x, y] = v;
-                    }
+                    if (d < radius) Lower(x, y, d / radius, ref opened);
                 }
             }
         }
         meshGenerator?.GenerateMesh(map, scale);
+        return opened * scale * scale;
     }
 
     /// <summary>

@@ -18,10 +18,14 @@ public class Round : Behaviour
     /// <summary>The sand grid of the child "Generator".</summary>
     public RegionGenerator? generator;
 
+    /// <summary>The sand thrown up by the finger (child "DigSpray"); a round without one digs quietly.</summary>
+    public DigSpray? spray;
+
     protected override void Awake()
     {
         holeGroup = Transform.Find(HoleGroupName)?.GameObject;
         generator = Transform.Find(GeneratorName)?.GameObject.GetComponent<RegionGenerator>();
+        spray = Transform.Find(DigSpray.ChildName)?.GameObject.GetComponent<DigSpray>();
         if (generator is null)
             Log.Error($"Round \"{GameObject.Name}\": no child \"{GeneratorName}\" with a RegionGenerator; touches on it dig nothing.");
     }
@@ -46,15 +50,20 @@ public class Round : Behaviour
         }
     }
 
-    /// <summary>Digs the round's grid at a world point with the touch radius.</summary>
+    /// <summary>Digs the round's grid at a world point with the touch radius; the sand it opens sprays up.</summary>
     public void OnCut(System.Numerics.Vector3 pos)
     {
-        generator?.Cut(pos, GameGlobal.digRadius);
+        if (generator is null) return;
+        float dug = generator.Cut(pos, GameGlobal.digRadius);
+        spray?.Throw(pos, pos, dug);
     }
 
-    /// <summary>Digs the round's grid along a stroke between two world points with the touch radius (one rebuild).</summary>
+    /// <summary>Digs the round's grid along a stroke between two world points with the touch radius (one rebuild);
+    /// the sand it opens sprays up along the stroke.</summary>
     public void OnCutAlong(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
     {
-        generator?.CutAlong(from, to, GameGlobal.digRadius);
+        if (generator is null) return;
+        float dug = generator.CutAlong(from, to, GameGlobal.digRadius);
+        spray?.Throw(from, to, dug);
     }
 }

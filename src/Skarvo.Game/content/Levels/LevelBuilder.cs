@@ -108,6 +108,7 @@ internal sealed class LevelBuilder
                 g.With<PolygonCollider2D>();
                 g.Child("Walls", w => w.OnLayer("Sand").With<MeshFilter>().With<MeshRenderer>(("Material", LevelArt.SandWalls)));
             });
+            EffectTemplates.DigSpray(r);
             r.Child(Round.HoleGroupName, hg =>
             {
                 for (int i = 0; i < holes.Length; i++)
