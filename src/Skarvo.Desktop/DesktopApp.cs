@@ -32,6 +32,13 @@ internal static class DesktopApp
         {
             Log.Warn($"Cannot use the data folder {AppPaths.DataDir}: {e.Message.TrimEnd('.')}; nothing will be saved.");
         }
+        bool refused = false;
+        using var folderLock = options.Scene is null ? HoldDataFolder(options, out refused) : null;
+        if (refused)
+        {
+            Log.CloseFile();
+            return 1;
+        }
         GameScene.RegisterContent();
         Channel.DesktopChannel.Install(options.Ads, options.Seed, options.AnalyticsLog);
         // The screens' pictures are painted, and the sounds made, off the main thread while the loading bar runs.
@@ -109,6 +116,36 @@ internal static class DesktopApp
             }
             return game.ExitCode;
         }
+    }
+
+    /// <summary>The name of the file that marks a data folder as in use by a running game.</summary>
+    public const string LockFileName = "skarvo.lock";
+
+    /// <summary>
+    /// Takes the data folder for this run. A second window on a folder that a running game holds would write its
+    /// own copy of the save over the other's progress every few seconds, so it does not open: <paramref name="refused"/>
+    /// is then true and the reason is on the console and in the log. A run that ends by itself (--frames,
+    /// --screenshot) goes on as before, with a warning.
+    /// </summary>
+    private static Skarvo.Engine.IO.FolderLock? HoldDataFolder(Options options, out bool refused)
+    {
+        refused = false;
+        string path = Path.Combine(AppPaths.DataDir, LockFileName);
+        var held = Skarvo.Engine.IO.FolderLock.TryTake(path, out var outcome, out string? why);
+        if (outcome != Skarvo.Engine.IO.FolderLock.Outcome.HeldElsewhere)
+            return held;
+        string message = $"Skarvo is already running with the data folder {AppPaths.DataDir}; close that window first, or give this one its own --data-dir.";
+        if (options.Frames is null)
+        {
+            refused = true;
+            Console.Error.WriteLine("skarvo: " + message);
+            Log.Error(message + $" ({why})");
+        }
+        else
+        {
+            Log.Warn(message + " This run ends by itself and goes on.");
+        }
+        return null;
     }
 
     private static bool IsNoDisplay(Exception e) =>

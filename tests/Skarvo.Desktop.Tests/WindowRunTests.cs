@@ -57,6 +57,24 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("The application was asked to quit.", log);
     }
 
+    /// <summary>A second window on a data folder that a running game holds would write its stale copy of the save over
+    /// the other's progress every few seconds: it does not open, and says why.</summary>
+    [Fact]
+    public async Task A_second_window_on_a_data_folder_in_use_does_not_open_and_says_why()
+    {
+        if (XvfbRun() is null) return;
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        using var running = Skarvo.Engine.IO.FolderLock.TryTake(Path.Combine(data, DesktopApp.LockFileName), out var outcome, out _);
+        Assert.Equal(Skarvo.Engine.IO.FolderLock.Outcome.Taken, outcome);
+
+        var (exit, _, stderr) = (await RunWindow("--mute", "--data-dir", data))!.Value;
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"Skarvo is already running with the data folder {data}", stderr);
+        Assert.False(File.Exists(Path.Combine(data, "gamesave.save")));
+    }
+
     /// <summary>Runs a command under xvfb-run (which must exist) and waits at most 180 s for it.</summary>
     private static async Task<(int Exit, string Stdout, string Stderr)> RunInDisplay(params string[] command)
     {

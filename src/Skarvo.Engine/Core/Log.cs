@@ -62,9 +62,9 @@ public static class Log
             _file ??= OpenAppend(_path!);
             if (_lostLines > 0)
             {
-                // A line that failed halfway may have left its first bytes; the note starts where it started.
-                if (_file.Length > _file.Position) _file.SetLength(_file.Position);
-                WriteLine(_file, $"{Stamp()} WARN {_lostLines} log line(s) before this one could not be written to this file ({_lostReason}).");
+                // A line that failed halfway may have left its first bytes: the note starts on a line of its own.
+                string note = $"{Stamp()} WARN {_lostLines} log line(s) before this one could not be written to this file ({_lostReason}).";
+                WriteLine(_file, EndsInsideALine(_file) ? Environment.NewLine + note : note);
                 _lostLines = 0;
             }
             WriteLine(_file, text);
@@ -76,15 +76,28 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Writes one line at the file's end as it is now: another run writing the same log (a second window refused
+    /// at start, a bounded test run) adds its lines after ours instead of over them.
+    /// </summary>
     private static void WriteLine(FileStream file, string text)
     {
+        file.Seek(0, SeekOrigin.End);
         FileWriteHook?.Invoke(file);
         file.Write(Utf8.GetBytes(text + Environment.NewLine));
     }
 
+    private static bool EndsInsideALine(FileStream file)
+    {
+        long length = file.Seek(0, SeekOrigin.End);
+        if (length == 0) return false;
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(file.SafeFileHandle, last, length - 1) == 1 && last[0] != (byte)'\n';
+    }
+
     private static FileStream OpenAppend(string path)
     {
-        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
         FilePath = path;
         return file;
     }

@@ -41,11 +41,33 @@ public sealed class LogFileTests : IDisposable
         Log.Info("after");
 
         var lines = Lines(path);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.EndsWith("INFO before", lines[0]);
-        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} WARN 2 log line\(s\) before this one could not be written to this file \(No space left on device\)\.$", lines[1]);
-        Assert.EndsWith("INFO after", lines[2]);
+        Assert.EndsWith("ERROR " + new string('x', 400), lines[1]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} WARN 2 log line\(s\) before this one could not be written to this file \(No space left on device\)\.$", lines[2]);
+        Assert.EndsWith("INFO after", lines[3]);
         Assert.Equal(path, Log.FilePath);
+    }
+
+    [Fact]
+    public void Two_runs_writing_one_log_add_their_lines_after_each_other()
+    {
+        string path = Path.Combine(_folder, "skarvo.log");
+        Log.OpenFile(path);
+        Log.Info("ours, first");
+        // The other run opened the file before our first line and writes from where it found the end.
+        using (var other = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            other.Seek(0, SeekOrigin.End);
+            other.Write(Encoding.UTF8.GetBytes("theirs" + Environment.NewLine));
+        }
+        Log.Info("ours, second");
+
+        var lines = Lines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("INFO ours, first", lines[0]);
+        Assert.Equal("theirs", lines[1]);
+        Assert.EndsWith("INFO ours, second", lines[2]);
     }
 
     [Fact]
