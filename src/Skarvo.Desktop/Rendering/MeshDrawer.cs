@@ -87,7 +87,7 @@ internal sealed class MeshDrawer : IDisposable
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
         // Pixels per world unit at distance 1, for choosing the coarse version of small meshes.
-        float pixelsAtOne = camera.PixelHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        float pixelsAtOne = camera.PixelHeight / (2f * MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f));
         _worlds.Clear();
 
         int cards = impostors is null ? 0 : GatherCards(impostors, camera, pixelsAtOne, frustum);

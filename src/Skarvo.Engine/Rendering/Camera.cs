@@ -47,6 +47,23 @@ public sealed class Camera : Component
     }
     private float _fov = 60f;
 
+    /// <summary>
+    /// The narrowest shape (width over height) whose full width the camera keeps in view. In a picture narrower than
+    /// this the vertical field of view opens up (<see cref="EffectiveFieldOfView"/>) so that the picture shows as
+    /// much from side to side as it would at this shape, instead of cutting off the sides. 0, the default, keeps
+    /// <see cref="FieldOfView"/> whatever the shape.
+    /// </summary>
+    public float NarrowestAspect
+    {
+        get => _narrowest;
+        set => _narrowest = float.IsFinite(value) && value > 0 ? value : 0f;
+    }
+    private float _narrowest;
+
+    /// <summary>The vertical field of view in force, in degrees: <see cref="FieldOfView"/>, opened up in a picture
+    /// narrower than <see cref="NarrowestAspect"/>. Projection, conversions and rays all use this one.</summary>
+    public float EffectiveFieldOfView => MathF.Atan(TanHalfFov) * 2f * MathUtil.Rad2Deg;
+
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
 
@@ -113,7 +130,20 @@ public sealed class Camera : Component
 
     // ---------------------------------------------------------------- conversions
 
-    private float TanHalfFov => MathF.Tan(_fov * 0.5f * MathUtil.Deg2Rad);
+    private float TanHalfFov
+    {
+        get
+        {
+            float t = MathF.Tan(_fov * 0.5f * MathUtil.Deg2Rad);
+            float aspect = Aspect;
+            // Same half-width as at the narrowest kept shape: t · aspect = tan(fov / 2) · narrowest.
+            if (_narrowest > 0 && aspect < _narrowest) t = MathF.Min(t * _narrowest / aspect, MaxTanHalfFov);
+            return t;
+        }
+    }
+
+    /// <summary>tan(89.5°): the field of view never opens past 179°.</summary>
+    private static readonly float MaxTanHalfFov = MathF.Tan(89.5f * MathUtil.Deg2Rad);
 
     /// <summary>A world point in the camera's own frame (x right, y down, z forward).</summary>
     public Vector3 WorldToCameraPoint(Vector3 world) =>
@@ -193,7 +223,7 @@ public sealed class Camera : Component
         {
             float near = NearClipPlane > 0 ? NearClipPlane : 0.01f;
             float far = FarClipPlane > near ? FarClipPlane : near + 1f;
-            return Matrix4x4.CreatePerspectiveFieldOfView(_fov * MathUtil.Deg2Rad, Aspect, near, far);
+            return Matrix4x4.CreatePerspectiveFieldOfView(EffectiveFieldOfView * MathUtil.Deg2Rad, Aspect, near, far);
         }
     }
 

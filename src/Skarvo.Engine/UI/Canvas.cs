@@ -101,7 +101,7 @@ public sealed class Canvas : Behaviour
         var screen = ScreenSize;
         // Pixels per world unit at the point's depth (vertical field of view over the window height), scaled to
         // this window's pixels in case the camera's idea of the screen differs from the UI's.
-        float perUnit = screen.Y / (2f * p.Z * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2));
+        float perUnit = screen.Y / (2f * p.Z * MathF.Tan(cam.EffectiveFieldOfView * MathUtil.Deg2Rad / 2));
         float sx = screen.X / MathF.Max(1, cam.PixelWidth), sy = screen.Y / MathF.Max(1, cam.PixelHeight);
         float s = perUnit * WorldUnitsPerUnit;
         return new Matrix3x2(s, 0, 0, -s, p.X * sx, p.Y * sy);

@@ -21,6 +21,9 @@ public static class StageScene
     public const string TouchAreaName = "TouchArea";
     public const float FieldOfView = 60f;
 
+    /// <summary>The narrowest window shape (width over height) whose whole width the stage camera keeps in view.</summary>
+    public const float NarrowestAspect = 9f / 16f;
+
     /// <summary>Sky colours, top of the view to the bottom.</summary>
     public static readonly Color SkyTop = Color.FromHex("#58B7F0");
     public static readonly Color SkyBottom = Color.FromHex("#BDE9FF");
@@ -32,7 +35,9 @@ public static class StageScene
         root.Child(CameraName, cam =>
         {
             cam.Tagged(Camera.MainCameraTag).At(0, -12f, -20f).Rotated(-22, 0, 0);
-            cam.With<Camera>(("FieldOfView", FieldOfView), ("BackgroundColor", SkyBottom), ("FarClipPlane", 400f),
+            // A window narrower than the phone's 9:16 keeps the sand block's full width in view (the field of view
+            // opens up and shows more above and below) instead of cutting off its sides and walls.
+            cam.With<Camera>(("FieldOfView", FieldOfView), ("NarrowestAspect", NarrowestAspect), ("BackgroundColor", SkyBottom), ("FarClipPlane", 400f),
                 ("CullingMask", Layers.AllMask & ~(1 << Layers.UI)));
             cam.With<CameraController>();
             cam.Child("Sky", sky => sky.At(0, 0, SkyDepth).With<MeshFilter>(("Mesh", SkyMesh.Value)).With<MeshRenderer>(("Material", new Material("Unlit", Color.White))));

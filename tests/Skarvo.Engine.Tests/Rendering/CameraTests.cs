@@ -95,6 +95,43 @@ public class CameraTests : IDisposable
         Assert.Equal(720f / 1280f, cam.Aspect, 5);
     }
 
+    [Theory]
+    [InlineData(400, 900, true)]   // narrower than 9:16: the sides stay in view, more is seen above and below
+    [InlineData(360, 900, true)]
+    [InlineData(300, 1000, true)]
+    [InlineData(540, 960, false)]  // 9:16 itself and anything wider keep the vertical field of view
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, false)]
+    public void NarrowWindowKeepsTheWidthOfTheNarrowestKeptShape(int width, int height, bool widened)
+    {
+        Camera.SetScreenSize(width, height);
+        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        cam.FieldOfView = 60;
+        cam.NarrowestAspect = 9f / 16f;
+        float tan30 = MathF.Tan(30 * MathUtil.Deg2Rad);
+        // At 10 units in front, the view of a 9:16 picture reaches 10·tan30·9/16 to each side and 10·tan30 up and down.
+        var side = new Vector3(10 * tan30 * 9f / 16f, 0, 0);
+        var top = new Vector3(0, -10 * tan30, 0);
+        if (widened)
+        {
+            Assert.Equal(width, cam.WorldToScreenPoint(side).X, 1);
+            Assert.Equal(0f, cam.WorldToScreenPoint(-side).X, 1);
+            Assert.True(cam.WorldToScreenPoint(top).Y > 1, "more than the usual height is in view");
+            Assert.True(cam.EffectiveFieldOfView > 60);
+        }
+        else
+        {
+            Assert.Equal(0f, cam.WorldToScreenPoint(top).Y, 1);
+            Assert.Equal(60f, cam.EffectiveFieldOfView, 3);
+        }
+        // The picture drawn, the conversions and the pointer's ray agree at the edge of the window.
+        var clip = Vector4.Transform(new Vector4(side, 1), cam.ViewProjectionMatrix);
+        Assert.Equal(cam.WorldToScreenPoint(side).X, (clip.X / clip.W + 1) / 2 * width, 1);
+        var screen = cam.WorldToScreenPoint(side);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        Near(side, ray.GetPoint(Vector3.Dot(side - ray.Origin, ray.Direction)), 2e-3f);
+    }
+
     [Fact]
     public void MainIsTheFirstActiveEnabledCameraTaggedMainCamera()
     {

@@ -41,4 +41,30 @@ public sealed class StageSceneTests : IDisposable
         var cell = target - region.Transform.Position + region.offset;
         Assert.True(region.map[(int)MathF.Round(cell.X / region.scale), (int)MathF.Round(cell.Y / region.scale)] < 0.7f);
     }
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 900)]  // narrower than a phone: the block's sides and walls were cut off
+    [InlineData(360, 900)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheWholeSandBlockIsInViewWhateverTheWindowShape(int width, int height)
+    {
+        StageRunner.RegisterContent();
+        Camera.SetScreenSize(width, height);
+        UiSystem.Current.ScreenSize = new Vector2(width, height);
+        UserData.Instance.CurMapId = 1;
+        Resources.Load<Template>(GameScene.StagePath)!.Instantiate();
+        _f.Gm.OnPrepareLevel();
+        _f.Host.RunFor(0.5);
+
+        var region = GameObject.FindObjectsOfType<RegionGenerator>().Single();
+        var origin = region.Transform.Position - region.offset;
+        float w = (region.width - 1) * region.scale, h = (region.height - 1) * region.scale;
+        foreach (var corner in new[] { origin, origin + new Vector3(w, 0, 0), origin + new Vector3(0, h, 0), origin + new Vector3(w, h, 0) })
+        {
+            var p = Camera.Main!.WorldToScreenPoint(corner);
+            Assert.True(p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height, $"corner {corner} of the sand is drawn at {p} in a {width}x{height} window");
+        }
+    }
 }
