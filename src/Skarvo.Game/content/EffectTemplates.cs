@@ -190,6 +190,17 @@ public static class EffectTemplates
             ("angularSpeedMin", 180f), ("angularSpeedMax", 540f))
         .With<DigSpray>());
 
+    /// <summary>The child of a multiplier gate that greets each soldier it adds (<see cref="Stage.RatePop"/>): a puff
+    /// of white and gate-coloured twinkles round the new soldier.</summary>
+    public static void GatePuff(NodeBuilder gate, Color colour) => gate.Child(Stage.RatePop.PuffName, c =>
+        c.OnLayer("Effect").With<ParticleSystem>(
+            ("shape", ParticleShape.Star), ("additive", true), ("playOnAwake", false), ("maxParticles", 160),
+            ("bursts", Array.Empty<ParticleBurst>()),
+            ("startColor", Color.White), ("startColor2", colour), ("endColor", new Color(1f, 1f, 1f, 0)), ("colorHold", 0.3f),
+            ("startSpeedMin", 1.5f), ("startSpeedMax", 4f), ("spreadAngle", 180f), ("drag", 2.5f),
+            ("lifetimeMin", 0.3f), ("lifetimeMax", 0.5f), ("startSizeMin", 0.55f), ("startSizeMax", 0.9f), ("endSizeScale", 0.2f),
+            ("shapeRadius", 0.25f), ("angularSpeedMin", 90f), ("angularSpeedMax", 270f)));
+
     /// <summary>A child that throws <paramref name="burst"/> particles the moment it wakes (one short cycle).</summary>
     private static void Emitter(NodeBuilder parent, string name, Vector3 at, ParticleShape shape, int burst, bool additive,
         params (string Field, object? Value)[] values) =>

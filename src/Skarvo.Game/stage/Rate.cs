@@ -30,9 +30,11 @@ public class Rate : Behaviour, ITrigger2DHandler
 
     private Text? _label;
     private Image? _image;
+    private RatePop? _pop;
 
     protected override void Awake()
     {
+        _pop = GetComponent<RatePop>();
         _label = GameObject.GetComponentInChildren<Text>(includeInactive: true);
         _image = Transform.Find(ImagePath)?.GameObject.GetComponent<Image>();
     }
@@ -57,6 +59,7 @@ public class Rate : Behaviour, ITrigger2DHandler
         }
         // A large soldier: its large copies appear at once. It is not counted, as a gate has always done.
         for (int i = 0; i < rate - 1; i++) MakeCopy(middle: true);
+        _pop?.Pop();
         AudioManager.Play("add");
     }
 
@@ -71,6 +74,7 @@ public class Rate : Behaviour, ITrigger2DHandler
             MakeCopy(middle: false);
             spawnCount--;
         }
+        _pop?.Pop();
         AudioManager.Play("add");
     }
 
@@ -88,6 +92,7 @@ public class Rate : Behaviour, ITrigger2DHandler
         if (middle) player.preSize = SizeTag.Middle;
         player.InitRole(gm.GetPlayerData(middle));
         hasAdd.Add(player);
+        _pop?.Puff(obj.Transform.Position);
     }
 
     /// <summary>The gate stops its idle animation once it has counted a soldier.</summary>

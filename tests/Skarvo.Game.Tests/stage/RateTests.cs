@@ -2,9 +2,11 @@ using System.Numerics;
 using Skarvo.Engine.Animation;
 using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
@@ -186,5 +188,33 @@ public sealed class RateTests : IDisposable
             UnitTemplates.Register();
             EffectTemplates.Register();
         }
+    }
+
+    [Fact]
+    public void AStageGateAnswersTheSoldiersItAddsAndSettlesBackToRest()
+    {
+        LevelCatalog.Register();
+        var level = Resources.Load<Template>(StageNode.LevelPath(1))!.Instantiate();
+        var gate = level.GetComponentsInChildren<Rate>().First();
+        var image = gate.Transform.Find(Rate.ImagePath)!;
+        var field = gate.Transform.Find(RatePop.FieldName)!;
+        var puff = gate.Transform.Find(RatePop.PuffName)!.GameObject.GetComponent<ParticleSystem>()!;
+        Vector3 imageRest = image.LocalScale, fieldRest = field.LocalScale;
+        // Caught mid-breath by its first soldier.
+        _f.Host.RunFor(0.5);
+        Assert.True(field.LocalScale.Y > fieldRest.Y * 1.2f, "the idle breathing swells the field");
+
+        gate.OnTriggerEnter2D(Body(_f.Soldier(gate.Transform.Position)));
+        _f.Host.StepFrames(2);
+
+        Assert.True(image.LocalScale.X > imageRest.X * 1.15f, $"the label pops ({image.LocalScale.X} against {imageRest.X})");
+        Assert.True(puff.particleCount >= gate.rate - 1, "every new soldier comes with a puff");
+        foreach (var p in puff.Particles)
+            Assert.True(Vector2.Distance(new Vector2(p.Position.X, p.Position.Y), new Vector2(gate.Transform.Position.X, gate.Transform.Position.Y)) < 2.5f);
+
+        _f.Host.RunFor(1.0);
+        Assert.Equal(imageRest.X, image.LocalScale.X, 3);
+        Assert.Equal(fieldRest.Y, field.LocalScale.Y, 3);
+        Assert.Equal(0, puff.particleCount);
     }
 }

@@ -137,6 +137,8 @@ internal sealed class LevelBuilder
             g.Child("Field", p => p.With<MeshFilter>(("Mesh", LevelArt.GateField(width, Color.White)))
                 .With<MeshRenderer>(("Material", new Material("Unlit", colour.WithAlpha(0.42f)) { Transparent = true })));
             Label(g, width * 80, 80, 0, -1.0f, "x" + rate.ToString(CultureInfo.InvariantCulture), 60, withImage: true, imageName: "Image");
+            g.With<RatePop>();
+            EffectTemplates.GatePuff(g, colour);
         });
         Extend(y);
         return this;
