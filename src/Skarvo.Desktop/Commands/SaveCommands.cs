@@ -121,6 +121,17 @@ public static class SaveCommands
             return BadInput;
         }
 
+        // A game running on this folder would put its own save back within seconds: the write would look done and
+        // be undone. Holding the folder's lock also keeps a game from starting in the middle of the write.
+        string lockPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, DesktopApp.LockFileName);
+        var held = FolderLock.Outcome.Unavailable;
+        using var folderLock = FileStore.Exists(lockPath) ? FolderLock.TryTake(lockPath, out held, out _) : null;
+        if (held == FolderLock.Outcome.HeldElsewhere)
+        {
+            stderr.WriteLine($"save write: a game is running with the folder {Path.GetDirectoryName(Path.GetFullPath(path))} and would write its own save over this one; quit it first. Nothing was written");
+            return WriteFailed;
+        }
+
         string? refused = null;
         string backup = path + SaveManager.BackupSuffix;
         bool keptOld = false;

@@ -197,6 +197,29 @@ public sealed class SaveCommandsTests : IDisposable
     }
 
     [Fact]
+    public void Write_into_the_folder_of_a_running_game_is_refused_and_works_once_it_has_quit()
+    {
+        WriteGameSave(coin: 5);
+        byte[] old = File.ReadAllBytes(SavePath);
+        var json = DumpOf(coin: 6).ToJsonString();
+        File.WriteAllBytes(SavePath, old);
+        var game = Skarvo.Engine.IO.FolderLock.TryTake(Path.Combine(_folder, DesktopApp.LockFileName), out _, out _);
+        Assert.NotNull(game);
+
+        int refused = Run(json, "write", SavePath);
+
+        Assert.Equal(SaveCommands.WriteFailed, refused);
+        Assert.Contains("a game is running with the folder", _err.ToString());
+        Assert.Equal(old, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(SavePath + ".bak"));
+
+        game.Dispose();
+        Assert.Equal(SaveCommands.Ok, Run(json, "write", SavePath));
+        var save = SaveFormat.CheckContainer(SaveFormat.FromBytes(File.ReadAllBytes(SavePath)), SaveFormat.RecordTypes);
+        Assert.Equal(6, ((UserData)save._saveList[0]).coin);
+    }
+
+    [Fact]
     public void Write_to_the_default_place_uses_the_data_folder()
     {
         AppPaths.DataDir = _folder;
