@@ -80,31 +80,3 @@ public sealed class ButtonFeel : Behaviour
         if (path is not null) _image.SpritePath = path;
     }
 }
-
-/// <summary>Which widget the mouse is over, worked out once per frame for every button that asks.</summary>
-public static class HoverTracker
-{
-    private static int _frame = -1;
-    private static Runtime? _runtime;
-    private static Transform? _over;
-
-    /// <summary>True when the topmost widget under the mouse is <paramref name="t"/> or lies below it.</summary>
-    public static bool IsOver(Transform t)
-    {
-        var over = Current();
-        for (var x = over; x is not null; x = x.Parent)
-            if (x == t) return true;
-        return false;
-    }
-
-    private static Transform? Current()
-    {
-        var rt = Runtime.Current;
-        if (rt.FrameCount == _frame && rt == _runtime) return _over;
-        _frame = rt.FrameCount;
-        _runtime = rt;
-        var ui = UiSystem.Of(rt);
-        _over = ui.HoverPosition is { } p ? ui.Raycast(p)?.Transform : null;
-        return _over;
-    }
-}
