@@ -13,7 +13,7 @@ internal sealed class SoundSettings : ISoundSettings
 
     public int bgmIndex => CloudConfigManager.configData.bgmIndex;
 
-#pragma warning disable CA2255
+#pragma warning disable CA2255 // the sound code asks for its settings from the first screen on
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Provide() => GameContext.Provide<ISoundSettings>(static _ => Shared);
