@@ -37,6 +37,30 @@ public class TargetSearchTests : UnitFixture
         Assert.Same(far, move.target);
     }
 
+    [Theory]
+    // A soldier looks 5 units around it (the game's search radius), a boss twice as far.
+    [InlineData(false, 4.5f, true)]
+    [InlineData(false, 6f, false)]
+    [InlineData(true, 6f, true)]
+    [InlineData(true, 11f, false)]
+    public void AUnitSeesTheOtherSideOnlyWithinItsSearchRadius(bool boss, float distance, bool seen)
+    {
+        RoleMoveBase move;
+        RoleBase other;
+        if (boss)
+        {
+            move = MoveOf(Boss(0, 0));
+            other = StillSoldier(0, distance);
+        }
+        else
+        {
+            move = MoveOf(StillSoldier(0, 0));
+            other = Guard(0, distance);
+        }
+        move.SearchOnce();
+        Assert.Equal(seen, move.target == other);
+    }
+
     [Fact]
     public void EveryEnemyInSightIsEquallyLikelyToBeChosen()
     {
