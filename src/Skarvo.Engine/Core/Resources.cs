@@ -1,7 +1,7 @@
 namespace Skarvo.Engine.Core;
 
 /// <summary>
-/// Loads resources by path ("Pool/Player", "UI/MainUI", "Prefabs/Stage/Level 3"). Each path is loaded once and cached.
+/// Loads resources by path ("UI/Menu", "Prefabs/Level 3"). Each path is loaded once and cached.
 /// Code builders are registered with <see cref="Register{T}"/>; templates not registered are read from
 /// <c>&lt;content&gt;/&lt;path&gt;.json</c>. Other kinds of resource (pictures, sounds) come from loaders
 /// that the host adds with <see cref="AddLoader{T}"/>.

@@ -200,7 +200,7 @@ public abstract class Collider2D : Component
     /// <summary>Gives a fixture that is on no body (a new one, or one kept from an earlier shape) this collider's
     /// surface and tag, and adds it to the body.</summary>
     /// <remarks>A trigger's fixture is not a sensor of the physics library: the library tests every sensor pair
-    /// with fresh arrays at every step, garbage that a crowd streaming through a gate makes by the kilobyte. The
+    /// with fresh arrays at every step, garbage that a crowd streaming through a trigger zone makes by the kilobyte. The
     /// fixture is solid instead, and the world switches its contacts off before the solver sees them.</remarks>
     internal Fixture AttachFixture(Fixture f, FixtureTag? tag = null)
     {

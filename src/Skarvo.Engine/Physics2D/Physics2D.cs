@@ -14,7 +14,7 @@ public static class Physics2D
 {
     private static PhysicsWorld2D World => PhysicsWorld2D.Of(Runtime.Current);
 
-    /// <summary>World gravity (default (0, 9.81): toward larger y, the direction the soldiers fall).</summary>
+    /// <summary>World gravity (default (0, 9.81): toward larger y, down the screen).</summary>
     public static Vector2 Gravity
     {
         get => World.Gravity;
@@ -29,7 +29,7 @@ public static class Physics2D
     }
 
     /// <summary>Whether fast bodies are sub-stepped against static colliders (default false: a body that moves more than
-    /// its radius in one step may pass through a thin edge; soldiers falling at their capped speed do not). A single fast body switches it on for itself with
+    /// its radius in one step may pass through a thin edge; bodies falling at a capped speed do not). A single fast body switches it on for itself with
     /// <see cref="Rigidbody2D.ContinuousCollision"/>.</summary>
     public static bool ContinuousCollision
     {

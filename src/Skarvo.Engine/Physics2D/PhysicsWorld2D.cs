@@ -671,7 +671,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         int listed = ListedOn(layerMask);
         if (listed <= SparseQueryLimit && listed * 8 < _colliders.Count)
         {
-            // A few colliders on the asked layers among many others (a few guards in a crowd of soldiers): testing
+            // A few colliders on the asked layers among many others (a few targets beside a crowd): testing
             // those few directly beats walking every crowded branch of the tree.
             _overlapResults = null;
             for (int l = 0; l < 32; l++)

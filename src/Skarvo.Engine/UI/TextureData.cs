@@ -140,7 +140,7 @@ public sealed class TextureData
 }
 
 /// <summary>
-/// A picture a camera draws into, shown by a <see cref="RawImage"/> (the store's turning skin model). Only the
+/// A picture a camera draws into, shown by a <see cref="RawImage"/> (a turning model inside a screen). Only the
 /// description lives here: the host renders <see cref="Camera"/> (objects on <see cref="CullingMask"/>) into a target of
 /// <see cref="Width"/>×<see cref="Height"/> cleared to <see cref="ClearColor"/> before it draws the UI, and draws the
 /// target where the raw image is.
