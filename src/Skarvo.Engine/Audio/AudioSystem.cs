@@ -1,29 +1,4 @@
-using System.Diagnostics;
-
 namespace Skarvo.Engine.Audio;
-
-/// <summary>One sound being played by the audio device.</summary>
-public interface IAudioVoice
-{
-    /// <summary>False once a one-shot has played to its end or the voice was stopped.</summary>
-    bool IsPlaying { get; }
-    bool IsPaused { get; }
-    void SetVolume(float volume);
-    void Pause();
-    void Resume();
-    void Stop();
-}
-
-/// <summary>The sound device as the engine sees it. The desktop host plugs in its device; without one, sound is
-/// silent but keeps its timing (a one-shot "plays" for the clip's length).</summary>
-public interface IAudioOutput
-{
-    /// <summary>Starts a clip. Returns null when the device cannot play it now (too many voices); the caller goes on silently.</summary>
-    IAudioVoice? Play(AudioClip clip, float volume, bool loop);
-
-    /// <summary>Called once per frame by the host: finished voices are released here.</summary>
-    void Update();
-}
 
 /// <summary>Process-wide audio settings and the device in use.</summary>
 public static class AudioSystem
@@ -72,26 +47,4 @@ public static class AudioSystem
 
     /// <summary>Volume a voice gets for a source volume, after the master volume and the global mute.</summary>
     public static float Effective(float volume) => Muted || IsSilenced ? 0f : Math.Clamp(volume, 0f, 1f) * _masterVolume;
-}
-
-/// <summary>A device that plays nothing and keeps the timing: a one-shot is "playing" for its clip's length of
-/// real time, a loop until stopped.</summary>
-public sealed class SilentAudioOutput : IAudioOutput
-{
-    public IAudioVoice? Play(AudioClip clip, float volume, bool loop) => new SilentVoice(clip.Length, loop);
-
-    public void Update() { }
-
-    private sealed class SilentVoice(float length, bool loop) : IAudioVoice
-    {
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private bool _stopped;
-
-        public bool IsPlaying => !_stopped && (loop || _clock.Elapsed.TotalSeconds < length);
-        public bool IsPaused => !_clock.IsRunning && !_stopped;
-        public void SetVolume(float volume) { }
-        public void Pause() => _clock.Stop();
-        public void Resume() { if (!_stopped) _clock.Start(); }
-        public void Stop() { _stopped = true; _clock.Stop(); }
-    }
 }
