@@ -37,9 +37,10 @@ internal static class SimulateCommand
             stderr.WriteLine(unknownOption is not null ? CommandArgs.UnknownOption("simulate", unknownOption) : $"simulate: {error}");
             return UsageExit;
         }
-        Log.ToConsole = false;
-        // The extra guards hold for the plays of this command only.
+        // The quiet log and the extra guards hold for the plays of this command only.
+        bool logToConsole = Log.ToConsole;
         int extraGuards = StageRunner.ExtraGuards;
+        Log.ToConsole = false;
         StageRunner.ExtraGuards = s.ExtraGuards;
         try
         {
@@ -47,6 +48,7 @@ internal static class SimulateCommand
         }
         finally
         {
+            Log.ToConsole = logToConsole;
             StageRunner.ExtraGuards = extraGuards;
         }
     }

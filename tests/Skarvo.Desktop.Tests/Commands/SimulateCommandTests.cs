@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Skarvo.Desktop.Commands;
+using Skarvo.Engine.Core;
 using Skarvo.Engine.Audio;
 using Skarvo.Game.Content.Levels;
 
@@ -41,11 +42,21 @@ public sealed class SimulateCommandTests
     [Theory]
     [InlineData("--stage", "1", "--extra-guards", "5", "--fast")]
     [InlineData("--extra-guards", "5", "--stage", "77")]
-    public void ExtraGuardsHoldOnlyForTheCommandThatAskedForThem(params string[] args)
+    public void ExtraGuardsAndTheQuietLogHoldOnlyForTheCommandItself(params string[] args)
     {
-        var (code, _, _) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Equal(0, StageRunner.ExtraGuards);
+        bool logToConsole = Log.ToConsole;
+        Log.ToConsole = true;
+        try
+        {
+            var (code, _, _) = Run(args);
+            Assert.Equal(2, code);
+            Assert.Equal(0, StageRunner.ExtraGuards);
+            Assert.True(Log.ToConsole);
+        }
+        finally
+        {
+            Log.ToConsole = logToConsole;
+        }
     }
 
     [Theory]
