@@ -25,6 +25,27 @@ public partial class FolderOrderTests
     [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Skarvo\.Game(?:\.\w+)*)", RegexOptions.Multiline)]
     private static partial Regex UsingLine();
 
+    // A name written out in full (Skarvo.Game.Stage.GameManager.Instance) reaches a folder as a using line does.
+    [GeneratedRegex(@"(?<![\w.])(Skarvo\.Game(?:\.\w+)+)")]
+    private static partial Regex QualifiedName();
+
+    [GeneratedRegex(@"^\s*namespace\s")]
+    private static partial Regex NamespaceLine();
+
+    /// <summary>The game namespaces (or names in them) a file reaches: its using lines and the names it writes out in full.</summary>
+    private static IEnumerable<string> NamesUsed(string text)
+    {
+        foreach (string line in text.Split('\n'))
+        {
+            var usingLine = UsingLine().Match(line);
+            if (usingLine.Success)
+                yield return usingLine.Groups[1].Value;
+            else if (!NamespaceLine().IsMatch(line))
+                foreach (Match m in QualifiedName().Matches(line))
+                    yield return m.Groups[1].Value;
+        }
+    }
+
     [Fact]
     public void No_game_folder_uses_a_folder_above_it()
     {
@@ -41,11 +62,11 @@ public partial class FolderOrderTests
                 faults.Add($"{relative}: not in any game folder");
                 continue;
             }
-            foreach (Match m in UsingLine().Matches(File.ReadAllText(file)))
+            foreach (string name in NamesUsed(File.ReadAllText(file)))
             {
-                int used = FloorOfNamespace(m.Groups[1].Value);
+                int used = FloorOfNamespace(name);
                 if (used < 0)
-                    faults.Add($"{relative}: uses {m.Groups[1].Value}, which is no game folder");
+                    faults.Add($"{relative}: uses {name}, which is no game folder");
                 else if (used > own)
                     faults.Add($"{relative} ({Floors[own].Folder}) uses {Floors[used].Folder}, a folder above it");
             }
@@ -62,12 +83,14 @@ public partial class FolderOrderTests
     [InlineData("content/Levels.cs", "using Skarvo.Game.Content.Texts;", true)]
     [InlineData("units/PlayerBase.cs", "using Skarvo.Game.Units;", true)]
     [InlineData("terrain/Sub/Deep.cs", "using Skarvo.Game.Shell;", true)]
-    public void The_rule_reads_using_lines_by_floor(string path, string line, bool allowed)
+    [InlineData("data/UserData.cs", "        var gm = Skarvo.Game.Stage.GameManager.Instance;", false)]
+    [InlineData("terrain/Round.cs", "/// <see cref=\"Skarvo.Game.UI.UIManager\"/>", false)]
+    [InlineData("ui/MainUI.cs", "        _ = global::Skarvo.Game.Stage.GameManager.Instance;", true)]
+    public void The_rule_reads_using_lines_and_names_written_in_full_by_floor(string path, string line, bool allowed)
     {
         int own = FloorOfPath(path);
-        var m = UsingLine().Match(line);
-        Assert.True(m.Success);
-        Assert.Equal(allowed, FloorOfNamespace(m.Groups[1].Value) <= own);
+        string name = Assert.Single(NamesUsed(line));
+        Assert.Equal(allowed, FloorOfNamespace(name) <= own);
     }
 
     private static int FloorOfPath(string relative)
