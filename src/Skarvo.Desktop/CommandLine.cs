@@ -117,7 +117,7 @@ internal static class CommandLine
           -h, --help          this text
 
         Keys: F11 full screen, F12 screenshot to the data folder, Esc back (in the dig demo: quit),
-        Enter the screen's main button.
+        Enter or Space the screen's main button.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
