@@ -1,16 +1,20 @@
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
 
 namespace Skarvo.Game.Units;
 
 /// <summary>
 /// The enemy's colours on a soldier's model: guards wear the shape of a role skin, and the blues and cyans of its
 /// cloth turn red, so that a player tells the two sides apart at a glance. Skin tones, metal, wood and trims stay.
-/// Each mesh is recoloured once and shared by every guard.
+/// Each mesh is recoloured once and shared by every guard. So is the frame sheet the model is drawn from when it is a
+/// card in a crowd (<see cref="Impostor"/>): it is the soldier's, and without its own red copy every guard would turn
+/// into one of the player's soldiers the moment a crowd forms.
 /// </summary>
 public static class EnemyPalette
 {
     private static readonly Dictionary<Mesh, Mesh> Recoloured = new();
+    private static readonly Dictionary<ImpostorSheet, ImpostorSheet> RecolouredSheets = new();
     private static readonly object Gate = new();
 
     /// <summary>Puts the enemy's colours on every mesh of <paramref name="model"/>.</summary>
@@ -19,7 +23,42 @@ public static class EnemyPalette
         ArgumentNullException.ThrowIfNull(model);
         foreach (var filter in model.GetComponentsInChildren<MeshFilter>(includeInactive: true))
             if (filter.Mesh is { } mesh) filter.Mesh = RecolourOf(mesh);
+        foreach (var impostor in model.GetComponentsInChildren<Impostor>(includeInactive: true))
+            if (impostor.Sheet is { } sheet) impostor.Sheet = RecolourOf(sheet);
     }
+
+    /// <summary>The enemy's copy of a frame sheet, painted from the soldier's pictures when it is first drawn.</summary>
+    private static ImpostorSheet RecolourOf(ImpostorSheet sheet)
+    {
+        lock (Gate)
+        {
+            if (RecolouredSheets.TryGetValue(sheet, out var done)) return done;
+            if (RecolouredSheets.ContainsValue(sheet)) return sheet;
+            var copy = new ImpostorSheet(sheet.CellSize, sheet.Columns, sheet.Rows, sheet.HalfExtent,
+                (int[])sheet.FirstFrame.Clone(), (int[])sheet.FrameCount.Clone(), () => Recolour(sheet.Texture));
+            RecolouredSheets[sheet] = copy;
+            return copy;
+        }
+    }
+
+    private static TextureData Recolour(TextureData source)
+    {
+        if (source.Pixels is null) return source;
+        var copy = TextureData.FromPixels(source.Width, source.Height, source.Pixels, source.Name + " (enemy)");
+        var px = copy.Pixels!;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            if (px[i + 3] == 0) continue;
+            var c = ToEnemy(new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, 1f));
+            px[i] = ToByte(c.R);
+            px[i + 1] = ToByte(c.G);
+            px[i + 2] = ToByte(c.B);
+        }
+        copy.MarkChanged();
+        return copy;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     private static Mesh RecolourOf(Mesh mesh)
     {
