@@ -59,7 +59,6 @@ internal sealed class LevelBuilder
     }
 
     public string Idea { get; }
-    public float EndLineY => _endLineY;
 
     private string Name(string kind) => kind + " " + (++_count).ToString(CultureInfo.InvariantCulture);
 

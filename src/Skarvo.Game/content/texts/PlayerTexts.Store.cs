@@ -51,7 +51,6 @@ public static partial class PlayerTexts
     public const string EpicUnlocked = "恭喜解锁限定皮肤";
     public const string EpicVideoButton = "领取碎片";
     public const string EpicCollected = "已集齐";
-    public const string EpicNothingLeft = "限定皮肤已全部集齐";
 
     // ---------------------------------------------------------------- skin trial
     public const string TestSkinTitle = "新皮肤试穿";
