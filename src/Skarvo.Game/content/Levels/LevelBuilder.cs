@@ -279,8 +279,8 @@ internal sealed class LevelBuilder
         var node = UnitTemplates.BuildBoss(boss).Root;
         node.Name = Name("Boss");
         node.Position = new Vector3(x, y, 0);
-        foreach (var spec in node.Components)
-            if (spec.Type == typeof(EnemyBase)) spec.Values["preData"] = EnemyData.Boss(boss, blood, attack);
+        foreach (var component in node.Components)
+            if (component.Type == typeof(EnemyBase)) component.Values["preData"] = EnemyData.Boss(boss, blood, attack);
         _enemies.Node.Children.Add(node);
         return this;
     }

@@ -77,12 +77,12 @@ public static class StageRunner
         RegisterContent();
         var template = Resources.Load<Template>(StageNode.LevelPath(id));
         if (template is null) return null;
-        var spec = template.Root.Components.FirstOrDefault(c => c.Type == typeof(LevelSolution));
+        var notes = template.Root.Components.FirstOrDefault(c => c.Type == typeof(LevelSolution));
         var s = new LevelSolution();
-        if (spec is null) return s;
-        if (spec.Values.TryGetValue("soldiers", out var n) && n is int count) s.soldiers = count;
-        if (spec.Values.TryGetValue("solution", out var t) && t is string text) s.solution = text;
-        if (spec.Values.TryGetValue("idea", out var i) && i is string idea) s.idea = idea;
+        if (notes is null) return s;
+        if (notes.Values.TryGetValue("soldiers", out var n) && n is int count) s.soldiers = count;
+        if (notes.Values.TryGetValue("solution", out var t) && t is string text) s.solution = text;
+        if (notes.Values.TryGetValue("idea", out var i) && i is string idea) s.idea = idea;
         return s;
     }
 
