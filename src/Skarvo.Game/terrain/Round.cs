@@ -50,20 +50,23 @@ public class Round : Behaviour
         }
     }
 
-    /// <summary>Digs the round's grid at a world point with the touch radius; the sand it opens sprays up.</summary>
-    public void OnCut(System.Numerics.Vector3 pos)
+    /// <summary>Digs the round's grid at a world point with the touch radius; the sand it opens sprays up. Returns
+    /// the area of sand opened (0 over ground already dug).</summary>
+    public float OnCut(System.Numerics.Vector3 pos)
     {
-        if (generator is null) return;
+        if (generator is null) return 0;
         float dug = generator.Cut(pos, GameGlobal.digRadius);
         spray?.Throw(pos, pos, dug);
+        return dug;
     }
 
     /// <summary>Digs the round's grid along a stroke between two world points with the touch radius (one rebuild);
-    /// the sand it opens sprays up along the stroke.</summary>
-    public void OnCutAlong(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
+    /// the sand it opens sprays up along the stroke. Returns the area of sand opened.</summary>
+    public float OnCutAlong(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
     {
-        if (generator is null) return;
+        if (generator is null) return 0;
         float dug = generator.CutAlong(from, to, GameGlobal.digRadius);
         spray?.Throw(from, to, dug);
+        return dug;
     }
 }

@@ -16,9 +16,13 @@ namespace Skarvo.Game.Terrain;
 /// holes. So each drag event is one cut along a segment per round (one rebuild), in place of one cut at a point.
 /// It takes the pointer events of the widget it sits on (a full-screen transparent image under the HUD's other
 /// widgets), or of the world when registered as a world receiver.
+/// A touch that opens sand makes the dig sound; one that only goes over ground already dug is silent.
 /// </summary>
 public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    /// <summary>The effect a touch that opens sand plays.</summary>
+    public const string DigSound = "dig";
+
     /// <summary>How far the touch ray reaches, in world units.</summary>
     public const float RayLength = 100f;
 
@@ -78,13 +82,14 @@ public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerU
         ray = cam.ScreenPointToRay(toScreen);
         hits = Physics.RaycastAll(ray, RayLength);
         _dug.Clear();
+        bool opened = false;
         foreach (var hit in hits)
         {
             if (hit.Tag != RegionGenerator.TouchTag) continue;
             var round = hit.GameObject.GetComponentInParent<Round>();
             if (round is null || _dug.Contains(round)) continue;
             _dug.Add(round);
-            round.OnCutAlong(OnPlane(fromRay, hit.Point.Z) ?? hit.Point, hit.Point);
+            opened |= round.OnCutAlong(OnPlane(fromRay, hit.Point.Z) ?? hit.Point, hit.Point) > 0;
         }
         foreach (var hit in fromHits)
         {
@@ -92,8 +97,9 @@ public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerU
             var round = hit.GameObject.GetComponentInParent<Round>();
             if (round is null || _dug.Contains(round)) continue;
             _dug.Add(round);
-            round.OnCutAlong(hit.Point, OnPlane(ray, hit.Point.Z) ?? hit.Point);
+            opened |= round.OnCutAlong(hit.Point, OnPlane(ray, hit.Point.Z) ?? hit.Point) > 0;
         }
+        if (opened) AudioManager.Play(DigSound);
     }
 
     /// <summary>Where the ray crosses the plane z = <paramref name="z"/>, or null when it runs along it or away from it.</summary>
@@ -115,11 +121,14 @@ public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerU
         }
         ray = cam.ScreenPointToRay(new Vector2(pos.X, pos.Y));
         hits = Physics.RaycastAll(ray, RayLength);
+        bool opened = false;
         foreach (var hit in hits)
         {
             if (hit.Tag != RegionGenerator.TouchTag) continue;
             var round = hit.GameObject.GetComponentInParent<Round>();
-            round?.OnCut(hit.Point);
+            if (round is null) continue;
+            opened |= round.OnCut(hit.Point) > 0;
         }
+        if (opened) AudioManager.Play(DigSound);
     }
 }

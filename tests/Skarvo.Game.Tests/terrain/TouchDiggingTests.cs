@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarvo.Engine.Audio;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Physics3D;
@@ -8,6 +9,7 @@ using Skarvo.Game.Content;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Terrain;
+using Skarvo.Game.Tests.Shell;
 using static Skarvo.Game.Tests.Terrain.TerrainFixture;
 
 namespace Skarvo.Game.Tests.Terrain;
@@ -72,6 +74,42 @@ public class TouchDiggingTests : IDisposable
         Assert.True(front.Region.map[5, 5] < 0.7f);
         Assert.True(back.Region.map[4, 5] < 0.7f); // the ray meets the back round near its cell [4, 5]
         Assert.All(aside.Region.map.Cast<float>(), v => Assert.True(v is 0f or 1f));
+    }
+
+    [Fact]
+    public void ATouchThatOpensSandMakesTheDigSoundAndOneOverDugGroundIsSilent()
+    {
+        using var sound = new SoundOutput();
+        Resources.Register("Audios/" + TouchArea.DigSound, () => AudioClip.FromSamples(TouchArea.DigSound, new float[] { 0.5f, -0.5f }, 22050));
+        AudioManager.Init();
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(20, 10, 0.5f);
+        var touch = MakeTouchArea();
+        var played = new List<int>();
+        void Step()
+        {
+            _f.Host.Step(0.2f);
+            played.Add(sound.Voices.Count);
+        }
+
+        // Beside the sand, then into it, then a stroke through fresh sand: the last two dig and sound.
+        touch.OnPointerDown(new Vector2(2, 2));
+        Step();
+        touch.OnPointerUp(new Vector2(2, 2));
+        touch.OnPointerDown(Screen(cam, CellWorld(sand.Region, 4, 5)));
+        Step();
+        touch.OnDrag(Screen(cam, CellWorld(sand.Region, 10, 5)));
+        Step();
+        // Back along the channel just dug, and a touch in it: nothing opens, nothing sounds.
+        touch.OnDrag(Screen(cam, CellWorld(sand.Region, 5, 5)));
+        Step();
+        touch.OnPointerUp(Screen(cam, CellWorld(sand.Region, 5, 5)));
+        touch.OnPointerDown(Screen(cam, CellWorld(sand.Region, 7, 5)));
+        Step();
+
+        Assert.Equal(new[] { 0, 1, 2, 2, 2 }, played);
+        Assert.All(sound.Voices, v => Assert.Equal(TouchArea.DigSound, v.Clip.Name));
+        Resources.Reset();
     }
 
     [Fact]
