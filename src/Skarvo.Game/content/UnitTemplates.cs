@@ -1,6 +1,8 @@
+using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.Rendering;
+using Skarvo.Engine.UI;
 using Skarvo.Game.Units;
 
 namespace Skarvo.Game.Content;
@@ -79,6 +81,28 @@ public static class UnitTemplates
             .With<CircleCollider2D>(("Radius", BossRadius))
             .With<EnemyBase>(("preData", EnemyData.Boss(id, blood, attack)), ("rolePos", RolePos.End))
             .With<EnemyMove>()
-            .Child("Model"));
+            .Child("Model")
+            .Child("HealthBar", HealthBar));
+    }
+
+    /// <summary>The bar over a boss (<see cref="BossHealthBar"/>): a dark rounded frame holding the pale strip of health
+    /// just lost and the red fill of health left.</summary>
+    private static void HealthBar(NodeBuilder bar)
+    {
+        var sprite = Levels.LevelArt.LabelSprite;
+        bar.At(0, -2.2f, -2.6f)
+            .With<Canvas>(("WorldSpace", true), ("WorldUnitsPerUnit", 0.012f), ("ReferenceResolution", new Vector2(260, 40)), ("SortOrder", -40))
+            .With<BossHealthBar>()
+            .Child(BossHealthBar.FrameName, f => f
+                .With<RectTransform>(("AnchorMin", Vector2.Zero), ("AnchorMax", Vector2.One), ("SizeDelta", Vector2.Zero))
+                .With<Image>(("Sprite", sprite), ("Type", ImageType.Sliced), ("Color", Color.FromHex("#1F2937E6")), ("RaycastTarget", false))
+                .Child("Lag", l => l
+                    .With<RectTransform>(("AnchorMin", new Vector2(0, 0)), ("AnchorMax", new Vector2(1, 1)), ("Pivot", new Vector2(0, 0.5f)),
+                        ("OffsetMin", new Vector2(4, 4)), ("OffsetMax", new Vector2(-4, -4)))
+                    .With<Image>(("Sprite", sprite), ("Type", ImageType.Sliced), ("Color", Color.FromHex("#FFE9A8")), ("RaycastTarget", false)))
+                .Child("Fill", l => l
+                    .With<RectTransform>(("AnchorMin", new Vector2(0, 0)), ("AnchorMax", new Vector2(1, 1)), ("Pivot", new Vector2(0, 0.5f)),
+                        ("OffsetMin", new Vector2(4, 4)), ("OffsetMax", new Vector2(-4, -4)))
+                    .With<Image>(("Sprite", sprite), ("Type", ImageType.Sliced), ("Color", Color.FromHex("#F0403A")), ("RaycastTarget", false))));
     }
 }
