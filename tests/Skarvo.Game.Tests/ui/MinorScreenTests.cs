@@ -5,6 +5,7 @@ using Skarvo.Game.Data;
 using Skarvo.Game.Platform;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.Tests.Shell;
 using Skarvo.Game.UI;
 using Skarvo.Game.UI.Style;
 
@@ -59,6 +60,29 @@ public sealed class MinorScreenTests : ScreenFixture
         var (icon, label, knob) = (Box(row + "Row/Icon"), Box(row + "Row/Label"), Box(toggle));
         Assert.True(icon.XMax <= label.XMin, $"the label {label} starts inside the icon {icon}");
         Assert.True(label.XMax <= knob.XMin, $"the label {label} runs under the switch {knob}");
+    }
+
+    [Fact]
+    public void The_switches_click_like_buttons_but_the_sound_switch_is_silent_when_it_turns_sound_off()
+    {
+        using var sound = new SoundOutput();
+        AudioManager.Init();
+        var settings = Show(UIName.SettingUI);
+        var voice = settings.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!;
+        var vibrate = settings.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!;
+        var clicks = new List<int>();
+        void Flip(Toggle t)
+        {
+            t.OnPointerClick(new PointerEventData());
+            clicks.Add(sound.Voices.Count(v => v.Clip.Name == ButtonFeel.ClickSound));
+            Host.RunFor(0.2);
+        }
+
+        Flip(vibrate); // off: a click
+        Flip(voice);   // sound off: silent
+        Flip(vibrate); // on again, with sound off: silent
+        Flip(voice);   // sound on: a click
+        Assert.Equal([1, 1, 1, 2], clicks);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ internal static class MinorScreenTemplates
         {
             t.Rect(160, y, 150, 72).Img(UiSprites.CapsulePath, UiPalette.Disabled, sliced: true, raycast: true)
                 .With<Toggle>(("ValueChangedMethod", method), ("Checkmark", new NodeRef($"Main/Btns/{toggleName}/Checkmark")))
-                .With<SwitchLook>();
+                .With<SwitchLook>().With<ToggleClick>();
             t.Child("Checkmark", c => c.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
                 ("Color", UiPalette.Grass), ("RaycastTarget", false)));
             t.Label("OnText", PlayerTexts.SwitchOn, -30, 2, 60, 60, 30);

@@ -119,7 +119,7 @@ public static class SkinScreens
             t.Rect(x, 0, 260 + m, 76 + m + UiSprites.Lip).Img(UiSprites.ButtonPath(ButtonColor.Blue), sliced: true, raycast: true);
             t.With<Toggle>(("IsOn", on), ("Checkmark", new NodeRef(path + "/On")), ("Group", new NodeRef("Bg/SkinMain/Toggles")),
                 ("PressedColor", new Color(0.86f, 0.86f, 0.86f)));
-            t.With<SkinToggle>(("categoryName", category));
+            t.With<SkinToggle>(("categoryName", category)).With<ToggleClick>();
             t.Child("On", o => o.Stretch().Img(UiSprites.ButtonPath(ButtonColor.Orange), sliced: true));
             t.Label("Text", text, 0, UiSprites.Lip / 2 + 2, 240, 70, 36, outline: UiPalette.Ink);
         });
