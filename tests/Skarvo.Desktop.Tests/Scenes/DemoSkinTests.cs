@@ -6,7 +6,7 @@ using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Units;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>
 /// The developer scenes run without a profile; their soldiers still wear the skin a new player has, with its crowd

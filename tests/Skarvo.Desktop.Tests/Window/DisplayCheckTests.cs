@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Skarvo.Desktop.Window;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Window;
 
 public sealed class DisplayCheckTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Skarvo.Desktop.Tools;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window under a virtual display (skipped where xvfb-run is not installed): the first frame is whole, and

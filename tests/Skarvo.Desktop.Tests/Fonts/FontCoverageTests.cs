@@ -3,7 +3,7 @@ using Skarvo.Desktop.Fonts;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Content.Texts;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Fonts;
 
 public class FontCoverageTests
 {

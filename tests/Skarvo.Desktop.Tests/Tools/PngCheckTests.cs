@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Skarvo.Desktop.Tools;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Tools;
 
 public sealed class PngCheckTests : IDisposable
 {

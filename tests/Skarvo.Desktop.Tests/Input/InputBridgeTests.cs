@@ -5,7 +5,7 @@ using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Input;
 
 /// <summary>Records the pointer events that reach the world.</summary>
 internal sealed class WorldProbe : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler

@@ -6,7 +6,7 @@ using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Terrain;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>The dig demo runs headless: the same scene the window shows, without drawing.</summary>
 public sealed class DigDemoTests : IDisposable

@@ -7,7 +7,7 @@ using Skarvo.Game.Content;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>The units demo runs headless: soldiers pour through the channel onto the battlefield and fight.</summary>
 public sealed class UnitsDemoTests : IDisposable
