@@ -108,11 +108,13 @@ public static class EffectTemplates
             ("startSizeMin", 0.2f), ("startSizeMax", 0.34f), ("endSizeScale", 0.2f), ("shapeRadius", 0.45f));
     });
 
-    /// <summary>Planks and stones thrown up and out, a cloud of dust, and a flash.</summary>
+    /// <summary>Planks and stones thrown up and out, a cloud of dust, a flash, and a jolt of the camera.</summary>
     private static Template GateBroke() => NodeBuilder.Build(Folder + "GateBroke", "GateBroke", root =>
     {
         root.OnLayer("Effect").With<SkillEffectAutoRemove>(
             ("removeType", RemoveType.Particle), ("ParticleDisableDelay", 0.2f), ("ObjectDestroyDelay", 1.6f));
+        // The gate bursting jolts the view.
+        root.With<TraumaInducer>(("maximumStress", 0.85f), ("range", 45f));
         Emitter(root, "Planks", new Vector3(0, 0, -0.4f), ParticleShape.Chunk, 18, additive: false,
             ("startColor", C("#6B4423")), ("startColor2", C("#C49A6C")), ("endColor", new Color(0.9f, 0.9f, 0.9f, 0)),
             ("startSpeedMin", 4f), ("startSpeedMax", 10f), ("direction", new Vector3(0, -1, -0.3f)), ("spreadAngle", 75f),

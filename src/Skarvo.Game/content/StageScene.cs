@@ -40,6 +40,8 @@ public static class StageScene
             cam.With<Camera>(("FieldOfView", FieldOfView), ("NarrowestAspect", NarrowestAspect), ("BackgroundColor", SkyBottom), ("FarClipPlane", 400f),
                 ("CullingMask", Layers.AllMask & ~(1 << Layers.UI)));
             cam.With<CameraController>();
+            // After the follow, so that the shake is laid over where the follow put the camera.
+            cam.With<StressReceiver>();
             cam.Child("Sky", sky => sky.At(0, 0, SkyDepth).With<MeshFilter>(("Mesh", SkyMesh.Value)).With<MeshRenderer>(("Material", new Material("Unlit", Color.White))));
         });
         root.Child(StageNodeName, s => s.With<StageNode>());
