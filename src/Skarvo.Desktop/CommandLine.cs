@@ -92,7 +92,8 @@ internal static class CommandLine
                skarvo check-png FILE W H         exit 0 if FILE is a W×H PNG that looks drawn (no black half, no flat band)
                skarvo sounds DIR                 write every sound of the game as a WAV file into DIR
                skarvo simulate --stage ID | --all  play stages headless (--dig solution|none|FILE, --soldiers N,
-                                                 --seed S, --max-seconds T, --rounds N) and print how they end
+                                                 --seed S, --max-seconds T, --rounds N) and print how they end;
+                                                 --record-sound FILE.wav writes one stage's sound, mixed
 
         Options:
           --window WxH        window size in pixels (default 540x960, portrait; the window is resizable)
