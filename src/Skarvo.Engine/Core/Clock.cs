@@ -47,6 +47,13 @@ public static class Clock
         LocalNowSource = () => local;
     }
 
+    /// <summary>A reading of the monotonic wall clock, for measuring how long something took (not a time of day,
+    /// and not stopped by <see cref="UseFixedTime"/>).</summary>
+    public static long Timestamp => System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>The wall time that has passed since <paramref name="timestamp"/> (a <see cref="Timestamp"/>).</summary>
+    public static TimeSpan Since(long timestamp) => System.Diagnostics.Stopwatch.GetElapsedTime(timestamp);
+
     public static void UseSystemClock()
     {
         LocalNowSource = static () => DateTime.Now;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Skarvo.Engine.Core;
 using Skarvo.Game.Data;
 using Skarvo.Game.Platform;
@@ -40,7 +39,7 @@ public sealed class GameRoot : Behaviour
 
     private sealed class BootLog
     {
-        public readonly Stopwatch Clock = new();
+        public long? StartedAt;
         public readonly List<(string Step, double Ms)> Steps = new();
     }
 
@@ -55,14 +54,14 @@ public sealed class GameRoot : Behaviour
     public static void Note(string what)
     {
         var log = Boot;
-        if (log.Clock.IsRunning) log.Steps.Add((what, log.Clock.Elapsed.TotalMilliseconds));
+        if (log.StartedAt is { } started) log.Steps.Add((what, Clock.Since(started).TotalMilliseconds));
     }
 
     public bool BootFinished => _entered;
 
     protected override void Awake()
     {
-        Boot.Clock.Start();
+        Boot.StartedAt ??= Clock.Timestamp;
         Time.TargetFrameRate = 100;
         EventCenter.AddListener(GameEventType.INIT_NEW_PLAYER, InitNewPlayer);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Rendering;
@@ -96,7 +95,7 @@ public static class StageRunner
         RegisterContent();
         if (Resources.Load<Template>(StageNode.LevelPath(id)) is null)
             throw new ArgumentException($"stage {id} has no layout", nameof(id));
-        var wall = Stopwatch.StartNew();
+        long wall = Clock.Timestamp;
         using var host = new HeadlessHost(seed, rethrowErrors) { FrameSeconds = FrameSeconds };
         Camera.SetScreenSize(ScreenWidth, ScreenHeight);
         UiSystem.Current.ScreenSize = new Vector2(ScreenWidth, ScreenHeight);
@@ -147,7 +146,7 @@ public static class StageRunner
         }
         string field = string.Join(" ", gm.playerList.Select(p => "s" + Point(p.Transform.Position)))
             + " | " + string.Join(" ", gm.endEnemyList.Select(e => "e" + Point(e.Transform.Position)));
-        return new StageResult(id, outcome, soldiers, survivors, gm.awardDiamond, wonAt >= 0 ? wonAt : t, wall.Elapsed.TotalSeconds) { Field = field };
+        return new StageResult(id, outcome, soldiers, survivors, gm.awardDiamond, wonAt >= 0 ? wonAt : t, Clock.Since(wall).TotalSeconds) { Field = field };
     }
 
     private static string Point(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0.0},{p.Y:0.0})");
