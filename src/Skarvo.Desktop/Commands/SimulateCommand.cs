@@ -94,6 +94,7 @@ internal static class SimulateCommand
             AudioSystem.Output = before;
         }
         stdout.WriteLine(Line(r));
+        if (s.Trace) stdout.WriteLine("field at the end: " + r.Field);
         try
         {
             File.WriteAllBytes(s.RecordSound!, mixer.ToClip().ToWav());
