@@ -20,7 +20,7 @@ public static class EffectTemplates
     public const string Folder = "Prefabs/Effects/";
 
     public static readonly IReadOnlyList<string> Names =
-        ["AttackEffect", "Blood_Blue", "Blood_Red", "Ice", "GateBroke", "GetGem", "ConfettiEffect"];
+        ["AttackEffect", "Blood_Blue", "Blood_Red", "Ice", "GateBroke", "GetGem", "ConfettiEffect", "CubeBroke"];
 
     /// <summary>The soldiers' side is blue, the enemies' red; blood matches (dark and light end of each).</summary>
     public static readonly (Color Dark, Color Light) BlueBlood = (C("#1A4FC4"), C("#4C9BFF"));
@@ -44,6 +44,7 @@ public static class EffectTemplates
         "GateBroke" => GateBroke(),
         "GetGem" => GetGem(),
         "ConfettiEffect" => Confetti(),
+        "CubeBroke" => CubeBroke(),
         _ => throw new ArgumentException($"no effect \"{name}\"", nameof(name)),
     };
 
@@ -136,6 +137,30 @@ public static class EffectTemplates
             ("startColor", C("#FFE9A8")), ("startColor2", Color.White), ("endColor", new Color(1, 1, 1, 0)),
             ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.24f), ("lifetimeMax", 0.24f),
             ("startSizeMin", 2.4f), ("startSizeMax", 2.6f), ("endSizeScale", 0.3f));
+    });
+
+    /// <summary>A counting cube that has taken its count bursts: red chips of its body thrown out, a puff and a flash,
+    /// and a small jolt of the view.</summary>
+    private static Template CubeBroke() => NodeBuilder.Build(Folder + "CubeBroke", "CubeBroke", root =>
+    {
+        root.OnLayer("Effect").With<SkillEffectAutoRemove>(
+            ("removeType", RemoveType.Particle), ("ParticleDisableDelay", 0.2f), ("ObjectDestroyDelay", 1.2f));
+        root.With<TraumaInducer>(("maximumStress", 0.4f), ("range", 40f));
+        Emitter(root, "Chips", new Vector3(0, 0, -0.6f), ParticleShape.Chunk, 22, additive: false,
+            ("startColor", C("#EF4444")), ("startColor2", C("#FCA5A5")), ("endColor", new Color(0.9f, 0.9f, 0.9f, 0)),
+            ("startSpeedMin", 3f), ("startSpeedMax", 8f), ("direction", new Vector3(0, 0, -1)), ("spreadAngle", 80f),
+            ("gravity", new Vector3(0, 4f, 14f)), ("drag", 1.2f), ("lifetimeMin", 0.5f), ("lifetimeMax", 0.9f),
+            ("startSizeMin", 0.25f), ("startSizeMax", 0.45f), ("endSizeScale", 0.6f), ("shapeRadius", 0.7f), ("colorHold", 0.7f),
+            ("angularSpeedMin", 200f), ("angularSpeedMax", 600f));
+        Emitter(root, "Dust", new Vector3(0, 0, -0.4f), ParticleShape.Dot, 10, additive: false,
+            ("startColor", new Color(1f, 0.85f, 0.85f, 0.55f)), ("startColor2", new Color(0.95f, 0.75f, 0.75f, 0.45f)),
+            ("endColor", new Color(1, 1, 1, 0)), ("startSpeedMin", 0.8f), ("startSpeedMax", 2.2f), ("spreadAngle", 180f),
+            ("drag", 1.5f), ("lifetimeMin", 0.6f), ("lifetimeMax", 1.0f), ("startSizeMin", 0.5f), ("startSizeMax", 0.8f),
+            ("endSizeScale", 2.2f), ("shapeRadius", 0.6f), ("colorHold", 0f));
+        Emitter(root, "Flash", new Vector3(0, 0, -0.9f), ParticleShape.Star, 1, additive: true,
+            ("startColor", Color.White), ("startColor2", C("#FFE4E6")), ("endColor", new Color(1, 1, 1, 0)),
+            ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.22f), ("lifetimeMax", 0.22f),
+            ("startSizeMin", 2f), ("startSizeMax", 2.2f), ("endSizeScale", 0.3f));
     });
 
     /// <summary>Twinkling stars that float up the screen from the gem, around a bright flash.</summary>

@@ -8,6 +8,7 @@ internal static class PropEffects
     public const string BloodBlue = "Prefabs/Effects/Blood_Blue";
     public const string GetGem = "Prefabs/Effects/GetGem";
     public const string Confetti = "Prefabs/Effects/ConfettiEffect";
+    public const string CubeBroke = "Prefabs/Effects/CubeBroke";
 
     /// <summary>Makes the effect at <paramref name="path"/> under <paramref name="parent"/>, placed at
     /// <paramref name="worldPosition"/>; nothing when the effect does not exist.</summary>

@@ -8,7 +8,7 @@ namespace Skarvo.Game.Units;
 
 /// <summary>
 /// A counting cube: a solid block that kills the soldiers that run into it, one per contact, until it has taken
-/// <see cref="subCount"/> of them; then it is gone. Its label shows how many it still takes ("-5").
+/// <see cref="subCount"/> of them; then it bursts and is gone. Its label shows how many it still takes ("-5").
 /// </summary>
 public class SubCube : Behaviour, ICollision2DHandler
 {
@@ -31,10 +31,12 @@ public class SubCube : Behaviour, ICollision2DHandler
         if (showText is not null) showText.Value = "-" + subCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Gone once it has taken its count.</summary>
+    /// <summary>Gone once it has taken its count, in a burst of its red chips.</summary>
     public void CheckSubCube()
     {
-        if (subCount <= 0) Destroy(GameObject);
+        if (subCount > 0) return;
+        PropEffects.Show(PropEffects.CubeBroke, Transform.Parent, Transform.Position);
+        Destroy(GameObject);
     }
 
     public void OnCollisionEnter2D(Collision2D collision)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarvo.Engine.Animation;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Particles;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
@@ -132,6 +133,24 @@ public sealed class PropTests : IDisposable
         }
         Assert.True(cube.IsDestroyed);
         Assert.Equal(made - killed, _f.Gm.playerList.Count);
+    }
+
+    [Fact]
+    public void ACountingCubeThatHasTakenItsCountBurstsWhereItStood()
+    {
+        var at = new Vector3(1, 3, 0);
+        var cube = Prop<SubCube>(at, Solid);
+        cube.subCount = 1;
+        _f.Soldier(new Vector3(1, 1.5f, 0), floats: false);
+        for (int i = 0; i < 80 && !cube.IsDestroyed; i++) _f.Host.Step();
+        Assert.True(cube.IsDestroyed);
+
+        var burst = GameObject.Find("CubeBroke");
+        Assert.NotNull(burst);
+        Assert.Equal(at, burst.Transform.Position);
+        Assert.Contains(burst.GetComponentsInChildren<ParticleSystem>(), p => p.particleCount > 0);
+        _f.Host.RunFor(2.0);
+        Assert.True(burst.IsDestroyed, "the burst removes itself");
     }
 
     [Fact]
