@@ -44,6 +44,9 @@ public static class SaveManager
         public bool savingBlocked;
         public bool backupKept;
         public bool backupFailureLogged;
+        /// <summary>Saves that failed since the last one that reached the disk, and when the first of them was.</summary>
+        public int failedSaves;
+        public DateTime failingSince;
         /// <summary>The stream of the last write of the run that reached the disk; null before the first.</summary>
         public byte[]? lastWritten;
     }
@@ -179,15 +182,31 @@ public static class SaveManager
         {
             byte[] bytes = SaveFormat.ToBytes(Current.saveData);
             if (!Current.backupKept && !KeepBackup(path))
+            {
+                CountFailure();
                 return;
+            }
             var types = RegisteredTypes();
             FileStore.WriteAtomic(path, bytes, written => SaveFormat.ReadBack(written, types));
             Current.lastWritten = bytes;
+            if (Current.failedSaves > 0)
+            {
+                // Without this line the log would end on the failures, as if the game had stopped saving for good.
+                Log.Info($"Saving works again: {path} holds everything up to now ({Current.failedSaves} save(s) had failed since {Current.failingSince.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}).");
+                Current.failedSaves = 0;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            CountFailure();
             Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
         }
+    }
+
+    private static void CountFailure()
+    {
+        if (Current.failedSaves++ == 0)
+            Current.failingSince = Clock.LocalNow;
     }
 
     /// <summary>

@@ -466,6 +466,43 @@ public class SaveManagerTests : DataFixture
         Assert.Equal(200, UserData.Instance.Coin);
     }
 
+    /// <summary>After saves that failed (a full disk; a read-only folder, where already the copy of the old file
+    /// fails), the log says when one reaches the disk again instead of ending on the failures.</summary>
+    [Theory]
+    [InlineData("the write")]
+    [InlineData("the copy kept as .bak")]
+    public void The_log_says_when_saving_works_again_after_failed_saves(string failing)
+    {
+        Boot();
+        Host.StepFrames(1);
+        if (failing == "the write")
+        {
+            FailWrites = true;
+        }
+        else
+        {
+            Restart();
+            Directory.CreateDirectory(SaveManager.BackupPath); // nothing can be copied there
+            Boot();
+        }
+        SaveManager.SaveGame();
+        SaveManager.SaveGame();
+        Assert.DoesNotContain(LogLines, l => l.Contains("Saving works again", StringComparison.Ordinal));
+
+        FailWrites = false;
+        if (Directory.Exists(SaveManager.BackupPath)) Directory.Delete(SaveManager.BackupPath);
+        UserData.Instance.Coin = 300;
+        SaveManager.SaveGame();
+        SaveManager.SaveGame();
+
+        var again = Assert.Single(LogLines, l => l.Contains("Saving works again", StringComparison.Ordinal));
+        Assert.Matches(" holds everything up to now \\([2-9] save\\(s\\) had failed since \\d\\d:\\d\\d:\\d\\d\\)\\.$", again);
+        Assert.Contains(SavePath, again);
+        Restart();
+        Boot();
+        Assert.Equal(300, UserData.Instance.Coin);
+    }
+
     [Fact]
     public void Nothing_is_written_before_the_file_is_loaded()
     {
