@@ -50,7 +50,7 @@ public sealed class GameLoopTests : IDisposable
         Assert.True(ok && Showing(name), $"{name} did not show (showing: {string.Join(", ", _manager.Transform.Children.Select(c => c.Name))}; opened: {string.Join(", ", _opened)})");
     }
 
-    /// <summary>The button that closes a follow-up screen (a screen still in the making has a placeholder's).</summary>
+    /// <summary>The button that closes a follow-up screen.</summary>
     private static string CloseButtonOf(string screen) => screen switch
     {
         "RollUI" => "Main/CloseBtn",
