@@ -12,7 +12,7 @@ namespace Skarvo.Desktop.Audio;
 internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = new();
-    private readonly List<Voice> _voices = new();
+    private readonly List<DeviceVoice> _voices = new();
     private bool _warnedLimit;
 
     /// <summary>Opens the sound device. Returns null (after one log line) when there is none; the game then runs silently.</summary>
@@ -75,9 +75,7 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
-            var voice = new Voice(instance);
-            _voices.Add(voice);
-            return voice;
+            return Add(new InstanceSound(instance));
         }
         catch (ArgumentException e)
         {
@@ -93,12 +91,21 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Takes a sound the device has started into the voices this output looks after.</summary>
+    internal DeviceVoice Add(IDeviceSound sound)
+    {
+        var voice = new DeviceVoice(sound);
+        _voices.Add(voice);
+        return voice;
+    }
+
     public void Update()
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.IsPlaying || v.IsPaused) continue;
+            v.StepFade();
+            if (v.IsPlaying || v.IsPaused || v.IsFading) continue;
             v.Release();
             _voices.RemoveAt(i);
         }
@@ -114,38 +121,21 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         _effects.Clear();
     }
 
-    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    /// <summary>A <see cref="SoundEffectInstance"/> as a <see cref="IDeviceSound"/>.</summary>
+    private sealed class InstanceSound(SoundEffectInstance instance) : IDeviceSound
     {
-        private bool _released;
+        public bool Playing => instance.State == SoundState.Playing;
+        public bool Paused => instance.State == SoundState.Paused;
 
-        public bool IsPlaying => !_released && instance.State == SoundState.Playing;
-        public bool IsPaused => !_released && instance.State == SoundState.Paused;
-
-        public void SetVolume(float volume)
+        public float Volume
         {
-            if (!_released) instance.Volume = Math.Clamp(volume, 0f, 1f);
+            get => instance.Volume;
+            set => instance.Volume = value;
         }
 
-        public void Pause()
-        {
-            if (!_released && instance.State == SoundState.Playing) instance.Pause();
-        }
-
-        public void Resume()
-        {
-            if (!_released && instance.State == SoundState.Paused) instance.Resume();
-        }
-
-        public void Stop()
-        {
-            if (!_released) instance.Stop(true);
-        }
-
-        public void Release()
-        {
-            if (_released) return;
-            _released = true;
-            instance.Dispose();
-        }
+        public void Pause() => instance.Pause();
+        public void Resume() => instance.Resume();
+        public void Stop() => instance.Stop(true);
+        public void Dispose() => instance.Dispose();
     }
 }
