@@ -14,7 +14,8 @@ public delegate void LoadDataFinishCallback();
 /// Keeps every persistent record of the game in one file, "gamesave.save" in the data folder. Boot registers the
 /// record singletons, loads the file once and is called back; from then on the whole file is rewritten every
 /// 5 seconds, and at the end of every frame in which a record asked for a save (<see cref="SaveRequests"/>: the
-/// stage number or a category's current skin changed), once however many asked.
+/// stage number or a category's current skin changed), once however many asked. While the game is paused the timed
+/// saves wait with game time; what changed is then written when the pause begins and every 5 seconds of it.
 /// </summary>
 /// <remarks>
 /// Each save goes to a temporary file that is read back with the game's own reader and then replaces the old one,
@@ -83,17 +84,40 @@ public static class SaveManager
     /// (the window closing) with an ask still open or with records that changed since the last write, so that
     /// diamonds won or a reward claimed in the seconds before closing are not lost.
     /// </summary>
+    /// <remarks>
+    /// The timed saves wait for game time, which stands still while the game is paused (the window out of focus, an
+    /// ad on top). So when a pause begins, what changed since the last write is written at once, and every
+    /// <see cref="PausedCheckSeconds"/> of the pause again (the wheel, for one, finishes its spin and pays while
+    /// paused): a game left in the background and then killed has lost no more than a running one.
+    /// </remarks>
     public sealed class SaveRequestWriter : Behaviour
     {
+        public const float PausedCheckSeconds = 5.0f;
+
         protected override void Start() => StartRoutine(WriteAtEndOfFrames());
 
         private static IEnumerator WriteAtEndOfFrames()
         {
+            bool wasPaused = false;
+            float pausedFor = 0;
             while (true)
             {
                 yield return WaitForEndOfFrame.Instance;
                 if (SaveRequests.Take())
                     SaveGame();
+                var runtime = Runtime.Current;
+                if (!runtime.IsPaused)
+                {
+                    wasPaused = false;
+                    continue;
+                }
+                pausedFor = wasPaused ? pausedFor + runtime.UnscaledDeltaTime : 0;
+                if (!wasPaused || pausedFor >= PausedCheckSeconds)
+                {
+                    pausedFor = 0;
+                    SaveIfChanged();
+                }
+                wasPaused = true;
             }
         }
 
@@ -221,6 +245,15 @@ public static class SaveManager
             SaveGame();
             return;
         }
+        SaveIfChanged();
+    }
+
+    /// <summary>
+    /// Writes the file when the records no longer match the last write of the run. A run that has not written yet
+    /// writes nothing here, so the file it loaded stays as it is.
+    /// </summary>
+    private static void SaveIfChanged()
+    {
         if (!Current.loaded || Current.savingBlocked || Current.lastWritten is not { } last)
             return;
         byte[] now;
@@ -230,7 +263,7 @@ public static class SaveManager
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"Saving to {SavePath} at the end of the run failed, the previous save is kept: {e.Message}");
+            Log.Error($"Saving to {SavePath} failed, the previous save is kept: {e.Message}");
             return;
         }
         if (!now.AsSpan().SequenceEqual(last))

@@ -421,6 +421,37 @@ public class SaveManagerTests : DataFixture
         Assert.Equal(120, UserData.Instance.Coin);
     }
 
+    private int CoinOnDisk() =>
+        ((UserData)SaveFormat.CheckContainer(SaveFormat.FromBytes(File.ReadAllBytes(SavePath)), SaveFormat.RecordTypes)._saveList[0]).coin;
+
+    /// <summary>Game time, and with it the timed save, stands still while the game is paused (the window out of
+    /// focus, an ad on top); a game left paused and then killed must not lose what it had already given.</summary>
+    [Fact]
+    public void What_changed_is_written_when_the_game_pauses_and_every_five_seconds_while_it_stays_paused()
+    {
+        Boot();
+        Host.RunFor(1); // the first timed save is behind us
+        UserData.Instance.Coin = 120;
+        var focusLost = new object();
+        Host.Runtime.Pause(focusLost);
+        Host.StepFrames(1);
+        Assert.Equal(120, CoinOnDisk());
+
+        // The wheel finishes its spin and pays while the game is paused.
+        UserData.Instance.Coin = 135;
+        Host.RunFor(4.8);
+        Assert.Equal(120, CoinOnDisk());
+        Host.RunFor(0.4);
+        Assert.Equal(135, CoinOnDisk());
+
+        int writes = SaveWrites;
+        Host.RunFor(20);
+        Assert.Equal(writes, SaveWrites); // nothing changed, nothing written
+        Host.Runtime.Resume(focusLost);
+        Host.RunFor(5.1);
+        Assert.Equal(writes + 1, SaveWrites); // the timed saves go on
+    }
+
     [Fact]
     public void An_unreadable_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
