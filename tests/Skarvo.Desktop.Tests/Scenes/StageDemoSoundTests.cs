@@ -9,7 +9,7 @@ using Skarvo.Game.Content.Levels;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 
-namespace Skarvo.Desktop.Tests;
+namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>The stage scene is where layouts are tried out by ear too: it has the game's music and effects.</summary>
 public sealed class StageDemoSoundTests : IDisposable
