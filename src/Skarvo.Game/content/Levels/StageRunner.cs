@@ -20,6 +20,8 @@ public enum StageOutcome
 }
 
 /// <summary>The figures of one headless stage play.</summary>
+/// <remarks><see cref="Survivors"/>: the soldiers alive when the stage was won, or at the time limit of an undecided
+/// play (none for a lost one).</remarks>
 public sealed record StageResult(int StageId, StageOutcome Outcome, int Soldiers, int Survivors, int Diamonds, double GameSeconds, double WallSeconds)
 {
     /// <summary>Where the soldiers and enemies still on the field stood when the play ended (for designing layouts).</summary>
@@ -144,6 +146,8 @@ public static class StageRunner
             }
             else if (t >= maxSeconds) break;
         }
+        // A stage still undecided at the time limit reports the soldiers still alive then, not none.
+        if (outcome == StageOutcome.Undecided) survivors = gm.playerList.Count;
         string field = string.Join(" ", gm.playerList.Select(p => "s" + Point(p.Transform.Position)))
             + " | " + string.Join(" ", gm.endEnemyList.Select(e => "e" + Point(e.Transform.Position)));
         return new StageResult(id, outcome, soldiers, survivors, gm.awardDiamond, wonAt >= 0 ? wonAt : t, Clock.Since(wall).TotalSeconds) { Field = field };
