@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.UI;
 
@@ -14,7 +15,11 @@ namespace Skarvo.Game.UI;
 /// </summary>
 public sealed class ModelView : Behaviour
 {
-    private static int _nextPlace;
+    /// <summary>How many views the run has placed so far (each takes the next of 64 places).</summary>
+    private sealed class Places
+    {
+        public int Count;
+    }
 
     /// <summary>The size a single skin model is shown at in an offer or preview frame.</summary>
     public const float PreviewScale = 1.4f;
@@ -51,7 +56,7 @@ public sealed class ModelView : Behaviour
             root = new GameObject(rootName);
             root.Transform.SetParent(Transform, false);
         }
-        int place = Interlocked.Increment(ref _nextPlace) % 64;
+        int place = ++GameContext.Current.Single(static () => new Places()).Count % 64;
         _spot = new Vector3(4000f + place * 40f, 0f, 4000f);
         root.Transform.Position = _spot;
         root.Layer = Layers.UI;
