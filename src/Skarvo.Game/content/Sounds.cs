@@ -18,6 +18,7 @@ public static partial class Sounds
     [
         "dig", "pop", "coin", "hit", "click",
         "add", "GearDie", "Diamond", "boom", "Win1", "Win2", "Win3", "Win4", "Win5",
+        "victory", "lose",
         "fight",
     ];
 
@@ -72,6 +73,8 @@ public static partial class Sounds
             "Win3" => Win(2),
             "Win4" => Win(3),
             "Win5" => Win(4),
+            "victory" => Victory(),
+            "lose" => Lose(),
             "fight" => BattleLoop(),
             "bgm1" => SunnyMusic(),
             "bgm2" => MarchMusic(),
@@ -265,6 +268,39 @@ public static partial class Sounds
         Bell(buf, 0.07f, 0.4f, f * 2, 0.3f);
         AddNote(buf, 0.07f, 0.3f, f * 3, 0.06f, Sine);
         return Normalize(buf, 0.5f);
+    }
+
+    private static float[] Victory()
+    {
+        // The stage is won: a quick rising C-major arpeggio on bells, its top octave held over a soft root, in the
+        // key of the coin floors' run that follows.
+        var buf = Buffer(1.0f);
+        float[] arpeggio = [523.25f, 659.26f, 783.99f];
+        for (int i = 0; i < arpeggio.Length; i++) Bell(buf, i * 0.085f, 0.32f, arpeggio[i], 0.42f);
+        Bell(buf, 0.255f, 0.7f, 1046.5f, 0.5f);
+        AddNote(buf, 0.255f, 0.7f, 523.25f, 0.16f, Triangle);
+        AddNote(buf, 0.255f, 0.6f, 3139.5f, 0.04f, Sine);
+        return Normalize(LowPass(buf, 0.6f), 0.55f);
+    }
+
+    private static float[] Lose()
+    {
+        // The last soldier has fallen: three soft falling notes, the last one sagging a semitone as it dies away.
+        var buf = Buffer(1.1f);
+        AddNote(buf, 0f, 0.26f, 392f, 0.45f, Triangle);
+        AddNote(buf, 0.22f, 0.26f, 369.99f, 0.45f, Triangle);
+        int first = (int)(0.44f * SampleRate);
+        int count = buf.Length - first;
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 349.23f * MathF.Pow(2f, -t / 0.66f / 12f);
+            phase += f / SampleRate;
+            float wobble = 1f + 0.25f * MathF.Sin(2 * MathF.PI * 5.5f * t) * MathF.Min(1f, t / 0.2f);
+            buf[first + i] += (Triangle(phase) * 0.5f + Sine(phase * 2) * 0.12f) * wobble * Envelope(t, 0.01f, count / (float)SampleRate);
+        }
+        return Normalize(LowPass(buf, 0.45f), 0.5f);
     }
 
     /// <summary>A struck bell: a sine with a slightly sharp second partial and a quick-dying high one.</summary>

@@ -119,6 +119,12 @@ public class Level : Behaviour
         obj.GetComponent<PlayerBase>()?.InitRole(gm.GetPlayerData(false));
     }
 
+    /// <summary>The sting played when the stage is won.</summary>
+    public const string WonSound = "victory";
+
+    /// <summary>The sting played when the stage is lost.</summary>
+    public const string LostSound = "lose";
+
     /// <summary>After a death: while the stage is being played, no enemy left wins it and no soldier left loses it
     /// (both at once: both run, and the stage ends lost).</summary>
     public void CheckGameFinish()
@@ -142,5 +148,8 @@ public class Level : Behaviour
             EventCenter.Broadcast(GameEventType.CLOSE_GAME_UI);
             EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.BoxAwardUI);
         }
+        // The moment the stage is decided answers with its sting (one, when both lists ran empty at once).
+        if (gm.gameState == GameState.Success) AudioManager.Play(WonSound);
+        else if (gm.gameState == GameState.Failed) AudioManager.Play(LostSound);
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.Tests.Shell;
 using Skarvo.Game.Units;
 
 namespace Skarvo.Game.Tests.Stage;
@@ -81,23 +84,27 @@ public sealed class LevelTests : IDisposable
         Assert.Equal(2, _f.Gm.endEnemyList.Count);
     }
 
-    public static TheoryData<GameState, bool, bool, GameState, bool, bool, int> Decisions => new()
+    public static TheoryData<GameState, bool, bool, GameState, bool, bool, int, string[]> Decisions => new()
     {
-        // state, enemies left, soldiers left → state after, settle run started, chest screen queued, end events
-        { GameState.Gaming, true, true, GameState.Gaming, false, false, 0 },
-        { GameState.Gaming, false, true, GameState.Success, true, false, 1 },
-        { GameState.Gaming, true, false, GameState.Failed, false, true, 1 },
-        { GameState.Gaming, false, false, GameState.Failed, true, true, 2 },
-        { GameState.Prepare, false, false, GameState.Prepare, false, false, 0 },
-        { GameState.Success, false, false, GameState.Success, false, false, 0 },
-        { GameState.Failed, false, false, GameState.Failed, false, false, 0 },
+        // state, enemies left, soldiers left → state after, settle run started, chest screen queued, end events, stings
+        { GameState.Gaming, true, true, GameState.Gaming, false, false, 0, [] },
+        { GameState.Gaming, false, true, GameState.Success, true, false, 1, [Level.WonSound] },
+        { GameState.Gaming, true, false, GameState.Failed, false, true, 1, [Level.LostSound] },
+        { GameState.Gaming, false, false, GameState.Failed, true, true, 2, [Level.LostSound] },
+        { GameState.Prepare, false, false, GameState.Prepare, false, false, 0, [] },
+        { GameState.Success, false, false, GameState.Success, false, false, 0, [] },
+        { GameState.Failed, false, false, GameState.Failed, false, false, 0, [] },
     };
 
     [Theory]
     [MemberData(nameof(Decisions))]
     public void TheEndDecisionFollowsTheTwoListsOnlyWhilePlaying(GameState state, bool enemies, bool soldiers,
-        GameState after, bool settle, bool chest, int endEvents)
+        GameState after, bool settle, bool chest, int endEvents, string[] stings)
     {
+        using var sound = new SoundOutput();
+        foreach (var sting in new[] { Level.WonSound, Level.LostSound })
+            Resources.Register("Audios/" + sting, () => AudioClip.FromSamples(sting, new float[] { 0.5f, -0.5f }, 22050));
+        AudioManager.Init();
         UserData.Instance.PlayerRoleCount = 1;
         _f.LevelTemplate().Instantiate();
         _f.Host.Step();
@@ -106,6 +113,7 @@ public sealed class LevelTests : IDisposable
         if (enemies) _f.BareEnemy();
         _f.Gm.gameState = state;
         _f.Sink.Events.Clear();
+        sound.Voices.Clear();
 
         EventCenter.Broadcast(GameEventType.CHECK_GAME_FINISH);
 
@@ -114,6 +122,7 @@ public sealed class LevelTests : IDisposable
         Assert.Equal(chest ? 1 : 0, _f.Count(GameEventType.CLOSE_GAME_UI));
         Assert.Equal(chest ? [UIName.BoxAwardUI] : [], _f.OpenedQueued);
         Assert.Equal(endEvents, _f.Sink.Events.Count(e => e == "end_play"));
+        Assert.Equal(stings, sound.Played.Where(n => n is Level.WonSound or Level.LostSound));
     }
 
     [Fact]
