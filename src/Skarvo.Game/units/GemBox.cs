@@ -5,7 +5,7 @@ using Skarvo.Game.Shell;
 namespace Skarvo.Game.Units;
 
 /// <summary>The gem box at the end of the bonus course: it plays its "Open" animation when the run reaches the last
-/// floor.</summary>
+/// floor, and bursts with gem sparkles.</summary>
 public class GemBox : Behaviour
 {
     public const string OpenTrigger = "Open";
@@ -21,5 +21,18 @@ public class GemBox : Behaviour
 
     protected override void OnDestroy() => EventCenter.RemoveListener(GameEventType.OPEN_GEM_BOX, OpenBox);
 
-    public void OpenBox() => animator?.SetTrigger(OpenTrigger);
+    /// <summary>How much larger than a picked-up gem's sparkle the burst from the opening box is.</summary>
+    public const float BurstScale = 2.2f;
+
+    private bool _opened;
+
+    /// <summary>Opens the lid; the first time, the box bursts with gem sparkles as it opens.</summary>
+    public void OpenBox()
+    {
+        animator?.SetTrigger(OpenTrigger);
+        if (_opened) return;
+        _opened = true;
+        var burst = PropEffects.Show(PropEffects.GetGem, Transform.Parent, Transform.Position + new System.Numerics.Vector3(0, 0, -1f));
+        if (burst is not null) burst.Transform.LocalScale *= BurstScale;
+    }
 }

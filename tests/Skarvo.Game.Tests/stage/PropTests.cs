@@ -223,6 +223,25 @@ public sealed class PropTests : IDisposable
         Assert.True(go.GetComponent<Animator>()!.IsInState("Open"));
     }
 
+    [Fact]
+    public void TheGemBoxBurstsWithSparklesOnceWhenItOpens()
+    {
+        var go = new GameObject("box");
+        go.Transform.Position = new Vector3(0, 40, 0);
+        go.AddComponent<GemBox>();
+        _f.Host.Step();
+
+        EventCenter.Broadcast(GameEventType.OPEN_GEM_BOX);
+        EventCenter.Broadcast(GameEventType.OPEN_GEM_BOX);
+        _f.Host.Step();
+
+        var bursts = GameObject.FindObjectsOfType<Effects>().Where(e => e.GameObject.Name == "GetGem").ToList();
+        var burst = Assert.Single(bursts);
+        Assert.Equal(new Vector2(0, 40), new Vector2(burst.Transform.Position.X, burst.Transform.Position.Y));
+        Assert.True(burst.Transform.Position.Z < 0, "in front of the box, toward the camera");
+        Assert.Contains(burst.GameObject.GetComponentsInChildren<ParticleSystem>(), p => p.particleCount > 0);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
