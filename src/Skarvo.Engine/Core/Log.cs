@@ -82,13 +82,14 @@ public static class Log
     /// </summary>
     private static void WriteLine(FileStream file, string text)
     {
-        file.Seek(0, SeekOrigin.End);
+        if (file.CanSeek) file.Seek(0, SeekOrigin.End); // a terminal or a pipe has no end to go to
         FileWriteHook?.Invoke(file);
         file.Write(Utf8.GetBytes(text + Environment.NewLine));
     }
 
     private static bool EndsInsideALine(FileStream file)
     {
+        if (!file.CanSeek) return false;
         long length = file.Seek(0, SeekOrigin.End);
         if (length == 0) return false;
         Span<byte> last = stackalloc byte[1];

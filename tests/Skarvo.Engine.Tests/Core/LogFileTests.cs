@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Skarvo.Engine.Core;
 
@@ -68,6 +69,28 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("INFO ours, first", lines[0]);
         Assert.Equal("theirs", lines[1]);
         Assert.EndsWith("INFO ours, second", lines[2]);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>A log sent to something without an end to seek to (a pipe into another program) still gets every line.</summary>
+    [Fact]
+    public async Task A_log_into_a_pipe_gets_its_lines()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_folder, "skarvo.log");
+        Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));
+        // Opening either end of a pipe waits for the other one.
+        var reader = Task.Run(() => new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read)));
+        Log.OpenFile(path);
+        using var lines = await reader.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Log.Info("first");
+        Log.Warn("second");
+
+        Assert.EndsWith("INFO first", await lines.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.EndsWith("WARN second", await lines.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10)));
     }
 
     [Fact]
