@@ -23,6 +23,8 @@ internal sealed record Options
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
+    /// <summary>True when --window named the size; the default size is made to fit the screen, a named one is kept.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Mute { get; init; }
     public string? DataDir { get; init; }
     /// <summary>Address (or local file) of the remote configuration document; overrides the other settings.</summary>
@@ -96,7 +98,8 @@ internal static class CommandLine
                                                  --record-sound FILE.wav writes one stage's sound, mixed
 
         Options:
-          --window WxH        window size in pixels (default 540x960, portrait; the window is resizable)
+          --window WxH        window size in pixels (default 540x960, portrait, made smaller on a screen too short
+                              for it; the window is resizable)
           --fullscreen        start in full screen (F11 switches)
           --mute              no sound
           --data-dir DIR      folder for the save file, settings, log and screenshots
@@ -163,7 +166,7 @@ internal static class CommandLine
                     if (error is not null) return Fail(error);
                     if (!TryParseSize(v, out int w, out int h))
                         return Fail($"--window: \"{v}\" is not a size like 540x960 (each side {MinWindowSide}..{MaxWindowSide})");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, WindowSizeGiven = true };
                     break;
                 }
                 case "--fullscreen":

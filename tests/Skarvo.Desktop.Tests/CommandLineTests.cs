@@ -18,6 +18,8 @@ public class CommandLineTests
         Assert.Equal(RunMode.Window, o.Mode);
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.False(o.Fullscreen);
+        Assert.False(o.WindowSizeGiven);
+        Assert.True(Good("--window", "540x960").WindowSizeGiven);
         Assert.False(o.Mute);
         Assert.Null(o.Frames);
         Assert.Null(o.Scene);

@@ -114,6 +114,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         if (_options.Fullscreen) SetFullscreen(true);
+        else FitStartingWindow();
         OnResize();
 
         _audio = _options.Mute ? null : MonoGameAudioOutput.TryOpen();
@@ -159,6 +160,30 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
         if (_runtime is not null) UiSystem.Of(_runtime).ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>
+    /// Scales the default window down, keeping its shape, when it is larger than the screen can show (see
+    /// <see cref="WindowFit"/>). A size named with --window, and a run with a frame count or a screenshot, keep
+    /// their size.
+    /// </summary>
+    private void FitStartingWindow()
+    {
+        var area = WindowFit.UsableArea();
+        if (area is not { } a)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            a = (0, 0, mode.Width, mode.Height);
+        }
+        if (WindowFit.StartingSize(_options, a.Width, a.Height) is not var (w, h)) return;
+        Log.Info($"The {_windowedWidth}x{_windowedHeight} window does not fit the screen's {a.Width}x{a.Height}; it opens at {w}x{h}.");
+        _windowedWidth = w;
+        _windowedHeight = h;
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(a.X + Math.Max(0, (a.Width - w) / 2), a.Y + Math.Max(WindowFit.DecorationAllowance / 2, (a.Height - h) / 2));
+        ResettleWindow();
     }
 
     /// <summary>
