@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
@@ -8,7 +9,8 @@ namespace Skarvo.Game.Units;
 
 /// <summary>
 /// A counting cube: a solid block that kills the soldiers that run into it, one per contact, until it has taken
-/// <see cref="subCount"/> of them; then it bursts and is gone. Its label shows how many it still takes ("-5").
+/// <see cref="subCount"/> of them; then it bursts and is gone. Its label shows how many it still takes ("-5") and
+/// jumps at every soldier it takes.
 /// </summary>
 public class SubCube : Behaviour, ICollision2DHandler
 {
@@ -20,7 +22,28 @@ public class SubCube : Behaviour, ICollision2DHandler
     /// <summary>The label "Canvas/Text".</summary>
     public Text? showText;
 
-    protected override void Awake() => FindProperty();
+    /// <summary>How much larger the label is the moment the cube takes a soldier.</summary>
+    public const float LabelPunch = 0.45f;
+
+    /// <summary>Seconds the label takes to settle after a soldier is taken.</summary>
+    public const float PunchSeconds = 0.25f;
+
+    private Vector3 _labelScale = Vector3.One;
+    private float _punch;
+
+    protected override void Awake()
+    {
+        FindProperty();
+        if (showText is not null) _labelScale = showText.Transform.LocalScale;
+    }
+
+    // The label jumps at every soldier taken and settles back.
+    protected override void Update()
+    {
+        if (_punch <= 0f || showText is null) return;
+        _punch = MathF.Max(0f, _punch - Time.DeltaTime / PunchSeconds);
+        showText.Transform.LocalScale = _labelScale * (1f + LabelPunch * _punch * _punch);
+    }
 
     protected override void Start() => UpdateShow();
 
@@ -47,6 +70,7 @@ public class SubCube : Behaviour, ICollision2DHandler
         if (GameObject.IsDestroyQueued) return;
         player.Die();
         subCount--;
+        _punch = 1f;
         CheckSubCube();
         UpdateShow();
         AudioManager.Play("GearDie");

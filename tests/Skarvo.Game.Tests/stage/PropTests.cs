@@ -174,6 +174,33 @@ public sealed class PropTests : IDisposable
     }
 
     [Fact]
+    public void ACountingCubesLabelJumpsAtEverySoldierItTakesAndSettles()
+    {
+        var cube = Prop<SubCube>(new Vector3(0, 3, 0), go =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.Transform.SetParent(go.Transform, false);
+            var text = new GameObject("Text");
+            text.Transform.SetParent(canvas.Transform, false);
+            text.AddComponent<Text>();
+            return Solid(go);
+        });
+        cube.subCount = 5;
+        _f.Host.Step();
+        var label = cube.showText!.Transform;
+        var rest = label.LocalScale;
+
+        _f.Soldier(new Vector3(0, 1.5f, 0), floats: false);
+        for (int i = 0; i < 80 && cube.subCount == 5; i++) _f.Host.Step();
+        Assert.Equal(4, cube.subCount);
+        _f.Host.Step();
+        Assert.True(label.LocalScale.X > rest.X * 1.2f, $"the label jumps ({label.LocalScale.X} against {rest.X})");
+
+        _f.Host.RunFor(0.5);
+        Assert.Equal(rest, label.LocalScale);
+    }
+
+    [Fact]
     public void AGearKillsSoldiersOnly()
     {
         var gear = Prop<Gear>(Vector3.Zero, Trigger);
