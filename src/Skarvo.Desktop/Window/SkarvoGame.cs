@@ -113,8 +113,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _runtime.SettlesMemoryAfterLoading = true;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
+        FitStartingWindow();
         if (_options.Fullscreen) SetFullscreen(true);
-        else FitStartingWindow();
         OnResize();
 
         _audio = _options.Mute ? null : MonoGameAudioOutput.TryOpen();
@@ -164,8 +164,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Scales the default window down, keeping its shape, when it is larger than the screen can show (see
-    /// <see cref="WindowFit"/>). A size named with --window, and a run with a frame count or a screenshot, keep
-    /// their size.
+    /// <see cref="WindowFit"/>), or, starting in full screen, the window that F11 leaves it for. A size named with
+    /// --window, and a run with a frame count or a screenshot, keep their size.
     /// </summary>
     private void FitStartingWindow()
     {
@@ -176,9 +176,12 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             a = (0, 0, mode.Width, mode.Height);
         }
         if (WindowFit.StartingSize(_options, a.Width, a.Height) is not var (w, h)) return;
-        Log.Info($"The {_windowedWidth}x{_windowedHeight} window does not fit the screen's {a.Width}x{a.Height}; it opens at {w}x{h}.");
+        Log.Info($"The {_windowedWidth}x{_windowedHeight} window does not fit the screen's {a.Width}x{a.Height}; it " +
+            (_options.Fullscreen ? $"leaves full screen at {w}x{h}." : $"opens at {w}x{h}."));
         _windowedWidth = w;
         _windowedHeight = h;
+        // Starting in full screen: this is the size that F11 goes back to.
+        if (_options.Fullscreen) return;
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();

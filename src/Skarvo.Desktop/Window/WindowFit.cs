@@ -35,13 +35,14 @@ internal static class WindowFit
     }
 
     /// <summary>
-    /// The size the window opens at on a display whose usable area is <paramref name="areaWidth"/>×<paramref name="areaHeight"/>,
-    /// or null to keep the size asked for: a size named with --window, full screen, and a run with a frame count or
-    /// a screenshot (whose picture must have the size asked for) are kept; the default size is fitted.
+    /// The size the window opens at (or, started in full screen, leaves it for) on a display whose usable area is
+    /// <paramref name="areaWidth"/>×<paramref name="areaHeight"/>, or null to keep the size asked for: a size named
+    /// with --window and a run with a frame count or a screenshot (whose picture must have the size asked for) are
+    /// kept; the default size is fitted.
     /// </summary>
     public static (int Width, int Height)? StartingSize(Options options, int areaWidth, int areaHeight)
     {
-        if (options.WindowSizeGiven || options.Fullscreen || options.Frames is not null || options.Screenshot is not null) return null;
+        if (options.WindowSizeGiven || options.Frames is not null || options.Screenshot is not null) return null;
         var fitted = Fit(options.Width, options.Height, areaWidth, areaHeight);
         return fitted == (options.Width, options.Height) ? null : fitted;
     }

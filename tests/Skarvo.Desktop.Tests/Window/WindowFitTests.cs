@@ -18,13 +18,13 @@ public sealed class WindowFitTests
         Assert.Equal((fitW, fitH), WindowFit.Fit(w, h, areaW, areaH));
     }
 
-    /// <summary>Only the default window is fitted: a named size, full screen and scripted runs (whose screenshot must
-    /// have the size asked for) open as asked.</summary>
+    /// <summary>Only the default window is fitted: a named size and scripted runs (whose screenshot must have the
+    /// size asked for) open as asked.</summary>
     [Theory]
     [InlineData(new string[0], 1366, 768, "405x720")]
     [InlineData(new string[0], 1920, 1040, null)]
     [InlineData(new[] { "--window", "540x960" }, 1366, 768, null)]
-    [InlineData(new[] { "--fullscreen" }, 1366, 768, null)]
+    [InlineData(new[] { "--fullscreen" }, 1366, 768, "405x720")] // the window that F11 leaves full screen for
     [InlineData(new[] { "--frames", "10" }, 1366, 768, null)]
     [InlineData(new[] { "--screenshot", "a.png" }, 1366, 768, null)]
     public void OnlyTheDefaultWindowIsMadeToFit(string[] args, int areaW, int areaH, string? opens)
