@@ -19,7 +19,7 @@ public sealed class UIManagerTests : ScreenFixture
 
     private static void RegisterProbe(UIName name) =>
         Resources.Register(UIManager.TemplatePrefix + name, () => NodeBuilder.Build(UIManager.TemplatePrefix + name, name.ToString(), r =>
-            r.Widgets_Stretch().With<ProbeScreen>()));
+            r.Stretch().With<ProbeScreen>()));
 
     private void Close(UIName name)
     {
@@ -159,9 +159,4 @@ public sealed class UIManagerTests : ScreenFixture
         Host.RunFor(0.3);
         Assert.Equal(["GiftUI"], Shown());
     }
-}
-
-internal static class TemplateTestExtensions
-{
-    public static NodeBuilder Widgets_Stretch(this NodeBuilder n) => n.Stretch();
 }
