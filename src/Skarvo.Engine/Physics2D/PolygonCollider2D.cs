@@ -16,7 +16,7 @@ namespace Skarvo.Engine.Physics2D;
 /// kept as short runs of edges whose ends are chosen by the points themselves, so after a change only the runs whose
 /// points (or neighbouring points) changed are rebuilt, wherever they moved to in the path list or along a path.
 /// Bodies resting on unchanged runs keep their contacts.</para>
-/// <para>Digging changes the paths many times a second, so a rebuild makes no garbage once the collider has warmed
+/// <para>A terrain that is cut into changes the paths many times a second, so a rebuild makes no garbage once the collider has warmed
 /// up: path points live in buffers the collider keeps, and runs that go away hand their physics fixture to the
 /// next new run that fits in it.</para>
 /// </summary>
@@ -96,7 +96,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if ((uint)index >= (uint)_paths.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"Path index must be from 0 to {_paths.Count - 1}; set PathCount first.");
-        // The same points again (after a cut most outlines of the sand are unchanged): nothing to copy or update.
+        // The same points again (after a cut most outlines are unchanged): nothing to copy or update.
         if (SamePoints(_paths[index], points)) return;
         CheckPoints(points, nameof(points));
         _paths[index].CopyFrom(points!);

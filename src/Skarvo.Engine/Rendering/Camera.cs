@@ -8,8 +8,8 @@ namespace Skarvo.Engine.Rendering;
 /// <para>
 /// <b>Axes.</b> In the camera's own frame +x is screen-right, +y is screen-DOWN and +z is the viewing direction (a
 /// right-handed frame). With an identity rotation the camera therefore looks along world +z, shows world +x to the
-/// right and world +y downward: a camera at negative z in front of the sand (which lies in the z = 0 plane and faces
-/// −z) shows the soldiers falling down the screen. A tilt about x (Euler (−22, 0, 0)) turns the view toward +y.
+/// right and world +y downward: a camera at negative z in front of a scene that lies in the z = 0 plane (facing −z)
+/// shows things falling toward +y falling down the screen. A tilt about x (Euler (−22, 0, 0)) turns the view toward +y.
 /// </para>
 /// <para>
 /// <b>Screen and viewport.</b> Screen points are window pixels with the origin at the top-left corner and y growing
