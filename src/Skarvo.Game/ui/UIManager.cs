@@ -182,13 +182,20 @@ public sealed class UIManager : Behaviour
     /// <summary>Sets the named font on every text of the screen, switched-off ones included.</summary>
     public static void ChangeFont(GameObject screen) => UiGraphics.SetFontInChildren(screen, "Font/simhei");
 
-    /// <summary>The object's world position as a point relative to the centre of the canvas.</summary>
+    /// <summary>
+    /// The object's world position as a point of the manager's rectangle (canvas units, y up), relative to its
+    /// centre: where a widget at that point is drawn over the object. The camera's picture fills the window while the
+    /// canvas keeps its shape, with bars beside or above it in a window of another shape, so the point goes through
+    /// the window's pixels; scaling the viewport point by the canvas size matched only in a 9:16 window.
+    /// </summary>
     public Vector2 WorldPosToCanvasPosTool(GameObject obj)
     {
         var cam = worldCamera ?? Camera.Main;
         if (cam is null) return Vector2.Zero;
         var vp = cam.WorldToViewportPoint(obj.Transform.Position);
-        var size = UiLayout.LocalRect(Transform).Size;
-        return new Vector2((vp.X - 0.5f) * size.X, (vp.Y - 0.5f) * size.Y);
+        var screenSize = UiSystem.Current.ScreenSize;
+        var pixel = new Vector2(vp.X * screenSize.X, (1f - vp.Y) * screenSize.Y);
+        if (!UiLayout.ScreenToLocal(Transform, pixel, out var local)) return Vector2.Zero;
+        return local - UiLayout.LocalRect(Transform).Center;
     }
 }

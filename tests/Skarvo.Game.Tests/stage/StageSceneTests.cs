@@ -50,6 +50,19 @@ public sealed class StageSceneTests : IDisposable
     [InlineData(1920, 1080)]
     public void TheWholeSandBlockIsInViewWhateverTheWindowShape(int width, int height)
     {
+        var (oldWidth, oldHeight) = (Camera.ScreenWidth, Camera.ScreenHeight);
+        try
+        {
+            SandBlockInView(width, height);
+        }
+        finally
+        {
+            Camera.SetScreenSize(oldWidth, oldHeight); // the camera's screen is process-wide
+        }
+    }
+
+    private void SandBlockInView(int width, int height)
+    {
         StageRunner.RegisterContent();
         Camera.SetScreenSize(width, height);
         UiSystem.Current.ScreenSize = new Vector2(width, height);

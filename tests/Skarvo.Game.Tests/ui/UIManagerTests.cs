@@ -1,4 +1,5 @@
 using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Shell;
@@ -27,6 +28,46 @@ public sealed class UIManagerTests : ScreenFixture
         EngineObject.Destroy(go.GameObject);
         Host.Step(); // destroyed at the end of this frame; the next screen runs first in the next one
         Host.Step();
+    }
+
+    /// <summary>A widget placed at the returned point is drawn over the object, whatever the window's shape (the canvas
+    /// keeps 9:16 with bars beside or above it; the camera's picture fills the window).</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(400, 900)]
+    [InlineData(1920, 1080)]
+    public void A_world_position_converts_to_the_canvas_point_drawn_over_it(int width, int height)
+    {
+        var (oldWidth, oldHeight) = (Camera.ScreenWidth, Camera.ScreenHeight);
+        try
+        {
+            WorldPointUnderAWidget(width, height);
+        }
+        finally
+        {
+            Camera.SetScreenSize(oldWidth, oldHeight); // the camera's screen is process-wide
+        }
+    }
+
+    private void WorldPointUnderAWidget(int width, int height)
+    {
+        Camera.SetScreenSize(width, height);
+        UiSystem.Current.ScreenSize = new System.Numerics.Vector2(width, height);
+        var camGo = new GameObject("Probe Camera");
+        camGo.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        Manager.worldCamera = camGo.AddComponent<Camera>();
+        var target = new GameObject("Target");
+        // Off the centre in both directions, so a wrong scale on either axis shows.
+        target.Transform.Position = new System.Numerics.Vector3(2.5f, 1.5f, 0);
+        Host.Step();
+
+        var point = UIManager.WorldPosToCanvasPos!(target);
+
+        var drawnAt = UiLayout.LocalToScreen(Manager.Transform, point + UiLayout.LocalRect(Manager.Transform).Center);
+        var seenAt = Manager.worldCamera.WorldToScreenPoint(target.Transform.Position);
+        Assert.Equal(seenAt.X, drawnAt.X, 1);
+        Assert.Equal(seenAt.Y, drawnAt.Y, 1);
     }
 
     [Fact]
