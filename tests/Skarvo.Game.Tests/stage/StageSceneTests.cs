@@ -80,4 +80,37 @@ public sealed class StageSceneTests : IDisposable
             Assert.True(p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height, $"corner {corner} of the sand is drawn at {p} in a {width}x{height} window");
         }
     }
+
+    /// <summary>Full screen on a 32:9 display sees far to the sides: the fields beside the stage reach past every corner
+    /// of the view (they ended 40 units out, and the world's edge showed at both sides).</summary>
+    [Theory]
+    [InlineData(3840, 1080)]
+    [InlineData(5120, 1440)]
+    public void TheFieldsBesideTheStageReachTheCornersOfAVeryWideWindow(int width, int height)
+    {
+        var (oldWidth, oldHeight) = (Camera.ScreenWidth, Camera.ScreenHeight);
+        try
+        {
+            StageRunner.RegisterContent();
+            Camera.SetScreenSize(width, height);
+            UiSystem.Current.ScreenSize = new Vector2(width, height);
+            UserData.Instance.CurMapId = 1;
+            Resources.Load<Template>(GameScene.StagePath)!.Instantiate();
+            _f.Gm.OnPrepareLevel();
+            _f.Host.RunFor(0.5);
+
+            var cam = Camera.Main!;
+            foreach (var corner in new[] { new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, height), new Vector2(width, height) })
+            {
+                var ray = cam.ScreenPointToRay(corner);
+                Assert.True(ray.Direction.Z > 0, "every corner looks down onto the ground");
+                var ground = ray.GetPoint((LevelArt.GroundZ - ray.Origin.Z) / ray.Direction.Z);
+                Assert.InRange(ground.X, -LevelBuilder.FieldReach, LevelBuilder.FieldReach);
+            }
+        }
+        finally
+        {
+            Camera.SetScreenSize(oldWidth, oldHeight);
+        }
+    }
 }

@@ -4,8 +4,8 @@ using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.Tests.UI;
 
-/// <summary>On a display wider than the canvas (full screen at 16:9 or 21:9) the stage shows beside the canvas, so the
-/// backdrops of the screens must reach the window's edges.</summary>
+/// <summary>On a display wider than the canvas (full screen at 16:9, 21:9, 32:9 or across three 16:9 screens) the stage
+/// shows beside the canvas, so the backdrops of the screens must reach the window's edges.</summary>
 public sealed class BackdropTests : ScreenFixture
 {
     [Theory]
@@ -16,7 +16,8 @@ public sealed class BackdropTests : ScreenFixture
     [InlineData(UIName.MainUI, "TopShade", false)]
     public void A_backdrop_reaches_the_edges_of_a_wide_window(UIName screen, string backdrop, bool fullHeight)
     {
-        foreach (var size in new[] { new Vector2(1920, 1080), new Vector2(2560, 1080), new Vector2(1080, 1920) })
+        foreach (var size in new[] { new Vector2(1920, 1080), new Vector2(2560, 1080), new Vector2(1080, 1920),
+                     new Vector2(3840, 1080), new Vector2(5120, 1440), new Vector2(5760, 1080) })
         {
             UiSystem.Current.ScreenSize = size;
             Open(screen, queued: false);

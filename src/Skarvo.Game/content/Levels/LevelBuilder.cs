@@ -46,6 +46,10 @@ internal sealed class LevelBuilder
     private float _bottom;
     /// <summary>How far past the stage's end the walls, the grass between them and the fields beside them are drawn.</summary>
     private const float Apron = 60f;
+
+    /// <summary>How far the fields beside the stage reach to each side: beyond what the camera shows in a full-screen
+    /// window on a 32:9 display (about 45 units at the top of the view), so the world has no visible edge.</summary>
+    public const float FieldReach = 90f;
     private int _count;
     private readonly Random _decorRandom;
 
@@ -510,7 +514,7 @@ internal sealed class LevelBuilder
         }
         foreach (float side in new[] { -1f, 1f })
             _decor.Child(side < 0 ? "Field L" : "Field R", g => g.With<MeshFilter>(("Mesh",
-                    LevelArt.Ground(side < 0 ? -40 : HalfWidth + 0.8f, side < 0 ? -HalfWidth - 0.8f : 40, top - 20, bottom + Apron,
+                    LevelArt.Ground(side < 0 ? -FieldReach : HalfWidth + 0.8f, side < 0 ? -HalfWidth - 0.8f : FieldReach, top - 20, bottom + Apron,
                         Color.FromHex("#6CB843"), Color.FromHex("#63AD3C"), 1.6f)))
                 .With<MeshRenderer>(("Material", LevelArt.Flat)));
         Scenery(top, bottom);

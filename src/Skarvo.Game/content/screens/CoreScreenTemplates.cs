@@ -16,10 +16,10 @@ internal static class CoreScreenTemplates
     public static Template Loading() => NodeBuilder.Build(PathOf(UIName.LoadingUI), nameof(UIName.LoadingUI), r =>
     {
         r.ScreenRoot().With<LoadingUI>();
-        r.Child("Bg", b => b.Stretch(-Widgets.Overscan).Img(UiSprites.SkyPath, raycast: true, stretch: true));
+        r.Child("Bg", b => b.StretchBeyond().Img(UiSprites.SkyPath, raycast: true, stretch: true));
         r.Child("Hills", h =>
         {
-            const float wide = Canvas.DefaultWidth + 2 * Widgets.Overscan;
+            const float wide = Canvas.DefaultWidth + 2 * Widgets.OverscanWide;
             h.Rect(0, 0, wide, 420, 0.5f, 0).Plain(UiPalette.Grass);
             h.Child("Top", t => t.Rect(0, 200, wide, 60, 0.5f, 0.5f).Plain(Color.FromHex("#8EE06A")));
         });

@@ -17,7 +17,7 @@ internal static class MainUITemplate
     {
         r.ScreenRoot().With<MainUI>();
         // A soft darkening at the top and bottom keeps the texts readable over any stage.
-        r.Child("TopShade", s => s.Rect(0, -150, Canvas.DefaultWidth + 2 * Widgets.Overscan, 300, 0.5f, 1).With<Image>(("Color", new Color(0.05f, 0.1f, 0.25f, 0.22f)), ("RaycastTarget", false)));
+        r.Child("TopShade", s => s.Rect(0, -150, Canvas.DefaultWidth + 2 * Widgets.OverscanWide, 300, 0.5f, 1).With<Image>(("Color", new Color(0.05f, 0.1f, 0.25f, 0.22f)), ("RaycastTarget", false)));
         r.CoinPill("Top", 150, -70, "CoinText", "x", ax: 0, ay: 1, build: c => c.Animate(Entrance.FromTop));
 
         r.Ribbon("StageNum", PlayerTexts.Stage + "1", 0, -165, 300, 78, size: 40, ay: 1);

@@ -69,7 +69,7 @@ public static class StoreScreens
     private static Template BuildStore() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.StoreUI, nameof(UIName.StoreUI), r =>
     {
         r.ScreenRoot().With<StoreUI>();
-        r.Child("Bg", b => b.Stretch(-Widgets.Overscan).Plain(UiPalette.SkyTop, raycast: true).Animate(Entrance.Fade));
+        r.Child("Bg", b => b.StretchBeyond().Plain(UiPalette.SkyTop, raycast: true).Animate(Entrance.Fade));
         r.Child("Sky", s => s.Rect(0, 260, 900, 900).Img(UiSprites.GlowPath, new Color(1f, 1f, 1f, 0.55f)).Animate(Entrance.Fade));
 
         r.Child("TopView", t =>

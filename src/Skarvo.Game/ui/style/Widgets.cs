@@ -41,11 +41,20 @@ public static class Widgets
     /// <summary>The dark veil behind a dialog: fills the screen, fades in, and keeps the pointer off what is below.</summary>
     /// <summary>How far full-screen backdrops (veils, backgrounds, shades) reach beyond each edge of the canvas: a
     /// window wider than the canvas's shape (full screen on a 16:9 or 21:9 display) shows the stage beside it, and a
-    /// backdrop that ended at the canvas would leave bright columns there.</summary>
+    /// backdrop that ended at the canvas would leave bright columns there. This is the reach above and below.</summary>
     public const float Overscan = 1600;
 
+    /// <summary>The reach of full-screen backdrops to the left and right: far enough for a 32:9 display and for a
+    /// window spanning three 16:9 screens (about 3,100 canvas units beside the canvas).</summary>
+    public const float OverscanWide = 4000;
+
+    /// <summary>The canvas's rectangle grown by <see cref="OverscanWide"/> on the left and right and
+    /// <see cref="Overscan"/> above and below: a backdrop covering any window.</summary>
+    public static NodeBuilder StretchBeyond(this NodeBuilder n) =>
+        n.With<RectTransform>(("AnchorMin", Vector2.Zero), ("AnchorMax", Vector2.One), ("SizeDelta", new Vector2(2 * OverscanWide, 2 * Overscan)));
+
     public static NodeBuilder Veil(this NodeBuilder parent, string name = "Veil", float alpha = 1) =>
-        parent.Child(name, v => v.Stretch(-Overscan).Plain(UiPalette.Veil with { A = UiPalette.Veil.A * alpha }, raycast: true).Animate(Entrance.Fade));
+        parent.Child(name, v => v.StretchBeyond().Plain(UiPalette.Veil with { A = UiPalette.Veil.A * alpha }, raycast: true).Animate(Entrance.Fade));
 
     /// <summary>A panel (its shadow reaches <see cref="UiSprites.Margin"/> beyond the given size).</summary>
     public static NodeBuilder Panel(this NodeBuilder parent, string name, float x, float y, float w, float h,
