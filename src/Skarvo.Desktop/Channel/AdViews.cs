@@ -34,7 +34,7 @@ internal static class AdViews
     public static Template RewardVideo(string unitId) => NodeBuilder.Build("Ads/RewardVideo", "RewardVideoAd", r =>
     {
         r.Stretch().With<RewardVideoOverlay>();
-        r.Child("Backdrop", b => b.Stretch(-3000).Plain(Backdrop, raycast: true).Animate(Entrance.Fade));
+        r.Child("Backdrop", b => b.StretchBeyond().Plain(Backdrop, raycast: true).Animate(Entrance.Fade));
         r.Child("Creative", c =>
         {
             c.Rect(0, 20, 640, 960).Img(CreativePath, sliced: true).Animate(Entrance.Pop);

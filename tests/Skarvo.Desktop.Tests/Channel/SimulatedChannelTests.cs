@@ -90,6 +90,24 @@ public class SimulatedChannelTests : ChannelFixture
         Assert.False(AdSdkHelper.isRewardedPlaying);
     }
 
+    /// <summary>The video's dark backdrop covers the whole window, however wide (32:9, a window across three 16:9
+    /// screens) or tall, so nothing of the game shows or takes a press beside it.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(3840, 1080)]
+    [InlineData(5760, 1080)]
+    [InlineData(400, 1600)]
+    public void TheVideosBackdropCoversTheWholeWindow(int width, int height)
+    {
+        StartRun(AdMode.Normal);
+        UiSystem.Of(Host.Runtime).ScreenSize = new Vector2(width, height);
+        Assert.True(RunUntilRewardReady());
+        PressVideo();
+        Host.StepFrames(2);
+        var rect = Shown<RewardVideoOverlay>()!.Transform.Find("Backdrop")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rect.XMin <= 0 && rect.YMin <= 0 && rect.XMax >= width && rect.YMax >= height, $"the backdrop spans {rect} of a {width}x{height} window");
+    }
+
     [Fact]
     public void WhileAVideoShowsFramesGoOnButTheStagesPhysicsStandsStillAndTheSoundIsSilent()
     {
