@@ -8,8 +8,8 @@ namespace Skarvo.Game.Stage;
 
 /// <summary>
 /// How a multiplier gate answers the soldiers it adds: at every batch its label swells and springs back and its field
-/// lights up, and each new soldier appears in a puff of sparkles. A steady stream through the gate makes the label
-/// throb rather than stay swollen. Once the gate has counted a soldier its idle breathing stops
+/// lights up, and each new soldier appears in a puff of sparkles. A steady stream through the gate holds the label
+/// swollen and settles it when the stream ends, rather than strobing it. Once the gate has counted a soldier its idle breathing stops
 /// (<see cref="Rate"/>); the field then settles back to its resting size instead of freezing mid-breath.
 /// </summary>
 public sealed class RatePop : Behaviour
@@ -52,12 +52,16 @@ public sealed class RatePop : Behaviour
         _animator = GetComponent<Animator>();
     }
 
-    /// <summary>A batch of copies was made: the label pops (unless it is still in the first half of a pop).</summary>
+    /// <summary>A batch of copies was made: a gate at rest pops; one already popping stays well swollen, so a stream
+    /// of soldiers (a batch every frame) holds the label up instead of strobing it.</summary>
     public void Pop()
     {
-        if (_kick < 0.5f) _kick = 1f;
+        _kick = _kick <= 0.05f ? 1f : MathF.Max(_kick, HoldKick);
         _settling = true;
     }
+
+    /// <summary>The pop a gate holds while soldiers keep coming.</summary>
+    public const float HoldKick = 0.7f;
 
     /// <summary>A new soldier appeared at <paramref name="at"/>: a puff of sparkles there.</summary>
     public void Puff(Vector3 at)
@@ -89,7 +93,7 @@ public sealed class RatePop : Behaviour
         if (_fieldRenderer is not null && !_fieldRenderer.IsDestroyed)
         {
             _block ??= new MaterialPropertyBlock();
-            var lit = Color.Lerp(_fieldColor, new Color(1f, 1f, 1f, 0.85f), 0.7f * _kick);
+            var lit = Color.Lerp(_fieldColor, new Color(1f, 1f, 1f, 0.85f), 0.55f * _kick);
             _block.SetColor(MaterialPropertyBlock.ColorProperty, lit);
             _fieldRenderer.SetPropertyBlock(_block);
         }

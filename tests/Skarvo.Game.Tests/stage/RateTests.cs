@@ -191,6 +191,33 @@ public sealed class RateTests : IDisposable
     }
 
     [Fact]
+    public void AStreamOfSoldiersHoldsAGatesLabelUpWithoutStrobingIt()
+    {
+        LevelCatalog.Register();
+        var level = Resources.Load<Template>(StageNode.LevelPath(1))!.Instantiate();
+        var gate = level.GetComponentsInChildren<Rate>().First();
+        var image = gate.Transform.Find(Rate.ImagePath)!;
+        float rest = image.LocalScale.X;
+        _f.Host.Step();
+
+        // A soldier every frame for a second: once the first pop has passed, the label stays swollen and steady.
+        float least = float.MaxValue, most = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            gate.OnTriggerEnter2D(Body(_f.Soldier(gate.Transform.Position)));
+            _f.Host.Step();
+            if (i < 20) continue;
+            least = MathF.Min(least, image.LocalScale.X);
+            most = MathF.Max(most, image.LocalScale.X);
+        }
+        Assert.True(least > rest * 1.15f, $"the label sank to {least} (rest {rest}) while soldiers kept coming");
+        Assert.True(most - least < rest * 0.02f, $"the label swung between {least} and {most} while soldiers kept coming");
+
+        _f.Host.RunFor(1.0);
+        Assert.Equal(rest, image.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void AStageGateAnswersTheSoldiersItAddsAndSettlesBackToRest()
     {
         LevelCatalog.Register();
