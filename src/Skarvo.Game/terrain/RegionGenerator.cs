@@ -76,6 +76,18 @@ public class RegionGenerator : Behaviour
                 map[x, y] = x == 0 || x == width - 1 || y == 0 || y == height - 1 ? 0f : 1f;
     }
 
+    /// <summary>The world rectangle (x and y) the sand can fill: the grid less its empty frame.</summary>
+    public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) SandBounds
+    {
+        get
+        {
+            var c = Transform.Position;
+            var half = new System.Numerics.Vector2(MathF.Max(0, scale * (width - 2)) / 2, MathF.Max(0, scale * (height - 2)) / 2);
+            var centre = new System.Numerics.Vector2(c.X, c.Y);
+            return (centre - half, centre + half);
+        }
+    }
+
     /// <summary>The touch target: a thin box over the grid less its frame and 0.32 units of height, tagged and
     /// layered "RecvRay".</summary>
     private void CreatePlane()

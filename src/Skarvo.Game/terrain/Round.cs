@@ -56,7 +56,7 @@ public class Round : Behaviour
     {
         if (generator is null) return 0;
         float dug = generator.Cut(pos, GameGlobal.digRadius);
-        spray?.Throw(pos, pos, dug);
+        if (spray is not null && dug > 0) Spray(pos, pos, dug);
         return dug;
     }
 
@@ -66,7 +66,13 @@ public class Round : Behaviour
     {
         if (generator is null) return 0;
         float dug = generator.CutAlong(from, to, GameGlobal.digRadius);
-        spray?.Throw(from, to, dug);
+        if (spray is not null && dug > 0) Spray(from, to, dug);
         return dug;
+    }
+
+    private void Spray(System.Numerics.Vector3 from, System.Numerics.Vector3 to, float dug)
+    {
+        var (min, max) = generator!.SandBounds;
+        spray!.Throw(from, to, dug, min, max);
     }
 }

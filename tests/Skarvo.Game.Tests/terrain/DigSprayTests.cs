@@ -43,6 +43,24 @@ public class DigSprayTests : IDisposable
     }
 
     [Fact]
+    public void AStrokeThatRunsOnPastTheSandThrowsGrainsOnlyOverTheSand()
+    {
+        var (sand, round, grains) = MakeRound();
+        _f.Host.Step();
+        var (min, max) = sand.Region.SandBounds;
+        // From the middle of the sand out across the grass, ten units past its right edge.
+        Vector3 from = CellWorld(sand.Region, 20, 16), to = new(max.X + 10f, from.Y, from.Z);
+
+        round.OnCutAlong(from, to);
+
+        Assert.True(grains.particleCount > 0);
+        // Within the emitter's own scatter of the sand's edge.
+        float scatter = grains.shapeRadius + 0.01f;
+        foreach (var p in grains.Particles)
+            Assert.InRange(p.Position.X, from.X - scatter, max.X + scatter);
+    }
+
+    [Fact]
     public void RunningAFingerAlongAnOpenChannelThrowsNothing()
     {
         var (sand, round, grains) = MakeRound();
