@@ -103,7 +103,8 @@ internal static class CommandLine
           --fullscreen        start in full screen (F11 switches)
           --mute              no sound
           --data-dir DIR      folder for the save file, settings, log and screenshots
-          --config-url URL    remote configuration address, or a local file (default: settings, then none)
+          --config-url URL    remote configuration address, or a local file (default: settings, then the
+                              skarvo.config.json shipped beside the program; empty: the built-in defaults)
           --seed N            seed the random source (a whole number)
           --screenshot FILE   after --frames frames (default 120), write a PNG of the window to FILE and exit
           --frames N          render N frames, then exit
@@ -207,7 +208,8 @@ internal static class CommandLine
                 {
                     var v = Value();
                     if (error is not null) return Fail(error);
-                    if (string.IsNullOrWhiteSpace(v))
+                    // Empty asks for no configuration at all (the built-in defaults); blanks are a slip.
+                    if (v.Length > 0 && string.IsNullOrWhiteSpace(v))
                         return Fail("--config-url: give an http(s) address or a file path");
                     o = o with { ConfigUrl = v };
                     break;

@@ -4,7 +4,16 @@ namespace Skarvo.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Stopwatch.StartNew());
+    /// <summary>The configuration document shipped beside the program (the game's own switches: every feature screen
+    /// on, the gift codes, death effects), read when no address is set.</summary>
+    public const string ShippedConfigName = "skarvo.config.json";
+
+    public static int Main(string[] args)
+    {
+        var sinceStart = Stopwatch.StartNew();
+        Skarvo.Game.Data.GameSettings.ShippedConfigUrl = Path.Combine(AppContext.BaseDirectory, ShippedConfigName);
+        return Run(args, Console.Out, Console.Error, sinceStart);
+    }
 
     /// <summary>Runs the command line: help, a sub-command, or the game window. A bad command line prints one line on
     /// <paramref name="stderr"/> and returns <see cref="ParseResult.UsageExitCode"/>.</summary>

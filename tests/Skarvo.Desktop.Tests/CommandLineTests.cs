@@ -58,6 +58,13 @@ public class CommandLineTests
     };
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--config-url=" }, "")]
+    [InlineData(new[] { "--config-url", "" }, "")]
+    public void An_empty_configuration_address_is_told_apart_from_none_given(string[] args, string? expected) =>
+        Assert.Equal(expected, Good(args).ConfigUrl);
+
+    [Theory]
     [MemberData(nameof(GoodCases))]
     public void GoodCommandLines(string[] args, string[] expected)
     {

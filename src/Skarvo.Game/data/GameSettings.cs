@@ -17,8 +17,13 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
     public const string ConfigUrlVariable = "SKARVO_CONFIG_URL";
 
-    /// <summary>The address given on the command line (--config-url); it wins over everything else.</summary>
+    /// <summary>The address given on the command line (--config-url); it wins over everything else, and an empty one
+    /// means no configuration at all: the built-in defaults.</summary>
     public static string? CommandLineConfigUrl { get; set; }
+
+    /// <summary>The configuration document the game ships with (a file beside the program, set by the desktop at
+    /// start), read when nothing else names an address; null where there is none.</summary>
+    public static string? ShippedConfigUrl { get; set; }
 
     /// <summary>The configuration address from the settings file, or null when it sets none.</summary>
     public string? ConfigUrl { get; init; }
@@ -109,15 +114,18 @@ public sealed class GameSettings
 
     /// <summary>
     /// The address of the remote configuration: --config-url, else the SKARVO_CONFIG_URL environment variable, else
-    /// the settings file; empty when none is set (which the fetch treats as a failed request).
+    /// the settings file, else the document the game ships with; empty when none is set (which the fetch treats as a
+    /// failed request, so the built-in defaults apply), as with an empty --config-url.
     /// </summary>
     public static string ResolveConfigUrl()
     {
-        if (!string.IsNullOrWhiteSpace(CommandLineConfigUrl))
-            return CommandLineConfigUrl.Trim();
+        if (CommandLineConfigUrl is { } given)
+            return given.Trim();
         string? fromEnvironment = Environment.GetEnvironmentVariable(ConfigUrlVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
             return fromEnvironment.Trim();
-        return Load().ConfigUrl?.Trim() ?? "";
+        if (Load().ConfigUrl is { } fromSettings && !string.IsNullOrWhiteSpace(fromSettings))
+            return fromSettings.Trim();
+        return ShippedConfigUrl?.Trim() ?? "";
     }
 }

@@ -99,6 +99,45 @@ public sealed class ConfigCommandsTests : IDisposable
         Assert.Equal(1, doc.RootElement.GetProperty("bgmIndex").GetInt32());
     }
 
+    /// <summary>Runs the built program (as a player starts it) with <paramref name="args"/>, no address in its
+    /// environment, and waits for it.</summary>
+    private static (int Exit, string Stdout, string Stderr) RunProgram(params string[] args)
+    {
+        string dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "skarvo.dll") }.Concat(args))
+            start.ArgumentList.Add(arg);
+        start.Environment.Remove(GameSettings.ConfigUrlVariable);
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end within 60 s");
+        return (child.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void With_no_address_set_the_program_reads_the_configuration_it_ships_with_and_an_empty_one_gives_the_defaults()
+    {
+        var (exit, stdout, stderr) = RunProgram("config", "show", "--data-dir", _folder);
+
+        Assert.True(exit == 0, stderr);
+        Assert.Contains(CloudConfigManager.LoadedLine, stderr);
+        using (var doc = JsonDocument.Parse(stdout))
+        {
+            // Every feature screen is offered and deaths show their effect, as the game is meant to be played.
+            foreach (string key in new[] { "showDieEffect", "showCreateUI", "showSignUI", "showGiftUI", "showBossFightUI", "showSettingUI" })
+                Assert.True(doc.RootElement.GetProperty(key).GetInt32() == 1, key);
+            Assert.NotEmpty(doc.RootElement.GetProperty("giftData").EnumerateObject());
+        }
+
+        (exit, stdout, stderr) = RunProgram("config", "show", "--config-url=", "--data-dir", _folder);
+
+        Assert.True(exit == 0, stderr);
+        Assert.Equal(ConfigCommands.NoAddressLine, stderr.Trim());
+        using (var doc = JsonDocument.Parse(stdout))
+            Assert.Equal(0, doc.RootElement.GetProperty("showSignUI").GetInt32());
+    }
+
     [Fact]
     public void The_sample_document_in_docs_loads()
     {

@@ -201,8 +201,15 @@ public class CloudConfigTests : DataFixture
     }
 
     [Fact]
-    public void The_address_comes_from_the_command_line_then_the_environment_then_the_settings_file()
+    public void The_address_comes_from_the_command_line_then_the_environment_then_the_settings_file_then_the_shipped_document()
     {
+        Assert.Equal("", GameSettings.ResolveConfigUrl());
+        GameSettings.ShippedConfigUrl = "/opt/skarvo/skarvo.config.json";
+        Assert.Equal("/opt/skarvo/skarvo.config.json", GameSettings.ResolveConfigUrl());
+
+        File.WriteAllText(GameSettings.FilePath, """{"configUrl":"   "}""");
+        Assert.Equal("/opt/skarvo/skarvo.config.json", GameSettings.ResolveConfigUrl());
+
         File.WriteAllText(GameSettings.FilePath, """{"configUrl":"http://settings.example/config","other":1}""");
         Assert.Equal("http://settings.example/config", GameSettings.ResolveConfigUrl());
 
@@ -211,6 +218,10 @@ public class CloudConfigTests : DataFixture
 
         GameSettings.CommandLineConfigUrl = "/tmp/local.config";
         Assert.Equal("/tmp/local.config", GameSettings.ResolveConfigUrl());
+
+        // An empty --config-url asks for no configuration at all: the built-in defaults.
+        GameSettings.CommandLineConfigUrl = "";
+        Assert.Equal("", GameSettings.ResolveConfigUrl());
     }
 
     [Theory]

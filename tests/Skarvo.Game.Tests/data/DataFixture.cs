@@ -54,6 +54,7 @@ public abstract class DataFixture : IDisposable
         // The records, the bus and the save manager belong to the run, so a new host starts them afresh.
         DeviceIdentifier.ResetForTests();
         GameSettings.CommandLineConfigUrl = null;
+        GameSettings.ShippedConfigUrl = null;
     }
 
     /// <summary>What boot does with the save manager: register the five records in order, load, patch the skins.</summary>
