@@ -96,26 +96,35 @@ internal static class DesktopApp
             Console.Error.WriteLine($"skarvo: cannot open a window ({e.Message}); is there a display? (xvfb-run runs it without one)");
             return 1;
         }
-        using (game)
-        using (var stops = new StopSignals())
+        int exitCode = 1;
+        try
         {
-            game.Stops = stops;
-            try
+            using (var stops = new StopSignals())
             {
-                game.Run();
+                game.Stops = stops;
+                try
+                {
+                    game.Run();
+                    exitCode = game.ExitCode;
+                }
+                catch (Exception e) when (IsNoDisplay(e))
+                {
+                    Console.Error.WriteLine($"skarvo: cannot open a window ({e.Message}); is there a display? (xvfb-run runs it without one)");
+                    exitCode = 1;
+                }
+                finally
+                {
+                    game.Runtime?.Shutdown();
+                    Log.CloseFile();
+                }
             }
-            catch (Exception e) when (IsNoDisplay(e))
-            {
-                Console.Error.WriteLine($"skarvo: cannot open a window ({e.Message}); is there a display? (xvfb-run runs it without one)");
-                return 1;
-            }
-            finally
-            {
-                game.Runtime?.Shutdown();
-                Log.CloseFile();
-            }
-            return game.ExitCode;
         }
+        finally
+        {
+            // The save and the log are done; closing the window is all that is left, and it must not keep the run alive.
+            TeardownGuard.Run(game.Dispose, TeardownGuard.Limit, () => TeardownGuard.EndProcess(exitCode));
+        }
+        return exitCode;
     }
 
     /// <summary>The name of the file that marks a data folder as in use by a running game.</summary>
