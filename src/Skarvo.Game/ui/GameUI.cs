@@ -71,6 +71,9 @@ public sealed class GameUI : UIBase
     {
         var gm = GameManager.Instance;
         gm.testStageId = 0;
+        // Leaving a boss stage this way also leaves its boss behind: the ordinary stage played next must not end
+        // with that boss's skin on offer.
+        gm.curBossID = 0;
         // The banner belongs to the stage being played; the menu that comes back shows none (it covered the frenzy button).
         ThirdAdBanner.HideBanner();
         gm.OnPrepareLevel();

@@ -138,6 +138,28 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal((0, GameState.Prepare), (GameManager.Instance.testStageId, GameManager.Instance.gameState));
     }
 
+    [Fact]
+    public void A_boss_stage_left_with_the_reset_button_offers_no_boss_skin_after_the_next_ordinary_win()
+    {
+        WaitFor("MainUI", 15);
+        var user = UserData.Instance;
+        GameManager.Instance.SkipToBossStage(204);
+        WaitFor("GameUI");
+        _host.RunFor(0.2);
+        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
+            EngineObject.Destroy(extra.GameObject);
+        _host.Step();
+        Press("GameUI", "ResetBtn");
+        WaitFor("MainUI");
+        Assert.Equal(0, GameManager.Instance.testStageId);
+
+        // The ordinary stage won next is not the boss's: the chests follow, with no boss skin to take.
+        Assert.Equal(GameState.Success, PlayCurrentStage(DigPlan.Parse(StageRunner.Solution(user.CurMapId)!.solution)));
+        WaitFor("BoxAwardUI", 60);
+        Assert.DoesNotContain("UnlockBossUI", _opened);
+        Assert.DoesNotContain(1017, StoreData.Instance.skinOwnerData);
+    }
+
     public void Dispose()
     {
         _host.Dispose();
