@@ -156,6 +156,26 @@ public sealed class ConfigCommandsTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_document_asks_as_many_videos_for_the_limited_skin_as_it_says()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Skarvo.slnx")))
+            folder = folder.Parent;
+        Assert.NotNull(folder);
+        string sample = Path.Combine(folder!.FullName, "docs", "remote-config.sample.json");
+        using var raw = JsonDocument.Parse(File.ReadAllText(sample));
+        var entry = raw.RootElement.GetProperty("configData")[0];
+
+        Assert.Equal(0, Run("show", "--config-url", sample));
+
+        // The skin prices are read as the limited skin's video count (and as the videos of each listed video skin),
+        // so they must be counts a player can watch, the same the document gives for the limited skin.
+        using var shown = JsonDocument.Parse(_out.ToString());
+        Assert.Equal(entry.GetProperty("videoEpicGetAwardCount").GetInt32(),
+            shown.RootElement.GetProperty("videoEpicGetAwardCount").GetInt32());
+    }
+
+    [Fact]
     public void Build_tables_makes_the_table_file_from_its_rows()
     {
         string rows = Path.Combine(_folder, "rows.json");
