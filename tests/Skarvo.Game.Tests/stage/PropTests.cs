@@ -153,18 +153,21 @@ public sealed class PropTests : IDisposable
         Assert.True(burst.IsDestroyed, "the burst removes itself");
     }
 
+    /// <summary>A solid counting cube above the floor, with the label child its template gives it.</summary>
+    private SubCube LabelledCube() => Prop<SubCube>(new Vector3(0, 3, 0), go =>
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.Transform.SetParent(go.Transform, false);
+        var text = new GameObject("Text");
+        text.Transform.SetParent(canvas.Transform, false);
+        text.AddComponent<Text>();
+        return Solid(go);
+    });
+
     [Fact]
     public void ACountingCubeShowsWhatItStillTakes()
     {
-        var cube = Prop<SubCube>(new Vector3(0, 3, 0), go =>
-        {
-            var canvas = new GameObject("Canvas");
-            canvas.Transform.SetParent(go.Transform, false);
-            var text = new GameObject("Text");
-            text.Transform.SetParent(canvas.Transform, false);
-            text.AddComponent<Text>();
-            return Solid(go);
-        });
+        var cube = LabelledCube();
         cube.subCount = 5;
         _f.Host.Step();
         Assert.Equal("-5", cube.showText!.Value);
@@ -176,15 +179,7 @@ public sealed class PropTests : IDisposable
     [Fact]
     public void ACountingCubesLabelJumpsAtEverySoldierItTakesAndSettles()
     {
-        var cube = Prop<SubCube>(new Vector3(0, 3, 0), go =>
-        {
-            var canvas = new GameObject("Canvas");
-            canvas.Transform.SetParent(go.Transform, false);
-            var text = new GameObject("Text");
-            text.Transform.SetParent(canvas.Transform, false);
-            text.AddComponent<Text>();
-            return Solid(go);
-        });
+        var cube = LabelledCube();
         cube.subCount = 5;
         _f.Host.Step();
         var label = cube.showText!.Transform;

@@ -61,7 +61,9 @@ public sealed class StageSceneTests : IDisposable
         }
     }
 
-    private void SandBlockInView(int width, int height)
+    /// <summary>The first stage built and prepared in a window of <paramref name="width"/> × <paramref name="height"/>
+    /// (the caller puts the camera's screen size back).</summary>
+    private void BuildFirstStageIn(int width, int height)
     {
         StageRunner.RegisterContent();
         Camera.SetScreenSize(width, height);
@@ -70,6 +72,11 @@ public sealed class StageSceneTests : IDisposable
         Resources.Load<Template>(GameScene.StagePath)!.Instantiate();
         _f.Gm.OnPrepareLevel();
         _f.Host.RunFor(0.5);
+    }
+
+    private void SandBlockInView(int width, int height)
+    {
+        BuildFirstStageIn(width, height);
 
         var region = GameObject.FindObjectsOfType<RegionGenerator>().Single();
         var origin = region.Transform.Position - region.offset;
@@ -91,13 +98,7 @@ public sealed class StageSceneTests : IDisposable
         var (oldWidth, oldHeight) = (Camera.ScreenWidth, Camera.ScreenHeight);
         try
         {
-            StageRunner.RegisterContent();
-            Camera.SetScreenSize(width, height);
-            UiSystem.Current.ScreenSize = new Vector2(width, height);
-            UserData.Instance.CurMapId = 1;
-            Resources.Load<Template>(GameScene.StagePath)!.Instantiate();
-            _f.Gm.OnPrepareLevel();
-            _f.Host.RunFor(0.5);
+            BuildFirstStageIn(width, height);
 
             var cam = Camera.Main!;
             foreach (var corner in new[] { new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, height), new Vector2(width, height) })
