@@ -222,6 +222,7 @@ public static class CrowdBench
         foreach (var p in gPos) AddCircle(world, p, GuardRadius, guardDensity, gravity: false);
         float dt = Runtime.DefaultFixedDeltaTime;
         for (int i = 0; i < o.SettleSteps; i++) world.Step(dt);
+        CollectBuildingGarbage();
         return Measure(o.MeasuredSteps, () => world.Step(dt)) with { Touching = TouchingContacts(world) };
     }
 
@@ -257,6 +258,7 @@ public static class CrowdBench
         foreach (var p in gPos) EngineCircle(p, GuardRadius, GameLayers.Enemy, 2f, gravity: false, keepAwake);
         float dt = host.Runtime.FixedDeltaTime;
         for (int i = 0; i < o.SettleSteps; i++) world.Step(dt);
+        CollectBuildingGarbage();
         return Measure(o.MeasuredSteps, () => world.Step(dt)) with { Touching = TouchingContacts(world.World) };
     }
 
@@ -289,6 +291,8 @@ public static class CrowdBench
         var (sPos, gPos) = Placement(soldiers, o.Guards);
         using var host = new HeadlessHost(seed: 1);
         host.FrameSeconds = host.Runtime.FixedDeltaTime;
+        // As in the window: the garbage of building a stage is collected once, behind the screen change, not in play.
+        host.Runtime.SettlesMemoryAfterLoading = true;
         // The physics step inside the game step, timed between two handlers around the world's own.
         long physicsStart = 0;
         var physicsTimes = new List<double>(o.MeasuredSteps);
@@ -331,6 +335,7 @@ public static class CrowdBench
             data.CurBlood = 1e9f;
             soldier.InitRole(data);
         }
+        Memory.SettleSoon();
         for (int i = 0; i < o.SettleSteps; i++) host.Step();
         physicsTimes.Capacity = Math.Max(physicsTimes.Capacity, o.MeasuredSteps);
         timing = true;
@@ -343,6 +348,14 @@ public static class CrowdBench
     }
 
     // ------------------------------------------------------------------ measuring
+
+    /// <summary>For the two physics-only figures, which have no game to settle its memory: the garbage of building the
+    /// scene goes before the measured steps, so that their collection counts are those of the steps alone.</summary>
+    private static void CollectBuildingGarbage()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+    }
 
     private static Figures Measure(int steps, Action step)
     {

@@ -45,6 +45,7 @@ public static class AudioManager
         var go = new GameObject("AudioManager");
         GameObject.DontDestroyOnLoad(go);
         s.source = go.AddComponent<AudioSource>();
+        go.AddComponent<EffectsMute>();
         s.isInit = true;
     }
 

@@ -89,6 +89,40 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingSoundOffStopsTheEffectsStillSoundingAndOnlyThose()
+    {
+        AudioManager.Init();
+        AudioManager.Play("long");
+        AudioManager.Play("boom");
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.FromSamples("tune", new float[22050], 22050);
+        music.Loop = true;
+        music.Play();
+        _host.Step();
+
+        // What the settings switch does: the bus hears of it, then the profile keeps it.
+        EventCenter.Broadcast(GameEventType.CloseVoice);
+        UserData.Instance.CloseVoice = true;
+
+        Assert.All(_out.Voices.Where(v => v.Clip.Name != "tune"), v => Assert.True(v.Stopped));
+        Assert.False(_out.Voices.Single(v => v.Clip.Name == "tune").Stopped);
+        Assert.Equal(0, AudioManager.source!.OneShotCount);
+
+        // Switched on again, effects play as before, and a source made again listens once more.
+        UserData.Instance.CloseVoice = false;
+        EventCenter.Broadcast(GameEventType.OpenVoice);
+        AudioManager.Play("boom");
+        Assert.False(_out.Voices[^1].Stopped);
+        EngineObject.DestroyImmediate(AudioManager.source.GameObject);
+        AudioManager.Init();
+        _host.RunFor(0.2);
+        AudioManager.Play("long");
+        Assert.Equal("long", _out.Voices[^1].Clip.Name);
+        EventCenter.Broadcast(GameEventType.CloseVoice);
+        Assert.True(_out.Voices[^1].Stopped);
+    }
+
+    [Fact]
     public void TheSourceSurvivesSceneChangesAndASecondInitKeepsIt()
     {
         AudioManager.Init();
