@@ -42,9 +42,15 @@ public static class CrowdBench
     /// <summary>Step times (ms, sorted), bytes allocated per step and collections during the measured steps.</summary>
     public sealed record Figures(double[] Times, double BytesPerStep, long MedianBytes, int Gen0, int Gen1, int Gen2)
     {
-        /// <summary>For the whole game step: the engine's physics step inside it (ms, sorted), else empty.</summary>
+        /// <summary>For the whole game step: the engine's physics step inside it, up to the contact calls (ms, sorted),
+        /// else empty.</summary>
         public double[] PhysicsTimes { get; init; } = [];
         public double PhysicsMedian => PhysicsTimes.Length == 0 ? double.NaN : PhysicsTimes[PhysicsTimes.Length / 2];
+
+        /// <summary>For the whole game step: the contact calls after its physics step, the game's melee start among
+        /// them (ms, sorted), else empty.</summary>
+        public double[] ContactCallTimes { get; init; } = [];
+        public double ContactCallMedian => ContactCallTimes.Length == 0 ? double.NaN : ContactCallTimes[ContactCallTimes.Length / 2];
 
         /// <summary>Contacts between shapes that touch, counted after the last measured step.</summary>
         public int Touching { get; init; }
@@ -92,7 +98,7 @@ public static class CrowdBench
             var bAwake = MeasureEngine(o, n, keepAwake: true);
             o.Progress?.Invoke($"{n} soldiers: whole game step…");
             var c = MeasureGame(o, n, out int live);
-            shareRows.Add(string.Create(ci, $" {n,8} | {c.PhysicsMedian,8:0.000} | {c.Median - c.PhysicsMedian,8:0.000} | {c.PhysicsMedian / b.Median,10:0.00} | {c.Median / c.PhysicsMedian,12:0.00} | {a.Touching,12} {b.Touching,6} {c.Touching,6}"));
+            shareRows.Add(string.Create(ci, $" {n,8} | {c.PhysicsMedian,8:0.000} | {c.ContactCallMedian,8:0.000} | {c.Median - c.PhysicsMedian - c.ContactCallMedian,9:0.000} | {c.PhysicsMedian / b.Median,11:0.00} | {c.Median / c.PhysicsMedian,11:0.00} | {a.Touching,12} {b.Touching,6} {c.Touching,6}"));
             awakeRows.Add(string.Create(ci, $" {n,8} | {bAwake.Median,7:0.000} {bAwake.P99,6:0.000} | {c.Median / bAwake.Median,7:0.00} {c.P99 / bAwake.P99,4:0.00}"));
             sb.AppendLine(ci, $" {n,8} | {a.Median,7:0.000} {a.P99,6:0.000} | {b.Median,7:0.000} {b.P99,6:0.000} | {c.Median,7:0.000} {c.P99,6:0.000} | {b.Median / a.Median,7:0.00} {b.P99 / a.P99,4:0.00} | {c.Median / b.Median,7:0.00} {c.P99 / b.P99,4:0.00} | {a.BytesPerStep,14:0} {b.BytesPerStep,5:0} {c.BytesPerStep,6:0} {c.MedianBytes,9} | {a.Gen0}/{a.Gen1}/{a.Gen2} {b.Gen0}/{b.Gen1}/{b.Gen2} {c.Gen0}/{c.Gen1}/{c.Gen2} | {live}");
         }
@@ -101,9 +107,10 @@ public static class CrowdBench
         sb.AppendLine(" soldiers | (b') med   p99 | c/b' med p99");
         foreach (var row in awakeRows) sb.AppendLine(row);
         sb.AppendLine();
-        sb.AppendLine("(c) split: its own physics step (median ms) and the rest. Soldiers heading for a foe fly at it and keep pressing, so");
-        sb.AppendLine("the crowd of (c) packs tighter than the heap of (b) and its physics is dearer (touching contacts after the last step):");
-        sb.AppendLine(" soldiers | physics  |  the rest | physics/(b) | (c)/physics | touching (a)   (b)    (c)");
+        sb.AppendLine("(c) split (median ms): its own physics step up to the contact calls, the contact calls (the game's melee start), and");
+        sb.AppendLine("the rest. Soldiers heading for a foe fly at it and keep pressing, so the crowd of (c) packs tighter than the heap of (b)");
+        sb.AppendLine("and its physics is dearer (touching contacts after the last step):");
+        sb.AppendLine(" soldiers | physics  | contacts | the rest  | physics/(b) | (c)/physics | touching (a)   (b)    (c)");
         foreach (var row in shareRows) sb.AppendLine(row);
         sb.AppendLine();
         sb.AppendLine("targets: b/a at most 1.15; c/b at most 1.25 at 2,000 soldiers; nothing allocated per step; no gen-1 or gen-2 collection");
@@ -293,15 +300,20 @@ public static class CrowdBench
         host.FrameSeconds = host.Runtime.FixedDeltaTime;
         // As in the window: the garbage of building a stage is collected once, behind the screen change, not in play.
         host.Runtime.SettlesMemoryAfterLoading = true;
-        // The physics step inside the game step, timed between two handlers around the world's own.
-        long physicsStart = 0;
+        // The physics step inside the game step, timed from a handler before the world's own to the end of the
+        // world's work; the contact calls it makes then are timed up to a handler after it.
+        long physicsStart = 0, physicsEnd = 0;
         var physicsTimes = new List<double>(o.MeasuredSteps);
+        var contactTimes = new List<double>(o.MeasuredSteps);
         bool timing = false;
         host.Runtime.PhysicsStep += _ => physicsStart = Stopwatch.GetTimestamp();
         var world = PhysicsWorld2D.Of(host.Runtime);
+        world.Stepped = () => physicsEnd = Stopwatch.GetTimestamp();
         host.Runtime.PhysicsStep += _ =>
         {
-            if (timing) physicsTimes.Add((Stopwatch.GetTimestamp() - physicsStart) * 1000.0 / Stopwatch.Frequency);
+            if (!timing) return;
+            physicsTimes.Add((physicsEnd - physicsStart) * 1000.0 / Stopwatch.Frequency);
+            contactTimes.Add((Stopwatch.GetTimestamp() - physicsEnd) * 1000.0 / Stopwatch.Frequency);
         };
         SkinModels.Register();
         EffectTemplates.Register();
@@ -338,13 +350,16 @@ public static class CrowdBench
         Memory.SettleSoon();
         for (int i = 0; i < o.SettleSteps; i++) host.Step();
         physicsTimes.Capacity = Math.Max(physicsTimes.Capacity, o.MeasuredSteps);
+        contactTimes.Capacity = Math.Max(contactTimes.Capacity, o.MeasuredSteps);
         timing = true;
         var figures = Measure(o.MeasuredSteps, () => host.Step());
         timing = false;
         live = gm.playerList.Count;
         var sorted = physicsTimes.ToArray();
         Array.Sort(sorted);
-        return figures with { PhysicsTimes = sorted, Touching = TouchingContacts(world.World) };
+        var contactSorted = contactTimes.ToArray();
+        Array.Sort(contactSorted);
+        return figures with { PhysicsTimes = sorted, ContactCallTimes = contactSorted, Touching = TouchingContacts(world.World) };
     }
 
     // ------------------------------------------------------------------ measuring

@@ -34,6 +34,10 @@ internal sealed class PhysicsWorld2D : IDisposable
     private Vector2 _gravity = new(0f, 9.81f);
     internal readonly ContactTracker Contacts;
 
+    /// <summary>Called in each step once the bodies are back in their transforms, before the contact calls: lets a
+    /// benchmark tell the world's own work from the handlers it calls.</summary>
+    internal Action? Stepped;
+
     // Query state (queries run one at a time on the main thread).
     private readonly BroadPhaseQueryCallback _overlapCallback;
     private readonly BroadPhaseRayCastCallback _rayCallback;
@@ -538,6 +542,7 @@ internal sealed class PhysicsWorld2D : IDisposable
         World.ContactManager.PreSolve = _triggerColliders > 0 ? _switchOffTriggerContact : null;
         World.Step(dt);
         WriteBackTransforms();
+        Stepped?.Invoke();
         Contacts.Dispatch();
     }
 
