@@ -1,8 +1,11 @@
 using System.Numerics;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.Terrain;
 using Skarvo.Game.UI;
 using Skarvo.Game.UI.Style;
 
@@ -154,5 +157,62 @@ public sealed class MainMenuRulesTests : ScreenFixture
                 bool overlap = a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
                 Assert.False(overlap, $"{buttons[i].Name} {a} overlaps {buttons[j].Name} {b}");
             }
+    }
+
+    [Fact]
+    public void A_drag_over_the_stage_between_the_menus_buttons_neither_digs_nor_starts_the_stage()
+    {
+        var (oldWidth, oldHeight) = (Camera.ScreenWidth, Camera.ScreenHeight);
+        try
+        {
+            Camera.SetScreenSize(720, 1280);
+            UiSystem.Current.ScreenSize = new Vector2(720, 1280);
+            UserData.Instance.CurMapId = 1;
+            var gm = GameManager.Instance;
+            gm.OnPrepareLevel();
+            Host.RunFor(0.5);
+            var menu = ShowMenu();
+            Host.RunFor(0.5);
+            var region = GameObject.FindObjectsOfType<RegionGenerator>().Single();
+            float sand = Sand(region);
+
+            // Across the top of the sand block, between the side buttons and above the upgrade cards: the stage
+            // shows there.
+            var pointers = UiSystem.Current.Pointers;
+            var (from, to) = (new Vector2(200, 700), new Vector2(520, 700));
+            pointers.Down(0, from);
+            Host.Step();
+            for (int i = 1; i <= 10; i++)
+            {
+                pointers.Move(0, Vector2.Lerp(from, to, i / 10f));
+                Host.Step();
+            }
+            pointers.Up(0, to);
+            Host.RunFor(0.3);
+            Assert.Equal(GameState.Prepare, gm.gameState);
+            Assert.Equal(sand, Sand(region));
+            Assert.Same(menu, Screen("MainUI").GetComponent<MainUI>());
+
+            // With the menu gone the same press reaches the sand: the stroke ran over open stage, not a button.
+            EngineObject.Destroy(menu.GameObject);
+            Host.Step();
+            pointers.Down(0, from);
+            Host.Step();
+            pointers.Up(0, from);
+            Host.Step();
+            Assert.Equal(GameState.Gaming, gm.gameState);
+            Assert.True(Sand(region) < sand);
+        }
+        finally
+        {
+            Camera.SetScreenSize(oldWidth, oldHeight);
+        }
+    }
+
+    private static float Sand(RegionGenerator region)
+    {
+        float total = 0;
+        foreach (float v in region.map) total += v;
+        return total;
     }
 }
