@@ -23,7 +23,7 @@ namespace Skarvo.Engine.UI;
 /// </summary>
 public sealed class PointerInput
 {
-    private enum Kind { Down, Move, Up, Cancel }
+    private enum Kind { Down, Move, Up, Cancel, CancelAll }
     private readonly record struct Raw(Kind Kind, int Id, Vector2 Position);
 
     private sealed class Press
@@ -52,6 +52,11 @@ public sealed class PointerInput
     /// <summary>The pointer is gone without a proper release (touch cancelled, window lost focus): the release is
     /// delivered, never a click.</summary>
     public void Cancel(int pointerId) => _queue.Add(new Raw(Kind.Cancel, pointerId, default));
+
+    /// <summary>Every press that is live when this is dispatched ends as <see cref="Cancel"/> ends one; later moves
+    /// and releases of those pointers are ignored until they are pressed again. The UI queues it when the window
+    /// changes size: positions fed before and after are pixels of two different screens.</summary>
+    public void CancelAll() => _queue.Add(new Raw(Kind.CancelAll, 0, default));
 
     // ---------------------------------------------------------------- state
 
@@ -93,6 +98,9 @@ public sealed class PointerInput
                 case Kind.Move: OnMove(e.Id, e.Position); break;
                 case Kind.Up: OnUp(e.Id, e.Position, click: true); break;
                 case Kind.Cancel: OnUp(e.Id, _positions.GetValueOrDefault(e.Id), click: false); break;
+                case Kind.CancelAll:
+                    foreach (int id in _presses.Keys.ToArray()) OnUp(id, _positions.GetValueOrDefault(id), click: false);
+                    break;
             }
         }
     }

@@ -33,11 +33,19 @@ public sealed class UiSystem
 
     /// <summary>Size of the window's drawing area in pixels; the host sets it at start and on every resize.
     /// Headless runs keep the reference size 720×1280, where one canvas unit is one pixel.
-    /// Sizes below one pixel are raised to one.</summary>
+    /// Sizes below one pixel are raised to one. A change of size ends the presses under way (as a cancel: no
+    /// click): what lay under a pointer before lies elsewhere now, and a drag would join a point of the old
+    /// screen to one of the new.</summary>
     public Vector2 ScreenSize
     {
         get => _screenSize;
-        set => _screenSize = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y));
+        set
+        {
+            var size = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y));
+            if (size == _screenSize) return;
+            _screenSize = size;
+            Pointers.CancelAll();
+        }
     }
 
     /// <summary>The showing top-level canvases in draw order: by <see cref="Canvas.SortOrder"/>, then in the order they

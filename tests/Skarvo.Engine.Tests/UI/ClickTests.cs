@@ -73,6 +73,37 @@ public class ClickTests : IDisposable
     }
 
     [Fact]
+    public void AWindowResizedDuringAPressEndsItWithoutADragAcrossTheTwoSizesOrAClick()
+    {
+        var canvas = NewCanvas();
+        var (_, got) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        var world = new GameObject("dig").AddComponent<PointerProbe>();
+        world.Label = "world";
+        Ui.Pointers.AddWorldReceiver(world);
+
+        Ui.Pointers.Down(0, Inside);         // on the button
+        Ui.Pointers.Down(1, Outside);        // on the world, dragging
+        Ui.Pointers.Move(1, Outside + new Vector2(10, 0));
+        Host.Step();
+        Ui.ScreenSize = new Vector2(1280, 1024);
+        Ui.Pointers.Move(1, new Vector2(900, 300));
+        Ui.Pointers.Up(1, new Vector2(900, 300));
+        Ui.Pointers.Up(0, Ui.ScreenSize / 2);  // the button's new place
+        Host.Step();
+
+        Assert.Equal(new[] { "world.down", "world.drag 10,0", "world.up" }, world.Got);
+        Assert.Empty(got);
+        Assert.False(Ui.Pointers.AnyPressed);
+
+        // A size set again unchanged leaves a new press alone.
+        Ui.Pointers.Down(1, new Vector2(900, 100));
+        Ui.ScreenSize = new Vector2(1280, 1024);
+        Ui.Pointers.Move(1, new Vector2(910, 100));
+        Host.Step();
+        Assert.Equal("world.drag 10,0", world.Got[^1]);
+    }
+
+    [Fact]
     public void TwoPointersWorkTwoButtonsAtOnce()
     {
         var canvas = NewCanvas();
