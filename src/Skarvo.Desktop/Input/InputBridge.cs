@@ -164,7 +164,7 @@ internal sealed class InputBridge
         _held.Clear();
     }
 
-    /// <summary>The MonoGame key for each engine key code.</summary>
+    /// <summary>The MonoGame keys of each engine key code (a digit has two: the row and the number pad).</summary>
     internal static (Keys Key, KeyCode Code)[] BuildKeyMap()
     {
         var list = new List<(Keys, KeyCode)>
@@ -176,6 +176,8 @@ internal sealed class InputBridge
         for (int i = 0; i < 12; i++) list.Add((Keys.F1 + i, KeyCode.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((Keys.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++) list.Add((Keys.D0 + i, KeyCode.D0 + i));
+        // The number pad types digits too (a gift code is five of them).
+        for (int i = 0; i < 10; i++) list.Add((Keys.NumPad0 + i, KeyCode.D0 + i));
         return list.ToArray();
     }
 }

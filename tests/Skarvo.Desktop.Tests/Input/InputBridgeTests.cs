@@ -120,6 +120,22 @@ public sealed class InputBridgeTests : IDisposable
         Assert.True(_bridge.KeyDown(_ui, Keys.Escape));   // a new press after the release
     }
 
+    [Theory]
+    [InlineData(Keys.D3, KeyCode.D3)]
+    [InlineData(Keys.NumPad3, KeyCode.D3)]
+    [InlineData(Keys.NumPad0, KeyCode.D0)]
+    [InlineData(Keys.NumPad9, KeyCode.D9)]
+    public void TheNumberPadTypesTheSameDigitsAsTheRowAboveTheLetters(Keys key, KeyCode code)
+    {
+        _bridge.KeyDown(_ui, key);
+        _host.Step();
+        Assert.True(_ui.Keys.GetKeyDown(code));
+        _bridge.KeyUp(_ui, key);
+        _host.Step();
+        Assert.True(_ui.Keys.GetKeyUp(code));
+        Assert.False(_ui.Keys.GetKey(code));
+    }
+
     [Fact]
     public void EveryEngineKeyHasAMonoGameKey()
     {
