@@ -39,20 +39,24 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    /// <summary>True from a press on the widget until its release.</summary>
-    public bool IsPressed { get; private set; }
+    /// <summary>The press that began on the widget, until its release.</summary>
+    private PointerEventData? _press;
+
+    /// <summary>True while a press that began on the widget is held with the pointer over it. Slid off, the widget
+    /// looks released (the release there does nothing) until the pointer comes back.</summary>
+    public bool IsPressed => _press is { HitObject: { } over } && ReferenceEquals(PointerInput.FindHandler<Selectable>(over), this);
 
     /// <summary>Interactable, enabled on an active object, and no canvas group above turns interaction off.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
 
     internal Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable() => _press = null;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (IsInteractable()) IsPressed = true;
+        if (IsInteractable()) _press = eventData;
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
+    public virtual void OnPointerUp(PointerEventData eventData) => _press = null;
 }

@@ -146,6 +146,38 @@ public class ClickTests : IDisposable
     }
 
     [Fact]
+    public void AButtonSlidOffLooksReleasedUntilThePointerComesBack()
+    {
+        var canvas = NewCanvas();
+        var (button, got) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        var (other, _) = ButtonAt(canvas, "other", 0, 300, 200, 100);
+        var label = new GameObject("label");
+        label.Transform.SetParent(button.Transform, false);
+        label.AddComponent<Image>();   // a graphic on the button's child still counts as the button
+        Color Tint(Button b) => UiDrawList.Collect(Host.Runtime).First(i => i.Graphic == b.GetComponent<Image>()).Color;
+
+        Ui.Pointers.Down(0, Inside);
+        Host.Step();
+        Assert.True(button.IsPressed);
+        Ui.Pointers.Move(0, Outside);
+        Host.Step();
+        Assert.False(button.IsPressed);
+        Assert.Equal(button.NormalColor, Tint(button));
+        Ui.Pointers.Move(0, Screen(0, 300));   // over another button: neither looks pressed
+        Host.Step();
+        Assert.False(button.IsPressed);
+        Assert.False(other.IsPressed);
+        Ui.Pointers.Move(0, Inside + new Vector2(30, 0));
+        Host.Step();
+        Assert.True(button.IsPressed);
+        Assert.Equal(button.PressedColor, Tint(button));
+        Ui.Pointers.Up(0, Inside);
+        Host.Step();
+        Assert.False(button.IsPressed);
+        Assert.Single(got);
+    }
+
+    [Fact]
     public void AFailingClickHandlerIsLoggedAndInputGoesOn()
     {
         using var host = new HeadlessHost(rethrowErrors: false);
