@@ -2,7 +2,11 @@ using Skarvo.Engine.Core;
 
 namespace Skarvo.Game.UI;
 
-/// <summary>The "quit the game?" question that Esc asks when no screen can be closed.</summary>
+/// <summary>
+/// The "quit the game?" question that Esc asks when no screen can be closed. It stays above the screens until it is
+/// answered: a queued screen that comes up while it is asked (the menu at the end of loading) or a screen opened on
+/// top meanwhile would otherwise cover it, and a question under the menu could be neither seen whole nor answered.
+/// </summary>
 public sealed class QuitConfirm : Behaviour
 {
     public const string TemplatePath = "UI/QuitConfirm";
@@ -17,4 +21,10 @@ public sealed class QuitConfirm : Behaviour
     }
 
     public void OnClose() => Style.ScreenCloser.Close(GameObject);
+
+    protected override void LateUpdate()
+    {
+        var parent = Transform.Parent;
+        if (parent is not null && parent.GetChild(parent.ChildCount - 1) != Transform) Transform.SetAsLastSibling();
+    }
 }

@@ -190,6 +190,44 @@ public sealed class UIManagerTests : ScreenFixture
         }
     }
 
+    [Theory]
+    [InlineData(true)]    // the menu queued behind the loading screen comes up under the question
+    [InlineData(false)]   // a screen opened on top while the question is asked
+    public void The_quit_question_stays_above_a_screen_that_comes_up_while_it_is_asked(bool queued)
+    {
+        bool quit = false;
+        QuitConfirm.Exit = () => quit = true;
+        try
+        {
+            Open(UIName.LoadingUI);
+            Open(UIName.MainUI);
+            Host.Step();
+            PressKey(KeyCode.Escape);
+            Assert.Equal("QuitConfirm", Shown()[^1]);
+            if (queued) EngineObject.Destroy(Screen("LoadingUI"));
+            else Open(UIName.SettingUI, queued: false);
+            Host.RunFor(0.5);
+            Assert.Contains(queued ? "MainUI" : "SettingUI", Shown());
+            Assert.Equal("QuitConfirm", Shown()[^1]);
+
+            // The question is answered where it is seen: its own button takes the click, and Esc is its "no".
+            var keys = Manager.GetComponent<ScreenKeys>()!;
+            Assert.NotNull(keys.TopScreen()!.GetComponent<QuitConfirm>());
+            var quitButton = Screen("QuitConfirm").Transform.Find("Main/Quit")!.GameObject;
+            var at = quitButton.GetComponent<RectTransform>()!.ScreenRect.Center;
+            Assert.Same(quitButton, UiSystem.Current.Raycast(at)?.GameObject);
+            PressKey(KeyCode.Escape);
+            Host.RunFor(0.5);
+            Assert.DoesNotContain("QuitConfirm", Shown());
+            Assert.Contains(queued ? "MainUI" : "SettingUI", Shown());
+            Assert.False(quit);
+        }
+        finally
+        {
+            QuitConfirm.Exit = static () => Runtime.Current.Quit();
+        }
+    }
+
     [Fact]
     public void Enter_presses_the_main_button_of_the_top_screen()
     {
