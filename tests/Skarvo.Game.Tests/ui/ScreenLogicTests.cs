@@ -365,6 +365,32 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Fact]
+    public void Each_flying_coin_vanishes_at_the_counters_diamond_not_on_the_way_there()
+    {
+        UserData.Instance.Coin = 0;
+        var s = ShowSuccess(50);
+        PointAt(s, CellX(s, 0));
+        s.OnVideoBtn();
+        WatchVideo(toTheEnd: true);
+        var target = s.Transform.Find("Top/CoinImage")!.GameObject.GetComponent<RectTransform>()!;
+        var coins = s.Transform.Find("Coins")!;
+        var last = new Dictionary<Transform, Vector2>();
+        var vanished = new Dictionary<Transform, Vector2>();
+        for (int frame = 0; frame < 400 && vanished.Count < 10; frame++)
+        {
+            var live = Enumerable.Range(0, coins.ChildCount).Select(coins.GetChild).Where(c => !c.GameObject.IsDestroyQueued).ToHashSet();
+            foreach (var (coin, at) in last)
+                if (!live.Contains(coin)) vanished.TryAdd(coin, at);
+            foreach (var coin in live) last[coin] = coin.GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
+            Host.Step();
+        }
+        Assert.Equal(10, vanished.Count);
+        // The diamond is 78 across: a coin should go out over it, not halfway up the screen.
+        var far = vanished.Values.Where(v => Vector2.Distance(v, target.AnchoredPosition) > 60).ToList();
+        Assert.True(far.Count == 0, $"coins vanished away from the counter ({target.AnchoredPosition}): {string.Join(", ", far)}");
+    }
+
+    [Fact]
     public void The_award_starts_right_of_its_diamond()
     {
         var s = ShowSuccess(12345);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
@@ -18,8 +19,10 @@ internal static class ResultScreenTemplates
     public static readonly int[] Rates = [2, 3, 4, 5, 4, 3, 2];
     public const float CellWidth = 80;
     public const float BarY = -10;
-    /// <summary>The x of the flying coins' heap, left of the counter's diamond (x 40).</summary>
-    private const float CoinHeapX = -110;
+    /// <summary>The counter's diamond, where the flying coins go.</summary>
+    private const float CoinTargetX = 40, CoinTargetY = 560;
+    /// <summary>The front coin of the flying coins' stack, at the left of the ad button.</summary>
+    private static readonly Vector2 CoinHeap = new(-120, -110);
 
     private static string PathOf(UIName n) => UIManager.TemplatePrefix + n;
 
@@ -91,17 +94,24 @@ internal static class ResultScreenTemplates
         {
             t.Stretch();
             t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
-            t.Icon("CoinImage", GameIcon.Diamond, 40, 560, 78);
+            t.Icon("CoinImage", GameIcon.Diamond, CoinTargetX, CoinTargetY, 78);
             t.Label("CoinText", "x0", 165, 560, 160, 60, 36);
         });
         r.Child("Coins", c =>
         {
             c.Stretch().Inactive();
-            // Every coin travels along the first one's heading and vanishes only within 10 of the counter's x, so
-            // the whole heap starts left of the counter: a coin already past it would fly off for ever and the
-            // screen, which closes when the last coin lands, would stay up.
+            // Every coin travels along the first one's heading and vanishes once it is within 10 of the counter's
+            // x. So the coins stand in a leaning stack on that heading, the first one in front (every other one a
+            // hair aside, a little up the counter): a coin well beside the line would reach the counter's x far
+            // below the counter and go out in mid-air, and one already right of the counter would fly off for ever
+            // and keep the screen, which closes when the last coin lands, up.
+            var heading = Vector2.Normalize(new Vector2(CoinTargetX, CoinTargetY) - CoinHeap);
+            var aside = new Vector2(-heading.Y, heading.X);
             for (int i = 0; i < 10; i++)
-                c.Icon("Coin" + i, GameIcon.Diamond, CoinHeapX + (i % 4) * 28, -140 + (i / 4) * 30 - (i % 2) * 12, 64);
+            {
+                var at = CoinHeap - heading * (i * 14) + aside * (i % 2) * 3;
+                c.Icon("Coin" + i, GameIcon.Diamond, at.X, at.Y, 64);
+            }
         });
     });
 
