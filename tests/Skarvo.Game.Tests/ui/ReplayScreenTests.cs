@@ -3,6 +3,7 @@ using Skarvo.Engine.UI;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Game.Tests.UI;
 
@@ -74,5 +75,35 @@ public sealed class ReplayScreenTests : ScreenFixture
         Assert.True(Active(screen, button));
         Assert.False(Active(screen, "Main/Top/TopBg/Replay"));
         Assert.False(Active(screen, "Main/Bottom/BackBtn"));
+    }
+
+    [Theory]
+    [InlineData(GameState.Prepare, "Main/Bottom/BackBtn")]
+    [InlineData(GameState.Success, "Main/Bottom/SuccessBtn")]
+    [InlineData(GameState.Failed, "Main/Bottom/FailedBtn")]
+    public void Its_buttons_sit_inside_the_card_below_the_recording_and_clear_of_each_other(GameState state, string button)
+    {
+        GameManager.Instance.gameState = state;
+        Open(UIName.SettlementUI, queued: false);
+        Host.RunFor(0.6); // past the card's entrance
+        var screen = Screen(nameof(UIName.SettlementUI));
+        // What shows of each sprite: its rectangle less the soft shadow around it.
+        UiRect RectOf(string path)
+        {
+            var r = screen.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+            float m = UiSprites.Margin;
+            return new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
+        }
+        var card = RectOf("Main");
+        var frame = RectOf("Main/Frame");
+        var share = RectOf("Main/Bottom/ShareBtn");
+        var other = RectOf(button);
+        foreach (var (name, r) in new[] { ("ShareBtn", share), (button, other) })
+        {
+            Assert.True(r.XMin >= card.XMin && r.XMax <= card.XMax && r.YMin >= card.YMin && r.YMax <= card.YMax,
+                $"{name} {r} reaches over the card's edge {card}");
+            Assert.False(r.Overlaps(frame), $"{name} {r} covers the recording {frame}");
+        }
+        Assert.False(share.Overlaps(other), $"the share button {share} and {button} {other} overlap");
     }
 }

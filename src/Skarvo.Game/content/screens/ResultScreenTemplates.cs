@@ -236,10 +236,10 @@ internal static class ResultScreenTemplates
                     bg.Label("Replay", PlayerTexts.ReplayTitle, 0, 0, 420, 90, 48);
                 });
             });
-            m.Panel("Frame", 0, 40, 500, 440, PanelStyle.Well, raycast: false);
+            m.Panel("Frame", 0, 60, 500, 440, PanelStyle.Well, raycast: false);
             m.Child("Video", v =>
             {
-                v.Rect(0, 40, 480, 420).With<RawImage>(("Color", Color.White), ("RaycastTarget", false));
+                v.Rect(0, 60, 480, 420).With<RawImage>(("Color", Color.White), ("RaycastTarget", false));
                 v.Child("Empty", e =>
                 {
                     e.Stretch().Plain(new Color(0.16f, 0.1f, 0.18f, 1));
@@ -249,11 +249,12 @@ internal static class ResultScreenTemplates
             });
             m.Child("Bottom", b =>
             {
-                b.Rect(0, -290, 560, 140);
-                b.Button("ShareBtn", 0, 40, 300, 84, ButtonColor.Pink, nameof(SettlementUI.ShareVideo), PlayerTexts.ShareForDiamonds, 34);
-                b.Button("SuccessBtn", 0, -60, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnSuccessBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
-                b.Button("FailedBtn", 0, -60, 260, 76, ButtonColor.Orange, nameof(SettlementUI.OnFailedBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
-                b.Button("BackBtn", 0, -60, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnClose), PlayerTexts.ReplayBack, 32, x => x.Main());
+                // The card's lower edge is at -380: the lower button stays clear of it, the share button of the recording.
+                b.Rect(0, -270, 560, 200);
+                b.Button("ShareBtn", 0, 50, 300, 84, ButtonColor.Pink, nameof(SettlementUI.ShareVideo), PlayerTexts.ShareForDiamonds, 34);
+                b.Button("SuccessBtn", 0, -52, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnSuccessBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
+                b.Button("FailedBtn", 0, -52, 260, 76, ButtonColor.Orange, nameof(SettlementUI.OnFailedBtnClick), PlayerTexts.TryAgain, 32, x => x.Main());
+                b.Button("BackBtn", 0, -52, 260, 76, ButtonColor.Green, nameof(SettlementUI.OnClose), PlayerTexts.ReplayBack, 32, x => x.Main());
             });
             m.CloseButton(292, 372, nameof(SettlementUI.OnClose));
         });
