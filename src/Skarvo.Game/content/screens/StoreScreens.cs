@@ -85,7 +85,7 @@ public static class StoreScreens
         {
             s.Rect(0, 300, 520, 420).Animate(Entrance.Pop);
             s.Child("Rays", g => g.Rect(0, 10, 520, 520).Img(UiSprites.RaysPath, new Color(1f, 0.95f, 0.7f, 0.55f)).Move(MotionKind.Spin, 12));
-            s.Child("Podium", p => p.Rect(0, -150, 320, 70).Img(UiSprites.PanelPath(PanelStyle.Pill), new Color(0.3f, 0.5f, 0.9f, 0.55f), sliced: true));
+            s.Child("Podium", p => p.Rect(0, -128, 320, 64).Img(UiSprites.PanelPath(PanelStyle.Pill), new Color(0.3f, 0.5f, 0.9f, 0.55f), sliced: true));
         });
         r.ModelPicture("StoreRender", 0, 310, 420, 440, "RenderRoot", distance: 4.6f, lookHeight: 0.8f);
 
@@ -117,9 +117,9 @@ public static class StoreScreens
             bv.Button("DuiBtn", -110, 64, 200, 92, ButtonColor.Orange, nameof(StoreUI.OnGiftBtn), PlayerTexts.GiftCodeButton, 34);
             bv.Button("FreeBtn", 110, 64, 200, 92, ButtonColor.Green, nameof(StoreUI.OnCoinBtn), build: b =>
             {
-                b.VideoBadge("Video", -52, 4, 50);
-                b.Icon("Diamond", GameIcon.Diamond, 6, 4, 52);
-                b.Label("Text", PlayerTexts.FreeDiamondsButton, 46, 6, 90, 60, 30);
+                b.VideoBadge("Video", -60, 4, 50);
+                b.Icon("Diamond", GameIcon.Diamond, -6, 4, 52);
+                b.Label("Text", PlayerTexts.FreeDiamondsButton, 54, 6, 84, 60, 30);
             });
         });
     });
