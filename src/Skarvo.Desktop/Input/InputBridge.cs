@@ -6,7 +6,8 @@ using Vector2 = System.Numerics.Vector2;
 namespace Skarvo.Desktop.Input;
 
 /// <summary>
-/// Feeds the engine's pointer input from MonoGame's once per tick, and its keyboard from the window's key events: the left mouse button is pointer 0,
+/// Feeds the engine's pointer input from MonoGame's once per tick, and its keyboard from the window's key events: the left mouse button is pointer 0
+/// (the wheel scrolls what is under it),
 /// each finger on a touch screen its own pointer (ids from 1), positions in window pixels. While a finger is down
 /// the mouse is ignored (touch screens also move the system pointer). Losing the window's focus cancels every press.
 /// The mouse position comes from SDL's event-driven state where it can be read (see <see cref="SdlMouse"/>).
@@ -23,6 +24,10 @@ internal sealed class InputBridge
     private readonly HashSet<Keys> _held = new();
     private readonly List<(bool Pressed, Vector2 Position)> _buttonEdges = new();
     private bool _watching;
+    private (int Vertical, int Horizontal)? _wheel;
+
+    /// <summary>MonoGame's wheel value for one notch.</summary>
+    private const float WheelNotch = 120f;
 
     /// <summary>Read the mouse through SDL's own state when it can be (the window does; tests feed MonoGame states).</summary>
     public bool UseSdlMouse { get; init; } = true;
@@ -52,6 +57,12 @@ internal sealed class InputBridge
     public void Poll(UiSystem ui, MouseState mouse, TouchCollection touches, bool windowActive)
     {
         var pointers = ui.Pointers;
+        // The wheel's values only ever add up: what they moved since the last poll is the turn.
+        var wheel = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
+        var turned = _wheel is { } before
+            ? new Vector2((wheel.Item2 - before.Horizontal) / WheelNotch, (wheel.Item1 - before.Vertical) / WheelNotch)
+            : Vector2.Zero;
+        _wheel = wheel;
         if (!windowActive)
         {
             _buttonEdges.Clear();
@@ -131,6 +142,7 @@ internal sealed class InputBridge
         _mousePos = mpos;
         var size = ui.ScreenSize;
         ui.HoverPosition = _touches.Count == 0 && mpos.X >= 0 && mpos.Y >= 0 && mpos.X < size.X && mpos.Y < size.Y ? mpos : null;
+        if (turned != Vector2.Zero && ui.HoverPosition is { } over) pointers.Scroll(MousePointer, over, turned);
 
     }
 

@@ -27,6 +27,13 @@ public interface IPointerClickHandler
     void OnPointerClick(PointerEventData eventData);
 }
 
+/// <summary>Gets the turns of the mouse wheel over the widget, or over one of its children that has no handler of its
+/// own, each with <see cref="PointerEventData.ScrollDelta"/>.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}
+
 /// <summary>One pointer's press, from down to up. The same object is passed to every event of the press.</summary>
 public sealed class PointerEventData
 {
@@ -48,6 +55,10 @@ public sealed class PointerEventData
 
     /// <summary>The widget object under the pointer at this event that takes input, or null.</summary>
     public GameObject? HitObject { get; internal set; }
+
+    /// <summary>For a wheel turn (<see cref="IScrollHandler"/>): notches turned, y positive away from the player
+    /// (what shows the content above), x positive to the right. Zero for presses.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 
     /// <summary>True when the press went to the world receivers because no widget was under it.</summary>
     public bool IsWorld { get; internal set; }

@@ -23,8 +23,8 @@ namespace Skarvo.Engine.UI;
 /// </summary>
 public sealed class PointerInput
 {
-    private enum Kind { Down, Move, Up, Cancel, CancelAll }
-    private readonly record struct Raw(Kind Kind, int Id, Vector2 Position);
+    private enum Kind { Down, Move, Up, Cancel, CancelAll, Scroll }
+    private readonly record struct Raw(Kind Kind, int Id, Vector2 Position, Vector2 Delta = default);
 
     private sealed class Press
     {
@@ -57,6 +57,12 @@ public sealed class PointerInput
     /// and releases of those pointers are ignored until they are pressed again. The UI queues it when the window
     /// changes size: positions fed before and after are pixels of two different screens.</summary>
     public void CancelAll() => _queue.Add(new Raw(Kind.CancelAll, 0, default));
+
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (y positive away from the player) with the
+    /// pointer at a screen point: the first <see cref="IScrollHandler"/> on the topmost widget there or above it
+    /// gets it. A turn over no widget goes nowhere. It does not touch any press under way.</summary>
+    public void Scroll(int pointerId, Vector2 screenPosition, Vector2 notches) =>
+        _queue.Add(new Raw(Kind.Scroll, pointerId, screenPosition, notches));
 
     // ---------------------------------------------------------------- state
 
@@ -98,6 +104,7 @@ public sealed class PointerInput
                 case Kind.Move: OnMove(e.Id, e.Position); break;
                 case Kind.Up: OnUp(e.Id, e.Position, click: true); break;
                 case Kind.Cancel: OnUp(e.Id, _positions.GetValueOrDefault(e.Id), click: false); break;
+                case Kind.Scroll: OnScroll(e.Id, e.Position, e.Delta); break;
                 case Kind.CancelAll:
                     foreach (int id in _presses.Keys.ToArray()) OnUp(id, _positions.GetValueOrDefault(id), click: false);
                     break;
@@ -170,6 +177,14 @@ public sealed class PointerInput
         if (press.Up is { } up && IsLive(up)) Call(up, "OnPointerUp", x => x.OnPointerUp(data));
         if (click && press.Click is { } c && hit is not null && IsLive(c) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit.GameObject), c))
             Call(c, "OnPointerClick", x => x.OnPointerClick(data));
+    }
+
+    private void OnScroll(int id, Vector2 pos, Vector2 notches)
+    {
+        if (notches == Vector2.Zero || _ui.Raycast(pos) is not { } hit) return;
+        if (FindHandler<IScrollHandler>(hit.GameObject) is not { } handler) return;
+        var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos, HitObject = hit.GameObject, ScrollDelta = notches };
+        Call(handler, "OnScroll", x => x.OnScroll(data));
     }
 
     /// <summary>The first component on the object or its parents (up to the canvas) that implements the handler and is

@@ -6,9 +6,10 @@ namespace Skarvo.Game.UI;
 
 /// <summary>
 /// Lays its children out in a grid of <see cref="columns"/> and lets the player drag it up and down inside its
-/// parent (a masked window), with a little glide after the finger lets go and a soft stop at either end.
+/// parent (a masked window), with a little glide after the finger lets go and a soft stop at either end. The mouse
+/// wheel moves it a row a notch, up to either end.
 /// </summary>
-public sealed class ScrollGrid : Behaviour, IDragHandler
+public sealed class ScrollGrid : Behaviour, IDragHandler, IScrollHandler
 {
     public int columns = 3;
     public float cellWidth = 200, cellHeight = 230, spacing = 16, padding = 12;
@@ -138,6 +139,15 @@ public sealed class ScrollGrid : Behaviour, IDragHandler
         _offset += dy;
         float dt = MathF.Max(Time.DeltaTime, 1e-3f);
         _velocity = _velocity * 0.5f + dy / dt * 0.5f;
+        Apply();
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (_dragging) return;
+        // Turned away from the player the wheel shows the rows above.
+        _offset = Math.Clamp(_offset - eventData.ScrollDelta.Y * (cellHeight + spacing), 0, MaxOffset);
+        _velocity = 0;
         Apply();
     }
 

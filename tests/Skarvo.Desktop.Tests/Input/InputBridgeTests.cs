@@ -136,6 +136,36 @@ public sealed class InputBridgeTests : IDisposable
         Assert.False(_ui.Keys.GetKey(code));
     }
 
+    private sealed class WheelProbe : Behaviour, IScrollHandler
+    {
+        public readonly List<string> Got = new();
+        public void OnScroll(PointerEventData e) => Got.Add($"{e.ScrollDelta.X:0.##},{e.ScrollDelta.Y:0.##} at {e.Position.X:0},{e.Position.Y:0}");
+    }
+
+    private static MouseState Wheel(int x, int y, int vertical, int horizontal = 0) =>
+        new(x, y, vertical, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, horizontal);
+
+    [Fact]
+    public void TheWheelTurnsWhatIsUnderTheMouseByNotchesSinceTheLastFrame()
+    {
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var list = new GameObject("list");
+        list.Transform.SetParent(canvas.Transform, false);
+        list.AddComponent<Image>();                      // fills the canvas
+        var probe = list.AddComponent<WheelProbe>();
+
+        Tick(Wheel(100, 200, 480));                      // the first reading is where the wheel stands, no turn
+        Tick(Wheel(100, 200, 360));                      // one notch towards the player
+        Tick(Wheel(110, 200, 360));                      // no turn
+        Tick(Wheel(120, 210, 600, 60));                  // two up and half a notch to the right in one frame
+        Tick(Wheel(120, 210, 720), active: false);       // turned behind another window: nothing, and it is not
+        Tick(Wheel(120, 210, 720));                      // saved up for when the focus comes back
+        Tick(Wheel(-5, 210, 840));                       // outside the window: nothing
+        Assert.Equal(["0,-1 at 100,200", "0.5,2 at 120,210"], probe.Got);
+        Assert.Empty(_probe.Events);
+    }
+
     [Fact]
     public void EveryEngineKeyHasAMonoGameKey()
     {

@@ -103,6 +103,36 @@ public class ClickTests : IDisposable
         Assert.Equal("world.drag 10,0", world.Got[^1]);
     }
 
+    private sealed class WheelProbe : Behaviour, IScrollHandler
+    {
+        public readonly List<string> Got = new();
+        public void OnScroll(PointerEventData e) => Got.Add($"{GameObject.Name} {e.ScrollDelta.Y:0.#} at {e.Position.X:0},{e.Position.Y:0}");
+    }
+
+    [Fact]
+    public void TheWheelTurnsWhatIsUnderThePointerAndLeavesAPressAlone()
+    {
+        var canvas = NewCanvas();
+        var list = ImageAt(canvas, "list", 0, 0, 400, 400);
+        var wheel = list.GameObject.AddComponent<WheelProbe>();
+        var (item, clicks) = ButtonAt(list, "item", 0, 0, 200, 100);   // a button inside the list
+        ImageAt(canvas, "panel", 0, 500, 200, 100);                    // a widget with no wheel of its own
+        var world = new GameObject("dig").AddComponent<PointerProbe>();
+        Ui.Pointers.AddWorldReceiver(world);
+
+        Ui.Pointers.Down(0, Inside);                                   // a press on the item, held
+        Ui.Pointers.Scroll(0, Inside, new Vector2(0, -2));             // over the item: the list scrolls
+        Ui.Pointers.Scroll(0, Screen(150, 150), new Vector2(0, 1));    // over the list itself
+        Ui.Pointers.Scroll(0, Screen(0, 500), new Vector2(0, 1));      // over the panel: nothing
+        Ui.Pointers.Scroll(0, Screen(0, -600), new Vector2(0, 1));     // over no widget: nothing
+        Ui.Pointers.Up(0, Inside);
+        Host.Step();
+
+        Assert.Equal(new[] { "list -2 at 360,640", $"list 1 at {Screen(150, 150).X:0},{Screen(150, 150).Y:0}" }, wheel.Got);
+        Assert.Single(clicks);
+        Assert.Empty(world.Got);
+    }
+
     [Fact]
     public void TwoPointersWorkTwoButtonsAtOnce()
     {

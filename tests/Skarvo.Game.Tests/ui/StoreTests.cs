@@ -259,6 +259,37 @@ public class StoreTests : SkinScreenFixture
     }
 
     [Fact]
+    public void The_mouse_wheel_scrolls_the_grid_a_row_a_notch_and_stops_at_either_end()
+    {
+        var store = OpenScreen(UIName.StoreUI);
+        Host.RunFor(0.5);
+        var gridGo = store.Transform.Find("SkinView/Content/Mask/Roles")!.GameObject;
+        var grid = gridGo.GetComponent<RectTransform>()!;
+        var scroll = gridGo.GetComponent<ScrollGrid>()!;
+        float row = scroll.cellHeight + scroll.spacing;
+        var over = Item(store, 1002).GameObject.BodyRect().ScreenRect.Center;   // over a skin of the grid
+        var pointers = UiSystem.Current.Pointers;
+        void Wheel(float notches)
+        {
+            pointers.Scroll(0, over, new System.Numerics.Vector2(0, notches));
+            Host.Step();
+        }
+
+        Wheel(1);                                   // at the top, turned away: nothing above
+        Assert.Equal(0, grid.AnchoredPosition.Y, 3);
+        Wheel(-2);                                  // towards the player: two rows further down the list
+        Assert.Equal(2 * row, grid.AnchoredPosition.Y, 3);
+        Wheel(0.5f);                                // a fine wheel turns part of a notch
+        Assert.Equal(1.5f * row, grid.AnchoredPosition.Y, 3);
+        Wheel(-100);
+        float bottom = grid.AnchoredPosition.Y;
+        Assert.True(bottom > 2 * row, $"the last rows should be reachable, the grid stopped at {bottom}");
+        Host.RunFor(0.5);
+        Assert.Equal(bottom, grid.AnchoredPosition.Y, 3);   // stopped at the end, no spring back past it
+        Assert.Equal(1001, StoreData.Instance.currentChooseRoleId);   // turning the wheel chooses nothing
+    }
+
+    [Fact]
     public void A_store_closed_under_a_scrolling_finger_leaves_the_next_store_tappable()
     {
         var store = OpenScreen(UIName.StoreUI);
