@@ -27,12 +27,20 @@ public static class ThirdAdReward
 
     /// <summary>
     /// Plays a rewarded video for a video button: the callbacks replace the earlier ones; a ready video is played,
-    /// otherwise the player is told that something went wrong and nothing else happens.
+    /// otherwise the player is told that something went wrong and nothing else happens. While a video asked for
+    /// earlier is still on its way and no other is ready, the request changes nothing.
     /// </summary>
     public static void Play(ThirdAdCore.NoParamsCallback callback, ThirdAdCore.NoParamsCallback? closeCallback = null)
     {
         var s = S;
         ThirdAdInter._lastPlayTime = GameTools.GetTimeStampBySecond();
+        if (s.rewardPending && !PlatformHelper.CheckRewardState())
+        {
+            // A second tap (a double click) before the video asked for has come up and ended: that video is on its
+            // way and still pays what it was asked for; no second one is ready to play.
+            Log.Info("A rewarded video is already on its way; the repeated request is ignored.");
+            return;
+        }
         s.rewardPlayCallback = callback;
         s.rewardPlayCloseCallback = closeCallback;
         s.rewardOwner = OwnerOf(callback);

@@ -92,6 +92,31 @@ public class RewardVideoTests : PlatformFixture
         Assert.Equal(new[] { "second" }, calls);
     }
 
+    [Theory]
+    [InlineData(false)]   // the same button twice (a double click, or a tap before the video covers the screen)
+    [InlineData(true)]    // another video button
+    public void ASecondPressWhileTheVideoIsOnItsWayLeavesThatVideoItsReward(bool otherButton)
+    {
+        Activity.RewardReady = true;
+        var screen = OpenScreen();
+        var other = OpenScreen();
+        screen.PressVideo();
+        Activity.RewardReady = false;          // the channel's one video is playing
+        (otherButton ? other : screen).PressVideo();
+        foreach (var report in "ShowRewardEvent RewardAdEndPlay CloseRewardEvent".Split(' ')) ScriptedActivity.Report(report);
+        Deliver();
+
+        Assert.Equal(1, Activity.Count("PlayRewardAd"));
+        Assert.Equal((1, 0), (screen.Rewards, screen.Closes));
+        Assert.Equal((0, 0), (other.Rewards, other.Closes));
+        Assert.Empty(Tips);
+
+        // Once that video is over, a press with no video ready says so again.
+        screen.PressVideo();
+        Deliver();
+        Assert.Equal(new[] { PlayerTexts.RewardVideoNotReady }, Tips);
+    }
+
     [Fact]
     public void ASuccessReportWithoutAPlayRequestOnlyClearsThePlayingFlag()
     {
