@@ -32,37 +32,38 @@ public class TouchArea : Behaviour, IPointerDownHandler, IDragHandler, IPointerU
     /// <summary>The hits of the last cast, nearest first.</summary>
     public RaycastHit[] hits = [];
 
-    /// <summary>The screen point of the previous sample of the current press, or null between presses.</summary>
-    private Vector2? _lastSample;
+    /// <summary>The screen point of the previous sample of each press under way, by pointer (the mouse, or each
+    /// finger on a touch screen: two fingers dig two strokes, never one joining them).</summary>
+    private readonly Dictionary<int, Vector2> _lastSample = new();
 
     private readonly List<Round> _dug = new();
 
-    public void OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.Position);
-    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.Position);
-    public void OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.Position);
+    public void OnPointerDown(PointerEventData eventData) => OnPointerDown(eventData.Position, eventData.PointerId);
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.Position, eventData.PointerId);
+    public void OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.Position, eventData.PointerId);
 
-    /// <summary>Pointer-down at a screen point (pixels, origin top-left).</summary>
-    public void OnPointerDown(Vector2 screenPos)
+    /// <summary>Pointer-down at a screen point (pixels, origin top-left) of a pointer (0: the mouse).</summary>
+    public void OnPointerDown(Vector2 screenPos, int pointer = 0)
     {
         var gm = GameContext.Get<IStageState>();
         if (gm.gameState == GameState.Prepare) gm.gameState = GameState.Gaming;
         CreateRayByPosition(new Vector3(screenPos, 0));
-        _lastSample = screenPos;
+        _lastSample[pointer] = screenPos;
     }
 
-    /// <summary>One drag event at a screen point: digs the stroke from the previous sample to this one.</summary>
-    public void OnDrag(Vector2 screenPos)
+    /// <summary>One drag event at a screen point: digs the stroke from the pointer's previous sample to this one.</summary>
+    public void OnDrag(Vector2 screenPos, int pointer = 0)
     {
-        if (_lastSample is { } last && last != screenPos)
+        if (_lastSample.TryGetValue(pointer, out var last) && last != screenPos)
             DigStroke(last, screenPos);
         else
             CreateRayByPosition(new Vector3(screenPos, 0));
-        _lastSample = screenPos;
+        _lastSample[pointer] = screenPos;
     }
 
-    public void OnPointerUp(Vector2 screenPos) => _lastSample = null;
+    public void OnPointerUp(Vector2 screenPos, int pointer = 0) => _lastSample.Remove(pointer);
 
-    protected override void OnDisable() => _lastSample = null;
+    protected override void OnDisable() => _lastSample.Clear();
 
     /// <summary>
     /// Digs the stroke between two screen points on every round whose touch box either end's ray meets. Each end is

@@ -235,6 +235,36 @@ public class TouchDiggingTests : IDisposable
     }
 
     [Fact]
+    public void TwoFingersDigTwoStrokesAndNothingBetweenThem()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(40, 20, 0.25f);
+        var touch = MakeTouchArea();
+        var pointers = UiSystem.Current.Pointers;
+        pointers.AddWorldReceiver(touch);
+
+        // Finger 1 down the left of the block, finger 2 down the right, their moves interleaved.
+        pointers.Down(1, Screen(cam, CellWorld(sand.Region, 5, 4)));
+        pointers.Down(2, Screen(cam, CellWorld(sand.Region, 34, 4)));
+        for (int y = 5; y <= 15; y++)
+        {
+            pointers.Move(1, Screen(cam, CellWorld(sand.Region, 5, y)));
+            pointers.Move(2, Screen(cam, CellWorld(sand.Region, 34, y)));
+        }
+        pointers.Up(1, Screen(cam, CellWorld(sand.Region, 5, 15)));
+        pointers.Move(2, Screen(cam, CellWorld(sand.Region, 34, 16)));   // finger 2 goes on after finger 1 lifts
+        pointers.Up(2, Screen(cam, CellWorld(sand.Region, 34, 16)));
+        _f.Host.Step();
+
+        for (int y = 4; y <= 15; y++)
+        {
+            Assert.True(sand.Region.map[5, y] < 0.1f && sand.Region.map[34, y] < 0.1f, $"a stroke is broken at y = {y}");
+            for (int x = 12; x <= 27; x++) Assert.Equal(1f, sand.Region.map[x, y]);
+        }
+        Assert.True(sand.Region.map[34, 16] < 0.1f);
+    }
+
+    [Fact]
     public void ACutAlongASegmentMatchesCutsPlacedAllAlongItAndIgnoresWhatLiesBeyondTheGrid()
     {
         var along = _f.Make(40, 20, 0.25f, new Vector3(0, 0, 0));
