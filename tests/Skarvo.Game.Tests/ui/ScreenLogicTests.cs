@@ -41,6 +41,21 @@ public sealed class ScreenLogicTests : ScreenFixture
         return Screen(name.ToString()).GetComponent<T>()!;
     }
 
+    // ---------------------------------------------------------------- progress bars
+
+    [Theory]
+    [InlineData(UIName.LoadingUI, "Main/LoadingProgress")]
+    [InlineData(UIName.RollUI, "Main/Progress/ProgressBg")]
+    public void A_progress_bar_draws_its_track_whole_not_greyed_and_see_through_like_a_switched_off_control(UIName name, string bar)
+    {
+        RollData.Instance.freeRollCount = 0; // the wheel shows its bar once the free spin is used
+        var screen = Show<Behaviour>(name);
+        var slider = screen.Transform.Find(bar)!.GameObject.GetComponent<Slider>()!;
+        Assert.True(slider.GameObject.ActiveInHierarchy);
+        Assert.False(slider.IsInteractable()); // the player cannot drag it
+        Assert.Equal(Color.White, slider.TargetGraphic!.StateTint);
+    }
+
     // ---------------------------------------------------------------- loading screen
 
     [Fact]

@@ -33,16 +33,7 @@ internal static class CoreScreenTemplates
             m.Icon("Soldier1", GameIcon.Soldier, -150, -40, 150, build: i => i.Move(MotionKind.Bob, 1.3f, 14));
             m.Icon("Sword", GameIcon.Sword, 0, -20, 170, build: i => i.Move(MotionKind.Bob, 1.1f, 12, 0.3f));
             m.Icon("Soldier2", GameIcon.Soldier, 150, -40, 150, build: i => i.Move(MotionKind.Bob, 1.3f, 14, 0.5f));
-            m.Panel("LoadingProgress", 0, -330, 560, 44, PanelStyle.Well, bar =>
-            {
-                bar.With<Slider>(("Interactable", false), ("FillRect", new NodeRef("Main/LoadingProgress/Fill Area/Fill")));
-                bar.Child("Fill Area", a =>
-                {
-                    a.Stretch(UiSprites.Margin + 6);
-                    a.Child("Fill", f => f.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
-                        ("Color", Color.FromHex("#FFC83D")), ("RaycastTarget", false)));
-                });
-            }, raycast: false);
+            m.ProgressBar("LoadingProgress", "Main/LoadingProgress", 0, -330, 560, 44, Color.FromHex("#FFC83D"), inset: 6);
             m.Label("LoadingText", "0%", 0, -265, 300, 60, 40);
             m.Label("Version", PlayerTexts.VersionPrefix, 0, 40, 600, 40, 24, Color.FromHex("#FFFFFFCC"), ay: 0);
         });

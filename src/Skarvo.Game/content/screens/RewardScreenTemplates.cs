@@ -134,17 +134,8 @@ internal static class RewardScreenTemplates
             {
                 pr.Rect(0, -300, 560, 90);
                 // A dark backing, so the count and the bar read over the menu below the veil.
-                pr.Panel("Back", 0, 8, 600, 124, PanelStyle.Pill, raycast: false);
-                pr.Panel("ProgressBg", 0, -10, 440, 34, PanelStyle.Well, bar =>
-                {
-                    bar.With<Slider>(("Interactable", false), ("FillRect", new NodeRef("Main/Progress/ProgressBg/Fill Area/Fill")));
-                    bar.Child("Fill Area", a =>
-                    {
-                        a.Stretch(UiSprites.Margin + 5);
-                        a.Child("Fill", f => f.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
-                            ("Color", UiPalette.Gold), ("RaycastTarget", false)));
-                    });
-                }, raycast: false);
+                pr.Panel("Back", 0, 8, 600, 124, PanelStyle.Toast, raycast: false);
+                pr.ProgressBar("ProgressBg", "Main/Progress/ProgressBg", 0, -10, 440, 34, UiPalette.Gold, inset: 5);
                 pr.Icon("Gift", GameIcon.Gift, 250, -8, 84, build: g => g.Move(MotionKind.Pulse, 1.4f, 0.08f));
                 // The count ends where the caption begins, the pair centred over the bar.
                 pr.Label("LastCount", "5", -104, 32, 80, 50, 40, UiPalette.Gold, UiPalette.Ink, TextAnchor.MiddleRight);

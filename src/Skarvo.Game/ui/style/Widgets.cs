@@ -66,6 +66,26 @@ public static class Widgets
             build?.Invoke(p);
         });
 
+    /// <summary>
+    /// A bar that only shows a value (loading, progress towards a prize): a sunken well with a capsule fill and a
+    /// slider the pointer cannot move. A slider the player cannot use tints its track with its disabled colour (grey
+    /// and half see-through, what lay below showing through); a bar that only shows keeps the well's own colours.
+    /// <paramref name="barPath"/> is the bar's path from the template's root (the slider finds its fill by it).
+    /// </summary>
+    public static NodeBuilder ProgressBar(this NodeBuilder parent, string name, string barPath, float x, float y, float w, float h,
+        Color fill, float inset) =>
+        parent.Panel(name, x, y, w, h, PanelStyle.Well, bar =>
+        {
+            bar.With<Slider>(("Interactable", false), ("DisabledColor", Color.White),
+                ("FillRect", new NodeRef(barPath + "/Fill Area/Fill")));
+            bar.Child("Fill Area", a =>
+            {
+                a.Stretch(UiSprites.Margin + inset);
+                a.Child("Fill", f => f.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
+                    ("Color", fill), ("RaycastTarget", false)));
+            });
+        }, raycast: false);
+
     /// <summary>Text with the game's look: bold, white with a dark outline unless a colour is given (then no outline
     /// unless one is given too).</summary>
     public static NodeBuilder Label(this NodeBuilder parent, string name, string text, float x, float y, float w, float h,
