@@ -41,6 +41,26 @@ public sealed class ScreenLogicTests : ScreenFixture
         return Screen(name.ToString()).GetComponent<T>()!;
     }
 
+    // ---------------------------------------------------------------- closing
+
+    [Fact]
+    public void A_closing_screen_takes_no_more_presses_but_keeps_its_buttons_colours_while_it_animates_out()
+    {
+        var gift = Show<GiftUI>(UIName.GiftUI);
+        Host.RunFor(0.5);
+        var key = gift.Transform.Find("Bg/Num5")!.GameObject.GetComponent<Skarvo.Engine.UI.Button>()!;
+        var confirm = gift.Transform.Find("Bg/Confirm")!.GameObject.GetComponent<Skarvo.Engine.UI.Button>()!;
+        confirm.Interactable = false; // a control switched off before the close
+        var switchedOff = confirm.TargetGraphic!.StateTint;
+
+        gift.OnClose();
+        Host.Step();
+        Assert.False(gift.IsDestroyed); // still animating out
+        Assert.False(key.IsInteractable());
+        Assert.Equal(Color.White, key.TargetGraphic!.StateTint);
+        Assert.Equal(switchedOff, confirm.TargetGraphic!.StateTint);
+    }
+
     // ---------------------------------------------------------------- progress bars
 
     [Theory]

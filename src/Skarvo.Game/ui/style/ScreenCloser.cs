@@ -22,6 +22,11 @@ public sealed class ScreenCloser : Behaviour
             EngineObject.Destroy(root);
             return;
         }
+        // The group stops every control under the screen at once, which would also give each the greyed,
+        // half see-through look of a switched-off control for the whole close; the ones that were usable keep
+        // their colours while they animate out (one switched off before stays grey).
+        foreach (var control in root.GetComponentsInChildren<Selectable>())
+            if (control.IsInteractable()) control.DisabledColor = control.NormalColor;
         var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
         group.Interactable = false;
         foreach (var a in anims) a.PlayClose();
