@@ -461,6 +461,26 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Theory]
+    [InlineData(UIName.SettleSuccessUI, GameState.Success, 0)]
+    [InlineData(UIName.SettleSuccessUI, GameState.Success, 1)]   // the buttons' places shuffled
+    [InlineData(UIName.SettleFailUI, GameState.Failed, 0)]
+    public void Esc_on_a_result_screen_leaves_it_without_a_video_and_asks_nothing(UIName name, GameState state, int shuffle)
+    {
+        CloudConfigManager.configData.shuffleAdBtns = shuffle;
+        GameManager.Instance.gameState = state;
+        int coins = UserData.Instance.Coin;
+        Open(name);
+        Host.RunFor(0.5);
+        PressKey(KeyCode.Escape);
+        Host.RunFor(0.5);
+
+        Assert.DoesNotContain(name.ToString(), Shown());
+        Assert.DoesNotContain("QuitConfirm", Shown());
+        Assert.Equal(0, Channel.Count("PlayRewardAd"));
+        Assert.Equal(coins, UserData.Instance.Coin);
+    }
+
+    [Theory]
     [InlineData(UIName.SettleSuccessUI, GameState.Success)]
     [InlineData(UIName.SettleFailUI, GameState.Failed)]
     [InlineData(UIName.BoxAwardUI, GameState.Failed)]

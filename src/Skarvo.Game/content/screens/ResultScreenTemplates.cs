@@ -88,7 +88,9 @@ internal static class ResultScreenTemplates
                 ad.Icon("Diamond", GameIcon.Diamond, -60, 6, 56);
                 ad.Label("Text", "+0", 70, 6, 220, 90, 48, outline: UiPalette.Button(ButtonColor.Pink).Lip);
             });
-            b.Button("NoThanks", 0, -340, 260, 76, ButtonColor.Gray, nameof(SettleSuccessUI.OnClose), PlayerTexts.TakeAward, 32);
+            // Esc leaves the screen as this button does: the award is already in the counter.
+            b.Button("NoThanks", 0, -340, 260, 76, ButtonColor.Gray, nameof(SettleSuccessUI.OnClose), PlayerTexts.TakeAward, 32,
+                n => n.With<BackKey>());
         });
         r.Child("Top", t =>
         {
@@ -143,7 +145,8 @@ internal static class ResultScreenTemplates
                 g.VideoBadge("Ad", -84, 30, 50);
                 g.Label("Text", PlayerTexts.SkipStage, 16, 6, 200, 80, 36, outline: UiPalette.Button(ButtonColor.Pink).Lip);
             });
-            b.Button("Continue", 0, -430, 300, 84, ButtonColor.Green, nameof(SettleFailUI.OnClose), PlayerTexts.TryAgain, 36, c => c.Main());
+            b.Button("Continue", 0, -430, 300, 84, ButtonColor.Green, nameof(SettleFailUI.OnClose), PlayerTexts.TryAgain, 36,
+                c => c.Main().With<BackKey>());
         });
     });
 
