@@ -62,6 +62,25 @@ public sealed class MinorScreenTests : ScreenFixture
         Assert.True(label.XMax <= knob.XMin, $"the label {label} runs under the switch {knob}");
     }
 
+    [Theory]
+    [InlineData("VoiceBtn")]
+    [InlineData("VibrateBtn")]
+    public void A_switchs_track_has_the_round_ends_of_its_on_face_so_no_corner_of_it_shows_behind(string toggle)
+    {
+        var settings = Show(UIName.SettingUI);
+        Settle();
+        // The corner of a sliced image, in canvas units: the sprite's border over the image's pixels per unit.
+        float Corner(string path)
+        {
+            var image = settings.Transform.Find("Main/Btns/" + path)!.GameObject.GetComponent<Image>()!;
+            return image.Sprite!.Border.Left / image.PixelsPerUnitMultiplier;
+        }
+        float track = Corner(toggle), face = Corner(toggle + "/Checkmark");
+        float height = settings.Transform.Find("Main/Btns/" + toggle)!.GameObject.GetComponent<RectTransform>()!.SizeDelta.Y;
+        Assert.Equal(face, track);
+        Assert.True(track >= height * 0.4f, $"the track's corners ({track}) are not round ends for its height {height}");
+    }
+
     [Fact]
     public void The_switches_click_like_buttons_but_the_sound_switch_is_silent_when_it_turns_sound_off()
     {

@@ -64,7 +64,10 @@ internal static class MinorScreenTemplates
         }, raycast: false);
         parent.Child(toggleName, t =>
         {
-            t.Rect(160, y, 150, 72).Img(UiSprites.CapsulePath, UiPalette.Disabled, sliced: true, raycast: true)
+            // The capsule is painted one pixel to a canvas unit (unlike the screens' other sprites), so the track
+            // takes it at that size, as the on face does: round ends, none of the track's corners behind the face.
+            t.Rect(160, y, 150, 72).With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
+                    ("Color", UiPalette.Disabled), ("RaycastTarget", true))
                 .With<Toggle>(("ValueChangedMethod", method), ("Checkmark", new NodeRef($"Main/Btns/{toggleName}/Checkmark")))
                 .With<SwitchLook>().With<ToggleClick>();
             t.Child("Checkmark", c => c.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
