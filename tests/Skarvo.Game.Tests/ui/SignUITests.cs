@@ -143,6 +143,49 @@ public class SignUITests : RewardScreenFixture
         Assert.Contains("MainUI", Shown());
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AScreenLeftOpenAcrossMidnightPaysTheNewDayOnceWhateverItShowedBefore(bool claimedBefore, bool video)
+    {
+        // Claims on the two days before, and, in the first case, on the day about to end: the screen opens at
+        // 23:59:30 and its button is pressed (or its video ends) at 00:00:30.
+        Today = new DateTime(2026, 6, 1, 23, 59, 30);
+        var days = new List<string> { "05/30/2026", "05/31/2026" };
+        if (claimedBefore) days.Add(GameManager.GetCurShortDate());
+        int claims = days.Count;
+        UserData.Instance.LoginDates = days;
+        UserData.Instance.SignDays = claims;
+        var sign = OpenScreen(UIName.SignUI);
+        int coins = UserData.Instance.Coin;
+        if (video) Click(sign, "Main/Btns/VideoBtn");
+
+        Today = Today.AddMinutes(1);
+        string newDay = GameManager.GetCurShortDate();
+        if (video) FinishVideo();
+        else Click(sign, "Main/Btns/CloseBtn");
+        Host.RunFor(0.5);
+
+        int reward = SignUI.FirstCycle[claims];
+        Assert.Equal(video ? 2 * reward : reward, UserData.Instance.Coin - coins);
+        Assert.Equal(claims + 1, UserData.Instance.SignDays);
+        Assert.Equal(newDay, UserData.Instance.LoginDates[^1]);
+        Assert.DoesNotContain("SignUI", Shown());
+
+        // Reopened on the new day it shows that day taken, and pays nothing more.
+        var again = OpenScreen(UIName.SignUI);
+        for (int card = 1; card <= 7; card++)
+        {
+            Assert.Equal(card <= claims + 1, Masked(again, card));
+            Assert.False(again.Transform.Find($"Main/Bg/Content/Day{card}/Today")!.GameObject.ActiveSelf);
+        }
+        Click(again, "Main/Btns/CloseBtn");
+        Host.RunFor(0.5);
+        Assert.Equal(PlayerTexts.Sign.AlreadyClaimed, TipTexts[^1]);
+        Assert.Equal(claims + 1, UserData.Instance.SignDays);
+    }
+
     private void ScriptedActivityReports(params string[] reports)
     {
         foreach (var r in reports) Skarvo.Game.Tests.Platform.ScriptedActivity.Report(r);
