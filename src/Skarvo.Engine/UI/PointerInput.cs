@@ -71,6 +71,16 @@ public sealed class PointerInput
 
     public bool AnyPressed => _presses.Count > 0;
 
+    /// <summary>True when a press under way went to this object or to one of its parents (the widget that took the
+    /// press and everything below it); false for presses that went to the world.</summary>
+    public bool IsHeldOn(GameObject widget)
+    {
+        foreach (var press in _presses.Values)
+            for (var t = widget.Transform; t is not null; t = t.Parent)
+                if (ReferenceEquals(t.GameObject, press.Data.PressedObject)) return true;
+        return false;
+    }
+
     /// <summary>The last known position of a pointer, or null when it was never seen.</summary>
     public Vector2? PositionOf(int pointerId) => _positions.TryGetValue(pointerId, out var p) ? p : null;
 

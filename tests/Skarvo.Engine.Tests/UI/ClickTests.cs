@@ -208,6 +208,31 @@ public class ClickTests : IDisposable
     }
 
     [Fact]
+    public void APressIsHeldOnTheWidgetThatTookItAndWhatLiesBelowItNeverOnTheWorldsBehalf()
+    {
+        var canvas = NewCanvas();
+        var (button, _) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        var (other, _) = ButtonAt(canvas, "other", 0, 300, 200, 100);
+        var label = new GameObject("label");
+        label.Transform.SetParent(button.Transform, false);
+        var world = new GameObject("dig").AddComponent<PointerProbe>();
+        Ui.Pointers.AddWorldReceiver(world);
+
+        Ui.Pointers.Down(0, Inside);
+        Host.Step();
+        Assert.True(Ui.Pointers.IsHeldOn(button.GameObject));
+        Assert.True(Ui.Pointers.IsHeldOn(label));
+        Assert.False(Ui.Pointers.IsHeldOn(other.GameObject));
+        Assert.False(Ui.Pointers.IsHeldOn(canvas.GameObject));
+        Ui.Pointers.Up(0, Inside);
+        Ui.Pointers.Down(1, Outside);          // on the world
+        Host.Step();
+        Assert.True(Ui.Pointers.AnyPressed);
+        Assert.False(Ui.Pointers.IsHeldOn(button.GameObject));
+        Assert.False(Ui.Pointers.IsHeldOn(other.GameObject));
+    }
+
+    [Fact]
     public void AFailingClickHandlerIsLoggedAndInputGoesOn()
     {
         using var host = new HeadlessHost(rethrowErrors: false);

@@ -130,6 +130,51 @@ public sealed class MainMenuRulesTests : ScreenFixture
     }
 
     [Fact]
+    public void A_press_held_from_one_button_or_from_the_stage_lights_no_other_button_it_passes()
+    {
+        var menu = ShowMenu();
+        Host.RunFor(0.5);
+        var start = menu.Transform.Find("StartBtns/StartBtn")!.GameObject;
+        var attack = menu.Transform.Find("Btns/Attack")!.GameObject;
+        var startFeel = start.GetComponent<ButtonFeel>()!;
+        var attackFeel = attack.GetComponent<ButtonFeel>()!;
+        var onStart = start.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var onAttack = attack.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var pointers = UiSystem.Current.Pointers;
+        void MouseAt(Vector2 at)
+        {
+            UiSystem.Current.HoverPosition = at;
+            pointers.Move(0, at);
+            Host.RunFor(0.1);
+        }
+
+        UiSystem.Current.HoverPosition = onStart;
+        pointers.Down(0, onStart);
+        Host.RunFor(0.1);
+        Assert.True(startFeel.IsHovered);          // the button pressed answers the mouse over it
+        MouseAt(onAttack);
+        Assert.False(attackFeel.IsHovered);         // slid over another button: that one does not light up
+        Assert.False(startFeel.IsHovered);
+        MouseAt(onStart);
+        Assert.True(startFeel.IsHovered);
+        pointers.Cancel(0);
+        MouseAt(onAttack);
+        Assert.True(attackFeel.IsHovered);          // with nothing held the mouse lights what it is over again
+
+        // A press that began off every button (on the menu's bare guard; a dig on the stage alike) lights nothing.
+        var bare = new Vector2(360, 700);
+        Assert.Null(UiSystem.Current.Raycast(bare)?.GameObject.GetComponent<ButtonFeel>());
+        MouseAt(bare);
+        pointers.Down(0, bare);
+        Host.Step();
+        MouseAt(onAttack);
+        Assert.False(attackFeel.IsHovered);
+        pointers.Up(0, onAttack);
+        Host.RunFor(0.1);
+        Assert.True(attackFeel.IsHovered);
+    }
+
+    [Fact]
     public void With_every_side_button_switched_on_the_buttons_lie_on_the_canvas_and_apart()
     {
         var config = CloudConfigManager.configData;

@@ -4,7 +4,8 @@ using Skarvo.Game.Shell;
 
 namespace Skarvo.Game.UI.Style;
 
-/// <summary>Which widget the mouse is over, worked out once per frame for every button that asks.</summary>
+/// <summary>Which widget the mouse is over, worked out once per frame for every button that asks. While a press is
+/// held, only the widget that took it counts.</summary>
 public static class HoverTracker
 {
     private sealed class State
@@ -29,7 +30,11 @@ public static class HoverTracker
         if (rt.FrameCount == state.Frame) return state.Over;
         state.Frame = rt.FrameCount;
         var ui = UiSystem.Of(rt);
-        state.Over = ui.HoverPosition is { } p ? ui.Raycast(p)?.Transform : null;
+        var over = ui.HoverPosition is { } p ? ui.Raycast(p)?.GameObject : null;
+        // While a press is held (a button's, or a dig's) the mouse lights nothing but what it was pressed on: a
+        // release over another button does not click it, so that button must not look as if it would.
+        if (over is not null && ui.Pointers.AnyPressed && !ui.Pointers.IsHeldOn(over)) over = null;
+        state.Over = over?.Transform;
         return state.Over;
     }
 }
