@@ -27,6 +27,17 @@ public class SkinModelTests : IDisposable
     private static GameObject Make(string id) =>
         Resources.Load<Template>(SkinModels.ModelPath + id)?.Instantiate() ?? throw new Xunit.Sdk.XunitException($"no model {id}");
 
+    [Fact]
+    public void TheSkinsTheGameGivesByNameLookLikeTheirNames()
+    {
+        // The wheel's large prize is announced as the violent chef, the sign-in's skin is shown as workwear.
+        var chef = SkinCatalog.Role(Skarvo.Game.Data.RollData.Instance.rollSkinId)!; // a new player's wheel
+        Assert.Equal((SkinLook.Hat.Toque, SkinLook.Arm.Cleaver), (chef.Headgear, chef.Weapon));
+        var worker = SkinCatalog.Role(Skarvo.Game.UI.SignUI.SignSkinId)!;
+        Assert.Equal((SkinLook.Hat.HardHat, SkinLook.Arm.Axe), (worker.Headgear, worker.Weapon));
+        Assert.Null(worker.Cape); // work clothes, not a knight's armour
+    }
+
     [Theory]
     [MemberData(nameof(ModelIds))]
     public void EveryModelCarriesTheAnimationLayerWithItsFourTriggersAndTheHitEvent(string id)

@@ -459,6 +459,12 @@ public static class RigBuilder
                 b.Cylinder(new Vector3(0, top - 0.045f, 0), 0.165f, 0.03f, Shade(c, 0.8f), 10);
                 b.Box(new Vector3(0, top + 0.09f, 0), new Vector3(0.03f, 0.05f, 0.03f), a);
                 break;
+            case Hat.HardHat:
+                // A builder's hard hat: a shallow dome with a ridge front to back and a brim all round.
+                b.Sphere(new Vector3(0, top - 0.01f, 0), 0.165f, c, 8, 5, new Vector3(1, 0.68f, 1.05f));
+                b.Cylinder(new Vector3(0, top - 0.04f, 0), 0.205f, 0.022f, Shade(c, 0.85f), 12);
+                b.Box(new Vector3(0, top + 0.1f, 0), new Vector3(0.045f, 0.035f, 0.27f), a);
+                break;
             case Hat.PlumedHelm:
                 // A knight's closed helm: a bucket over the head with a visor slit, and a tall plume.
                 b.Box(new Vector3(0, hs.Y * 0.55f, 0), new Vector3(w + 0.03f, hs.Y * 1.12f, d + 0.03f), c);

@@ -71,8 +71,8 @@ public static class SkinCatalog
         {
             // Recruit: the starting soldier in blue, steel cap, short sword.
             1001 => new SkinLook(s) { Cloth = C("#2F80ED"), Trim = C("#1E3A8A"), HatColor = C("#CBD5E1"), HatAccent = C("#F59E0B"), Headgear = Hat.Helmet, Weapon = Arm.Sword, Shield = Guard.Buckler, ShieldColor = C("#94A3B8") },
-            // Knight: silver helm with a red plume, long sword, blue kite shield, blue cape.
-            1002 => new SkinLook(s) { Cloth = C("#94A3B8"), Trim = C("#334155"), HatColor = C("#E2E8F0"), HatAccent = C("#EF4444"), Headgear = Hat.PlumedHelm, Weapon = Arm.LongSword, Shield = Guard.Kite, ShieldColor = C("#1D4ED8"), ShieldAccent = C("#FDE047"), Cape = C("#1D4ED8"), Pauldrons = true },
+            // Worker (the sign-in's workwear skin): hi-vis orange, blue overalls, yellow hard hat, axe.
+            1002 => new SkinLook(s) { Cloth = C("#F97316"), Trim = C("#1E40AF"), HatColor = C("#FACC15"), HatAccent = C("#F59E0B"), Headgear = Hat.HardHat, Weapon = Arm.Axe, Handle = C("#92400E"), Blade = C("#CBD5E1") },
             // Viking: fur brown, horned helm, axe, round wooden shield.
             1003 => new SkinLook(s) { Cloth = C("#A16207"), Trim = C("#422006"), Skin = C("#F2C29B"), HatColor = C("#9CA3AF"), HatAccent = C("#FEF3C7"), Headgear = Hat.HornedHelm, Weapon = Arm.Axe, Shield = Guard.Round, ShieldColor = C("#B45309"), ShieldAccent = C("#DC2626") },
             // Samurai: red lacquer, kabuto with gold crest, katana.
@@ -87,14 +87,14 @@ public static class SkinCatalog
             1008 => new SkinLook(s) { Cloth = C("#B45309"), Trim = C("#78350F"), HatColor = C("#D97706"), HatAccent = C("#DC2626"), Headgear = Hat.CrestedHelm, Weapon = Arm.Spear, Shield = Guard.Round, ShieldColor = C("#D97706"), ShieldAccent = C("#7F1D1D"), Cape = C("#DC2626"), Blade = C("#FCD34D") },
             // Cowboy: tan, wide-brim hat, six-shooter.
             1009 => new SkinLook(s) { Cloth = C("#D6A461"), Trim = C("#7C2D12"), HatColor = C("#92400E"), HatAccent = C("#1C1917"), Headgear = Hat.WideBrim, Weapon = Arm.Pistol, Blade = C("#9CA3AF"), Handle = C("#78350F") },
-            // Chef: white, tall toque, cleaver, pot-lid shield.
-            1010 => new SkinLook(s) { Cloth = C("#F8FAFC"), Trim = C("#EF4444"), HatColor = C("#FFFFFF"), HatAccent = C("#E2E8F0"), Headgear = Hat.Toque, Weapon = Arm.Cleaver, Shield = Guard.Lid, ShieldColor = C("#CBD5E1"), ShieldAccent = C("#1F2937") },
+            // Robot: steel and cyan, antenna, laser blade.
+            1010 => new SkinLook(s) { Cloth = C("#64748B"), Trim = C("#334155"), Skin = C("#94A3B8"), HatColor = C("#CBD5E1"), HatAccent = C("#22D3EE"), Headgear = Hat.Antenna, Weapon = Arm.LaserBlade, Blade = C("#67E8F9"), Handle = C("#475569"), Pauldrons = true },
             // Bunny: pink, long ears, giant carrot.
             1011 => new SkinLook(s) { Cloth = C("#F472B6"), Trim = C("#BE185D"), HatColor = C("#FBCFE8"), HatAccent = C("#F9A8D4"), Ears = Ear.Bunny, Weapon = Arm.Carrot, Blade = C("#F97316"), Handle = C("#22C55E") },
             // Cat: orange, pointed ears and a tail, a fish to swing.
             1012 => new SkinLook(s) { Cloth = C("#FB923C"), Trim = C("#C2410C"), HatColor = C("#F97316"), HatAccent = C("#FFF7ED"), Skin = C("#FED7AA"), Ears = Ear.Cat, Tail = true, Weapon = Arm.Fish, Blade = C("#60A5FA"), Handle = C("#3B82F6") },
-            // Robot: steel and cyan, antenna, laser blade.
-            1013 => new SkinLook(s) { Cloth = C("#64748B"), Trim = C("#334155"), Skin = C("#94A3B8"), HatColor = C("#CBD5E1"), HatAccent = C("#22D3EE"), Headgear = Hat.Antenna, Weapon = Arm.LaserBlade, Blade = C("#67E8F9"), Handle = C("#475569"), Pauldrons = true },
+            // Chef (the wheel's large prize, announced as the violent chef): white, tall toque, cleaver, pot-lid shield.
+            1013 => new SkinLook(s) { Cloth = C("#F8FAFC"), Trim = C("#EF4444"), HatColor = C("#FFFFFF"), HatAccent = C("#E2E8F0"), Headgear = Hat.Toque, Weapon = Arm.Cleaver, Shield = Guard.Lid, ShieldColor = C("#CBD5E1"), ShieldAccent = C("#1F2937") },
             // Santa: red suit, white-trimmed hat, candy cane.
             1014 => new SkinLook(s) { Cloth = C("#DC2626"), Trim = C("#F8FAFC"), HatColor = C("#DC2626"), HatAccent = C("#FFFFFF"), Headgear = Hat.SantaHat, Weapon = Arm.CandyCane, Blade = C("#FFFFFF"), Handle = C("#EF4444"), ShieldAccent = C("#FACC15") },
             // Pharaoh: gold and blue striped headdress, khopesh.

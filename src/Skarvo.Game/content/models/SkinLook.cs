@@ -9,7 +9,7 @@ namespace Skarvo.Game.Content.Models;
 /// </summary>
 public sealed record SkinLook(string Id)
 {
-    public enum Hat { None, Helmet, PlumedHelm, HornedHelm, Kabuto, Headband, Wizard, Tricorn, CrestedHelm, WideBrim, Toque, Antenna, SantaHat, Nemes, SpaceHelm, Crown, BigHorns, IceCrown, SpikedHelm, BullHorns, OrcTopknot }
+    public enum Hat { None, Helmet, PlumedHelm, HornedHelm, Kabuto, Headband, Wizard, Tricorn, CrestedHelm, WideBrim, Toque, Antenna, SantaHat, Nemes, SpaceHelm, Crown, BigHorns, IceCrown, SpikedHelm, BullHorns, OrcTopknot, HardHat }
     public enum Arm { None, Sword, LongSword, Axe, Katana, Daggers, Staff, Cutlass, Spear, Pistol, Cleaver, Carrot, Fish, LaserBlade, CandyCane, Khopesh, RayGun, Club, Scythe, Trident, IceHammer, GreatSword, DoubleAxe }
     public enum Guard { None, Round, Kite, Buckler, Tower, Lid }
     public enum Ear { None, Bunny, Cat, Pointy }

@@ -104,7 +104,7 @@ internal static class RewardScreenTemplates
                     {
                         s.Rect(0, 168, 150, 150).Inactive();
                         s.Icon("Diamond", GameIcon.Diamond, 0, 18, 110);
-                        s.Label("Text", ScreenText.Number(RollUI.LargePrizeDiamonds), 0, -62, 140, 48, 40);
+                        s.Label("Text", "x" + ScreenText.Number(RollUI.LargePrizeDiamonds), 0, -62, 140, 48, 40);
                     });
                 });
                 for (int k = 1; k < 6; k++)
