@@ -41,6 +41,46 @@ public sealed class ScreenLogicTests : ScreenFixture
         return Screen(name.ToString()).GetComponent<T>()!;
     }
 
+    // ---------------------------------------------------------------- layout
+
+    public static TheoryData<UIName> DialogScreens() => new(Enum.GetValues<UIName>().Where(n => n is not (UIName.MessageTips or UIName.LoadingUI)));
+
+    [Theory]
+    [MemberData(nameof(DialogScreens))]
+    public void No_button_lies_across_the_edge_of_its_card(UIName name)
+    {
+        RollData.Instance.freeRollCount = 0;
+        GameManager.Instance.gameState = GameState.Prepare;
+        var screen = Show<Behaviour>(name);
+        Host.RunFor(0.6); // past the entrances
+        // What shows of a sprite: its rectangle less the soft shadow around it.
+        static UiRect Body(GameObject o)
+        {
+            var r = o.GetComponent<RectTransform>()!.CanvasRect;
+            float m = Skarvo.Game.UI.Style.UiSprites.Margin;
+            return new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
+        }
+        string card = Skarvo.Game.UI.Style.UiSprites.PanelPath(Skarvo.Game.UI.Style.PanelStyle.Dialog);
+        var cards = screen.GetComponentsInChildren<Image>().Where(i => i.SpritePath == card).Select(i => Body(i.GameObject)).ToList();
+        var across = new List<string>();
+        foreach (var button in screen.GetComponentsInChildren<Skarvo.Engine.UI.Button>())
+        {
+            // The round close button sits on the card's corner and the store's tabs on its top edge on purpose;
+            // scrolled items are cut by their mask.
+            if (button.GameObject.Name == "CloseBtn" || button.Transform.Parent?.Name == "Tabs" || button.GetComponentInParent<RectMask>() is not null)
+                continue;
+            var b = Body(button.GameObject);
+            foreach (var c in cards)
+            {
+                // Inside means inside the cream, clear of the card's orange rim.
+                const float rim = 9;
+                var inside = b.XMin >= c.XMin + rim && b.XMax <= c.XMax - rim && b.YMin >= c.YMin + rim && b.YMax <= c.YMax - rim;
+                if (b.Overlaps(c) && !inside) across.Add($"{button.GameObject.Name} {b} across {c}");
+            }
+        }
+        Assert.True(across.Count == 0, string.Join("; ", across));
+    }
+
     // ---------------------------------------------------------------- closing
 
     [Fact]

@@ -239,7 +239,7 @@ internal static class MinorScreenTemplates
         {
             m.Child("Bg", bg =>
             {
-                bg.Rect(0, 120, 520, 420);
+                bg.Rect(0, 140, 520, 420);
                 bg.Shine("Shine", 0, 0, 460);
                 // The boss turns on its stand in a camera picture; its skin's picture stands in until the model is there.
                 bg.Child("Picture", p => p.Rect(0, 0, 300, 300).Img(StoreManager.SkinIconPath + "1017").Move(MotionKind.Bob, 0.7f, 6));
@@ -251,14 +251,15 @@ internal static class MinorScreenTemplates
                     rn.Child("RotNode", rot => rot.With<TurningStage>());
                 });
             });
-            m.Label("Hint", PlayerTexts.UnlockBossHint, 0, -140, 540, 60, 32, UiPalette.TextDark);
-            m.Button("VideoBtn", 0, -240, 340, 104, ButtonColor.Pink, nameof(UnlockBossUI.OnVideoBtn), null, build: v =>
+            m.Label("Hint", PlayerTexts.UnlockBossHint, 0, -115, 540, 60, 32, UiPalette.TextDark);
+            m.Button("VideoBtn", 0, -210, 340, 104, ButtonColor.Pink, nameof(UnlockBossUI.OnVideoBtn), null, build: v =>
             {
                 v.Main();
                 v.VideoBadge("Ad", -115, 6, 60);
                 v.Label("Text", PlayerTexts.UnlockBossButton, 30, 6, 220, 80, 40, outline: UiPalette.Button(ButtonColor.Pink).Lip);
             });
-            m.Button("SkipBtn", 0, -350, 220, 70, ButtonColor.Gray, nameof(UnlockBossUI.OnClose), PlayerTexts.UnlockBossSkip, 30,
+            // Clear of the card's rim below it.
+            m.Button("SkipBtn", 0, -320, 220, 70, ButtonColor.Gray, nameof(UnlockBossUI.OnClose), PlayerTexts.UnlockBossSkip, 30,
                 b => b.With<BackKey>());
         }, closeMethod: null);
     });
