@@ -160,7 +160,7 @@ public static class StoreScreens
                 bg.Shine("Shine", 0, 10, 460);
                 bg.ModelPicture("RenderNode", 0, 0, 500, 420, "RotNode", distance: 4.4f, lookHeight: 0.8f);
             });
-            m.Panel("Title", 0, -170, 200, 60, PanelStyle.Pill, t => t.Label("Text", "0/1", 0, 0, 180, 56, 34), raycast: false);
+            m.Panel("Title", 0, -170, 200, 60, PanelStyle.Toast, t => t.Label("Text", "0/1", 0, 0, 180, 56, 34), raycast: false);
             m.Child("Btns", b =>
             {
                 b.Rect(0, -280, 560, 110);
