@@ -81,6 +81,22 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.True(across.Count == 0, string.Join("; ", across));
     }
 
+    [Fact]
+    public void A_tip_over_the_game_screen_stands_clear_of_the_dig_hint()
+    {
+        // A skin unlocked by the trial's last video: the tip comes up with the game screen and its hint.
+        GameManager.Instance.gameState = GameState.Prepare;
+        var game = Show<GameUI>(UIName.GameUI);
+        Tip(PlayerTexts.NewSkinUnlocked);
+        Host.RunFor(0.6);
+        var hint = game.Transform.Find("Finger/Hint")!.GameObject;
+        Assert.True(hint.ActiveInHierarchy);
+        var tip = Assert.Single(Tips());
+        var hintRect = hint.GetComponent<RectTransform>()!.CanvasRect;
+        var tipRect = tip.Transform.Find("TipsBg")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.False(tipRect.Overlaps(hintRect), $"tip {tipRect} over hint {hintRect}");
+    }
+
     // ---------------------------------------------------------------- closing
 
     [Fact]

@@ -64,9 +64,13 @@ public static class ScreenTemplates
         foreach (var (path, _) in UiSprites.All()) Resources.Load<Sprite>(path);
     }
 
+    /// <summary>Height of a message tip above the middle of the screen.</summary>
+    internal const float MessageTipsY = 300;
+
     internal static Template BuildMessageTips() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MessageTips, "MessageTips", r =>
     {
-        r.Rect(0, 180, 640, 100).With<CanvasGroup>(("BlocksRaycasts", false)).With<MessageTips>();
+        // Above the game screen's dig hint, which would show through the toast.
+        r.Rect(0, MessageTipsY, 640, 100).With<CanvasGroup>(("BlocksRaycasts", false)).With<MessageTips>();
         r.Panel("TipsBg", 0, 0, 640, 92, PanelStyle.Toast, t =>
         {
             t.Animate(Entrance.Pop);
