@@ -21,10 +21,10 @@ public delegate void LoadDataFinishCallback();
 /// Each save goes to a temporary file that is read back with the game's own reader and then replaces the old one,
 /// so a crash or a full disk in the middle of a save leaves the previous save whole, and a save the game could not
 /// load again is never written. A file that cannot be read (also one whose container lacks one of the five
-/// registered records) is moved aside before a new profile starts, so the next save does not destroy it. The first
-/// save of every run keeps the file it replaces as "gamesave.save.bak": whatever a damaged member cost in the
-/// merge, the last file that loaded can be got back. Temporary files that a killed run left behind are removed
-/// at start-up.
+/// registered records) is moved aside, so the next save does not destroy it. The first save of every run keeps the
+/// file it replaces as "gamesave.save.bak": whatever a damaged member cost in the merge, the last file that loaded
+/// can be got back, and a file that cannot be read gives way to that copy before a new profile is started.
+/// Temporary files that a killed run left behind are removed at start-up.
 /// </remarks>
 public static class SaveManager
 {
@@ -155,19 +155,23 @@ public static class SaveManager
         RemoveLeftoverTemporaries(path);
         if (FileStore.Exists(path))
         {
-            try
-            {
-                byte[] bytes = FileStore.ReadAllBytes(path, SaveFormat.MaxFileBytes);
-                Current.loadData = SaveFormat.CheckContainer(SaveFormat.FromBytes(bytes), RegisteredTypes());
-                SetUserData();
-            }
-            catch (Exception e)
+            if (!TryLoad(path, out string? problem))
             {
                 // Whatever went wrong (the reader's limits normally stop a hostile file long before memory runs
-                // out), the file is kept aside untouched and the game goes on with a new profile.
-                Log.Warn($"The save file {path} cannot be read ({e.Message}); a new profile starts.");
+                // out), the file is kept aside untouched. The copy the last run kept when it first saved is the
+                // profile as that run found it: the game goes on from there, else with a new profile.
+                string backup = BackupPath;
+                bool fromBackup = FileStore.Exists(backup);
+                Log.Warn($"The save file {path} cannot be read ({problem}); " + (fromBackup ? $"trying its copy {backup}." : "a new profile starts."));
                 KeepAside(path);
-                InitNewUserData();
+                string? backupProblem = null;
+                if (fromBackup && TryLoad(backup, out backupProblem))
+                    Log.Warn($"The save was restored from {backup}, the profile as the last run began; what that run won since is lost.");
+                else
+                {
+                    if (fromBackup) Log.Warn($"The copy {backup} cannot be read either ({backupProblem}); a new profile starts.");
+                    InitNewUserData();
+                }
             }
         }
         else
@@ -289,6 +293,26 @@ public static class SaveManager
             if (!Current.backupFailureLogged)
                 Log.Error($"The save file {path} could not be copied to {BackupPath} ({e.Message}); it is not replaced until the copy succeeds.");
             Current.backupFailureLogged = true;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a save file into the live records; false, with what went wrong, when it cannot be read (the
+    /// records are then left as they were).</summary>
+    private static bool TryLoad(string file, out string? problem)
+    {
+        try
+        {
+            byte[] bytes = FileStore.ReadAllBytes(file, SaveFormat.MaxFileBytes);
+            Current.loadData = SaveFormat.CheckContainer(SaveFormat.FromBytes(bytes), RegisteredTypes());
+            SetUserData();
+            problem = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Current.loadData = null;
+            problem = e.Message;
             return false;
         }
     }

@@ -358,6 +358,55 @@ public class SaveManagerTests : DataFixture
     }
 
     [Fact]
+    public void An_unreadable_file_gives_way_to_the_copy_the_last_run_kept_and_that_copy_stays()
+    {
+        // Run 1 wins 300 diamonds; run 2 keeps run 1's file as its copy, wins more, and then the file is damaged.
+        Boot();
+        UserData.Instance.Coin = 300;
+        SaveManager.SaveGame();
+        Restart();
+        Boot();
+        UserData.Instance.Coin = 450;
+        SaveManager.SaveGame();
+        byte[] copy = File.ReadAllBytes(SaveManager.BackupPath);
+        byte[] damaged = "not a save file at all"u8.ToArray();
+        File.WriteAllBytes(SavePath, damaged);
+
+        Restart();
+        CountNewPlayers();
+        Boot();
+
+        Assert.Equal(300, UserData.Instance.Coin);
+        Assert.Equal(0, _newPlayerEvents);
+        var kept = Assert.Single(Directory.GetFiles(DataDir, SaveManager.FileName + ".bad-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Contains(LogLines, l => l.Contains("restored from", StringComparison.Ordinal));
+        // Play goes on and saves; the copy is left as it was, and the next run loads what this one saved.
+        UserData.Instance.Coin = 310;
+        SaveManager.SaveGame();
+        Host.RunFor(6);
+        Assert.Equal(copy, File.ReadAllBytes(SaveManager.BackupPath));
+        Restart();
+        Boot();
+        Assert.Equal(310, UserData.Instance.Coin);
+    }
+
+    [Fact]
+    public void With_its_copy_unreadable_too_a_damaged_file_starts_a_new_profile()
+    {
+        File.WriteAllBytes(SavePath, [1, 2, 3]);
+        File.WriteAllBytes(SaveManager.BackupPath, [4, 5, 6]);
+        CountNewPlayers();
+
+        Boot();
+
+        Assert.Equal(1, _newPlayerEvents);
+        Assert.Equal(0, UserData.Instance.Coin);
+        Assert.Contains(LogLines, l => l.Contains("cannot be read either", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(DataDir, SaveManager.FileName + ".bad-*"));
+    }
+
+    [Fact]
     public void The_file_kept_aside_is_stamped_by_the_game_clock()
     {
         File.WriteAllBytes(SavePath, [9, 9, 9]);
