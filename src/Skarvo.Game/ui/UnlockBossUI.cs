@@ -47,9 +47,15 @@ public sealed class UnlockBossUI : Behaviour
     public void OnVideoSucc()
     {
         if (_closed) return;
-        int boss = GameManager.Instance.curBossID;
-        StoreManager.SetSKinOwnerId(boss);
-        StoreManager.SetSkinCurrentId(boss);
+        var gm = GameManager.Instance;
+        int boss = gm.curBossID;
+        // Only a beaten boss is given. Opened with no boss behind it (the developer's --open), the video used to make
+        // the player own and wear skin 0, which has no model, and the save kept it.
+        if (gm.bossIDList.Contains(boss))
+        {
+            StoreManager.SetSKinOwnerId(boss);
+            StoreManager.SetSkinCurrentId(boss);
+        }
         OnClose();
     }
 

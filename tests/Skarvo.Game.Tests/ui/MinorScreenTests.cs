@@ -301,6 +301,25 @@ public sealed class MinorScreenTests : ScreenFixture
         Assert.Equal(watch ? 1019 : wornBefore, store.currentRoleId);
     }
 
+    [Fact]
+    public void An_unlock_screen_with_no_boss_behind_it_gives_no_skin_for_its_video()
+    {
+        GameManager.Instance.curBossID = 0;
+        var store = StoreData.Instance;
+        var owned = store.skinOwnerData.ToList();
+        int worn = store.currentRoleId;
+        var screen = Show(UIName.UnlockBossUI);
+
+        Click(screen, "Main/VideoBtn");
+        WatchVideo(toTheEnd: true);
+        Settle();
+
+        Assert.Equal(owned, store.skinOwnerData);
+        Assert.Equal(worn, store.currentRoleId);
+        Assert.DoesNotContain(0, store.skinOwnerData);
+        Assert.True(Showing(UIName.BoxAwardUI));
+    }
+
     // ---------------------------------------------------------------- follow, recording, frenzy
 
     [Fact]
