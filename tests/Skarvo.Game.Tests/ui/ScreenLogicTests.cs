@@ -258,6 +258,23 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Fact]
+    public void The_upgrade_flash_plays_on_the_card_bought_and_not_when_the_menu_opens()
+    {
+        CloudConfigManager.configData.videoRate = 0;
+        UserData.Instance.Coin = 100;
+        var menu = Show<MainUI>(UIName.MainUI, queued: true);
+        Host.RunFor(0.1);
+        static bool Flashing(Transform card) => card.Find("UpgradeEffect") is { } e && e.GameObject.ActiveInHierarchy
+            && e.GameObject.GetComponent<CanvasGroup>()!.Alpha > 0;
+        string[] cards = ["Blood", "Attack", "Player"];
+        Assert.All(cards, c => Assert.False(Flashing(menu.Transform.Find("Btns/" + c)!), c));
+
+        menu.OnAddAttackBtn();
+        Host.RunFor(0.1);
+        Assert.Equal([false, true, false], cards.Select(c => Flashing(menu.Transform.Find("Btns/" + c)!)));
+    }
+
+    [Fact]
     public void With_too_few_diamonds_the_badge_is_a_video_until_a_reward_arrives()
     {
         CloudConfigManager.configData.videoRate = 0;

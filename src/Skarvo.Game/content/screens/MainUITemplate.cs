@@ -122,8 +122,10 @@ internal static class MainUITemplate
                 a.VideoBadge("Video", -46, 0, 44);
                 a.Label("Text", PlayerTexts.FreeByVideo, 16, 0, 100, 40, 28);
             }, raycast: false);
+            // The flash of an upgrade just bought: switched on by the purchase, not when the menu opens.
             b.Child("UpgradeEffect", e =>
             {
+                e.Inactive();
                 e.Rect(0, 10, 240, 240).With<CanvasGroup>(("BlocksRaycasts", false)).Animate(Entrance.Burst);
                 e.Child("Glow", g => g.Stretch().Img(UiSprites.GlowPath).With<Motion>(("kind", MotionKind.Pulse), ("Speed", 2f), ("Amount", 0.1f)));
                 e.Icon("Up", GameIcon.ArrowUp, 70, 40, 64, build: i => i.Move(MotionKind.Bob, 2, 8));
