@@ -12,7 +12,8 @@ namespace Skarvo.Game.UI;
 
 /// <summary>
 /// One chest of the chest screen. Tapping opens it (free while the screen has free opens, otherwise for a rewarded
-/// video); it then shows its diamonds with a burst, and the diamonds go to the player.
+/// video); it then shows its diamonds with a burst, and the diamonds go to the player. An empty chest opens on a bare
+/// inside, with no burst.
 /// </summary>
 public sealed class Box : Behaviour
 {
@@ -24,6 +25,8 @@ public sealed class Box : Behaviour
     private GameObject? _text;
     private GameObject? _mask;
     private GameObject? _burst;
+    private GameObject? _full;
+    private GameObject? _empty;
     private float _openT = -1;
     private Vector3 _baseScale = Vector3.One;
 
@@ -49,6 +52,8 @@ public sealed class Box : Behaviour
         _text ??= ScreenText.NodeAt(Transform, "Text");
         _mask ??= ScreenText.NodeAt(Transform, "Mask");
         _burst ??= ScreenText.NodeAt(Transform, "Burst");
+        _full ??= ScreenText.NodeAt(Transform, "Open");
+        _empty ??= ScreenText.NodeAt(Transform, "Empty");
     }
 
     /// <summary>The chest's tap.</summary>
@@ -84,9 +89,13 @@ public sealed class Box : Behaviour
         isOpen = true;
         ScreenText.SetActive(_text, true);
         ScreenText.SetActive(_mask, false);
-        ScreenText.SetActive(_burst, true);
-        // The opened chest's card turns warm gold.
-        if (GetComponent<Image>() is { } card) card.Color = new Skarvo.Engine.Core.Color(1f, 0.9f, 0.62f);
+        bool empty = Coin <= 0 && _empty is not null;
+        ScreenText.SetActive(_burst, !empty);
+        ScreenText.SetActive(_full, !empty);
+        ScreenText.SetActive(_empty, empty);
+        // The opened chest's card turns warm gold, or a plain grey when nothing was in it.
+        if (GetComponent<Image>() is { } card)
+            card.Color = empty ? new Skarvo.Engine.Core.Color(0.86f, 0.86f, 0.9f) : new Skarvo.Engine.Core.Color(1f, 0.9f, 0.62f);
         _openT = 0;
         AudioManager.Play("pop");
         GameManager.Instance.AddCoin(Coin);

@@ -345,6 +345,26 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Fact]
+    public void An_empty_chest_opens_on_a_bare_inside_and_a_full_one_on_its_gems_with_a_burst()
+    {
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = 9;
+        var boxes = Enumerable.Range(0, 9).Select(i => chests.BoxAt(i)!).ToList();
+        var empty = boxes.First(b => b.Coin == 0);
+        var full = boxes.First(b => b.Coin > 0);
+        empty.Open();
+        full.Open();
+        Host.Step();
+
+        static bool Shows(Box b, string part) => b.Transform.Find(part)!.GameObject.ActiveInHierarchy;
+        Assert.Equal((true, false, false), (Shows(empty, "Empty"), Shows(empty, "Open"), Shows(empty, "Burst")));
+        Assert.Equal((false, true, true), (Shows(full, "Empty"), Shows(full, "Open"), Shows(full, "Burst")));
+        // Still closed, a chest shows neither inside.
+        var closed = boxes.First(b => !b.isOpen);
+        Assert.Equal((false, false), (Shows(closed, "Empty"), Shows(closed, "Open") && !Shows(closed, "Mask")));
+    }
+
+    [Fact]
     public void Each_video_button_works_once_and_the_three_chest_one_opens_what_is_left()
     {
         var user = UserData.Instance;

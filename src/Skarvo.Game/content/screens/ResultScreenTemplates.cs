@@ -176,6 +176,7 @@ internal static class ResultScreenTemplates
                         s.Child("Glow", g => g.Rect(0, 0, 200, 200).Img(UiSprites.GlowPath));
                     });
                     b.Icon("Open", GameIcon.ChestOpen, 0, 10, 140);
+                    b.Icon("Empty", GameIcon.ChestEmpty, 0, 10, 140, build: e => e.Inactive());
                     b.Child("Mask", mask =>
                     {
                         mask.Stretch();

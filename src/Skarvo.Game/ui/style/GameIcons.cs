@@ -10,7 +10,7 @@ public enum GameIcon
 {
     Diamond, Chest, ChestOpen, Sound, SoundOff, Vibration, VibrationOff, Settings, Video, Gift, Wheel, Calendar, Boss,
     Lock, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Close, Finger, Snowflake, Star, Sword, Heart, Soldier, Check,
-    Play, Crown, Share, Skin, More, Exit, Pencil, Heart3, Restart,
+    Play, Crown, Share, Skin, More, Exit, Pencil, Heart3, Restart, ChestEmpty,
 }
 
 /// <summary>
@@ -55,10 +55,19 @@ public static class GameIcons
             }
             case GameIcon.Chest:
             case GameIcon.ChestOpen:
+            case GameIcon.ChestEmpty:
             {
-                bool open = icon == GameIcon.ChestOpen;
+                bool open = icon != GameIcon.Chest;
                 var body = Box(S(0.1f), S(0.45f), S(0.8f), S(0.42f), S(0.06f));
-                if (open)
+                if (icon == GameIcon.ChestEmpty)
+                {
+                    // The lid stands open on a bare, dark inside: nothing in this one.
+                    var lidBack = Polygon(P(0.16f, 0.46f), P(0.22f, 0.12f), P(0.78f, 0.12f), P(0.84f, 0.46f));
+                    p.FillOutlined(lidBack, V("#7A3A14", "#4E2410", 0.12f, 0.46f), Ink, O);
+                    p.Fill(Polygon(P(0.24f, 0.44f), P(0.28f, 0.2f), P(0.72f, 0.2f), P(0.76f, 0.44f)), Color.FromHex("#3A1A0A"));
+                    p.Fill(Box(S(0.3f), S(0.24f), S(0.12f), S(0.04f), S(0.02f)), new Color(1, 1, 1, 0.18f));
+                }
+                else if (open)
                 {
                     // The lid stands open behind the box, its inside dark; light and gems spill out.
                     p.Fill(Circle(P(0.5f, 0.44f), S(0.36f)), new Color(1f, 0.9f, 0.4f, 0.85f), S(0.14f));
