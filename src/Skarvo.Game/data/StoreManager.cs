@@ -63,7 +63,10 @@ public static class StoreManager
         }
         else
         {
-            store.oldRoleId = store.currentRoleId;
+            // The skin to go back to after a trial is the last one the player owns: a skin worn on trial (the
+            // limited skin tried from the menu, then the stage's trial offer) must not become the one put back.
+            if (store.skinOwnerData.Contains(store.currentRoleId))
+                store.oldRoleId = store.currentRoleId;
             store.SetSkinCurrentId(skinId);
             EventCenter.Broadcast(GameEventType.ChangePlayerModel);
         }
@@ -81,9 +84,21 @@ public static class StoreManager
     {
         var store = StoreData.Instance;
         if (!store.skinOwnerData.Contains(store.currentRoleId))
-            store.SetSkinCurrentId(store.oldRoleId);
+            store.SetSkinCurrentId(store.skinOwnerData.Contains(store.oldRoleId) ? store.oldRoleId : FirstOwnedRoleSkin(store));
         if (!store.skinOwnerData.Contains(store.currentGlovesId))
             store.currentGlovesId = store.oldGlovesId;
+    }
+
+    /// <summary>The first role skin the player owns (a save that remembers no owned skin to go back to); 1001, the
+    /// skin every player starts with, when the list holds none.</summary>
+    private static int FirstOwnedRoleSkin(StoreData store)
+    {
+        foreach (int id in store.skinOwnerData)
+        {
+            if (id is > 0 and <= 2000)
+                return id;
+        }
+        return 1001;
     }
 
     private static ConfigNode Entry(int id) => ConfigNode.Of(StoreData.Instance.GetSKinJsonData())[Key(id)];

@@ -88,6 +88,42 @@ public class SkinStoreTests : DataFixture
         Assert.Equal(["skin"], _events);
     }
 
+    /// <summary>
+    /// Two skins worn on trial before the next stage is built (the limited skin tried from the menu, then the stage's
+    /// trial offer, which may offer the same skin again): the stage after puts back the skin the player owns, and it
+    /// stays on, instead of the first trial skin staying on for good.
+    /// </summary>
+    [Theory]
+    [InlineData(1011, 1012)]
+    [InlineData(1011, 1011)]
+    public void Two_trials_before_a_stage_is_built_both_come_off(int first, int second)
+    {
+        StoreManager.SetSkinCurrentId(first);
+        StoreManager.SetSkinCurrentId(second);
+
+        StoreManager.CheckSKinId();
+        Assert.Equal(1001, StoreData.Instance.currentRoleId);
+        StoreManager.CheckSKinId();
+        Assert.Equal(1001, StoreData.Instance.currentRoleId);
+        Assert.Equal(1001, SkinData.Instance.roleSkinData.currentId);
+    }
+
+    [Fact]
+    public void A_save_that_would_put_a_trial_skin_back_gets_an_owned_one()
+    {
+        var store = StoreData.Instance;
+        store.skinOwnerData.AddRange([2002, 1006]);
+        store.currentRoleId = store.oldRoleId = 1011;
+
+        StoreManager.CheckSKinId();
+
+        Assert.Equal(1001, store.currentRoleId);
+        store.skinOwnerData.Remove(1001);
+        store.currentRoleId = store.oldRoleId = 1011;
+        StoreManager.CheckSKinId();
+        Assert.Equal(1006, store.currentRoleId);
+    }
+
     [Fact]
     public void Offered_gloves_take_precedence_when_wearing()
     {
