@@ -529,18 +529,77 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.True(award.XMin >= diamond.XMax, $"the award text {award} starts under the diamond {diamond}");
     }
 
-    [Fact]
-    public void Pressing_between_cells_first_pays_twice_the_award()
+    [Theory]
+    [InlineData(false)] // between the cells
+    [InlineData(true)]  // over a cell whose rate is 0
+    public void Pressing_between_cells_first_pays_twice_the_award(bool zeroCell)
     {
         UserData.Instance.Coin = 0;
         var s = ShowSuccess(4);
-        PointAt(s, 5000);
+        if (zeroCell)
+        {
+            s.Transform.Find("Rates")!.GetChild(3).GameObject.GetComponent<SettleRate>()!.rate = 0;
+            PointAt(s, CellX(s, 3));
+            Host.Step();
+            Assert.Same(s.Transform.Find("Rates")!.GetChild(3).GameObject.GetComponent<SettleRate>(), s.CellUnderPointer());
+            Assert.Equal("+8", ScreenText.TextAt(s.Transform, "Btns/AdBtn/Text")!.Value);
+        }
+        else PointAt(s, 5000);
         s.OnVideoBtn();
         Assert.Equal(2, s._rate);
         WatchVideo(toTheEnd: true);
         Assert.Equal(8, UserData.Instance.Coin);
         // A reward under ten diamonds: the counter jumps straight to it.
         Assert.Equal("8", ScreenText.TextAt(s.Transform, "Top/CoinText")!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, "关卡5通过", 5)]
+    [InlineData(202, "自创关卡通过", 4)] // a special stage: the stage number stays
+    public void Winning_a_special_stage_says_so_and_leaves_the_stage_number(int special, string passText, int stageAfter)
+    {
+        UserData.Instance.CurStageId = 4;
+        GameManager.Instance.testStageId = special;
+        var s = ShowSuccess(30);
+        Assert.Equal(passText, ScreenText.TextAt(s.Transform, "Text/PassText")!.Value);
+        Assert.Equal(stageAfter, UserData.Instance.CurStageId);
+    }
+
+    [Theory]
+    [InlineData(0)]   // an ordinary stage: the skip is offered
+    [InlineData(202)] // a special stage: grey, and it does nothing
+    public void On_a_special_stage_the_skip_button_is_grey_and_does_nothing_but_the_get_button_still_pays(int special)
+    {
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Failed;
+        gm.testStageId = special;
+        var user = UserData.Instance;
+        user.CurStageId = 4;
+        user.Coin = 0;
+        var fail = Show<SettleFailUI>(UIName.SettleFailUI, queued: true);
+        Host.RunFor(0.5);
+        var skip = fail.Transform.Find("Btns/AdBtnSkip")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(special != 0, skip.Color == Color.Gray);
+
+        int videos = Channel.Count("PlayRewardAd");
+        Click(fail.GameObject, "Btns/AdBtnSkip");
+        Assert.Equal(videos + (special != 0 ? 0 : 1), Channel.Count("PlayRewardAd"));
+        if (special != 0)
+        {
+            WatchVideo(toTheEnd: true); // a stray report: nothing was asked for
+            Assert.Equal(4, user.CurStageId);
+            Assert.False(fail.IsDestroyed);
+            Click(fail.GameObject, "Btns/AdBtnGet");
+            WatchVideo(toTheEnd: true);
+            Assert.Equal(20, user.Coin);
+        }
+        else
+        {
+            WatchVideo(toTheEnd: true);
+            Assert.Equal(5, user.CurStageId);
+        }
+        Host.RunFor(0.5);
+        Assert.DoesNotContain("SettleFailUI", Shown());
     }
 
     // ---------------------------------------------------------------- ad-button shuffle
