@@ -74,9 +74,16 @@ public sealed class SettlementUI : UIBase
 
     public void OnFailedBtnClick() => CloseScreen();
 
-    public void ShareVideo() => ThirdSdkRecorder.ShareRecord(OnShareVideoSucc,
-        static () => EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareFailed),
-        static () => EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareCancelled));
+    public void ShareVideo()
+    {
+        // With nothing recorded the share can never be reported; the press still gets an answer, as on the
+        // recording screen.
+        if (emptyVideo is { ActiveSelf: true })
+            EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.NoRecording);
+        ThirdSdkRecorder.ShareRecord(OnShareVideoSucc,
+            static () => EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareFailed),
+            static () => EventCenter.Broadcast(GameEventType.MESSAGETIPS, PlayerTexts.ShareCancelled));
+    }
 
     private void OnShareVideoSucc()
     {

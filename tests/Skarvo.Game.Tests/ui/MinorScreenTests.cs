@@ -373,6 +373,31 @@ public sealed class MinorScreenTests : ScreenFixture
         Assert.True(Showing(UIName.RecordUI));
     }
 
+    /// <summary>No share service answers: the press says there is nothing recorded, pays nothing, and the screen's
+    /// way on still works.</summary>
+    [Theory]
+    [InlineData(UIName.RecordUI, GameState.Failed, "Main/ShareBtn", "Main/NextBtn", "SettleFailUI")]
+    [InlineData(UIName.SettlementUI, GameState.Success, "Main/Bottom/ShareBtn", "Main/Bottom/SuccessBtn", null)]
+    [InlineData(UIName.SettlementUI, GameState.Prepare, "Main/Bottom/ShareBtn", "Main/Bottom/BackBtn", null)]
+    public void A_share_that_is_never_answered_leaves_the_screen_usable(UIName name, GameState state, string share, string next, string? after)
+    {
+        GameManager.Instance.gameState = state;
+        var screen = Show(name);
+        Settle();
+        int coins = UserData.Instance.Coin;
+
+        Click(screen, share);
+        Host.RunFor(1);
+        Assert.Contains(Tips(), t => t.tipText?.Value == PlayerTexts.NoRecording);
+        Assert.Equal(coins, UserData.Instance.Coin);
+        Assert.True(Showing(name));
+
+        Click(screen, next);
+        Settle();
+        Assert.False(Showing(name));
+        if (after is not null) Assert.Contains(after, Shown());
+    }
+
     [Fact]
     public void A_shared_recording_opened_from_the_menu_updates_the_menus_counter_and_upgrade_badges()
     {
