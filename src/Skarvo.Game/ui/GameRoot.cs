@@ -98,7 +98,9 @@ public sealed class GameRoot : Behaviour
         Step("ConfigLoadFinish");
         EventCenter.Broadcast(GameEventType.ConfigLoadFinish);
         Step("LoadAdInter");
-        StartRoutine(LoadAdInter());
+        // Every second: an image interstitial once the remote spacing has passed since the last one, but never
+        // while the game screen or the main menu is open.
+        StartRoutine(ThirdAdInter.ImageInterTimer(static () => GameManager.Instance.gameUIExists || GameManager.Instance.mainUIExists));
     }
 
     private void RegistSaveManager()
@@ -141,28 +143,6 @@ public sealed class GameRoot : Behaviour
         _entered = true;
         Step("INIT_ROOT_FINISH");
         EventCenter.Broadcast(GameEventType.INIT_ROOT_FINISH);
-    }
-
-    /// <summary>Every second: an image interstitial once the remote spacing has passed since the last one, but
-    /// never while the game screen or the main menu is open.</summary>
-    private IEnumerator LoadAdInter()
-    {
-        ThirdAdInter._lastImageInterPlayTime = GameTools.GetTimeStampBySecond();
-        while (true)
-        {
-            long now = GameTools.GetTimeStampBySecond();
-            var gm = GameManager.Instance;
-            if (now - ThirdAdInter._lastImageInterPlayTime > CloudConfigManager.configData.interDelayTime && !gm.gameUIExists && !gm.mainUIExists)
-            {
-                if (ThirdAdInter.IsImageReady)
-                {
-                    ThirdAdInter.PlayImageInter();
-                    ThirdSdkLog.SendAdShowEvent("Image", "", "", ThirdSdkLog.AdType.ImageAd, "");
-                }
-                else ThirdAdInter.LoadImageInter();
-            }
-            yield return new WaitForSeconds(1);
-        }
     }
 
     private static void Step(string name)
