@@ -7,6 +7,7 @@ using Skarvo.Engine.Physics2D;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
@@ -139,6 +140,41 @@ public sealed class RateTests : IDisposable
         _f.Gm.gameState = GameState.Gaming;
         _f.Host.RunFor(1.0);
         Assert.Equal(2, _f.Gm.playerList.Count);
+    }
+
+    [Fact]
+    public void ARestartWhileAGateOwesCopiesStartsTheNextStageWithoutThem()
+    {
+        // A layout whose crowd pours straight through an x3 gate.
+        const int stage = 9301;
+        Resources.Register(StageNode.LevelPath(stage), () => NodeBuilder.Build(StageNode.LevelPath(stage), "Level gate", r =>
+        {
+            r.With<Level>();
+            r.Child(Level.PlayerSpawnName, p => p.At(0, -3));
+            r.Child(Level.PlayerNodeName);
+            r.Child(Level.EndLineName, e => e.At(0, 20).With<EndLine>());
+            r.Child(Level.EnemySpawnName);
+            r.Child("gate", g => g.At(0, 0.5f).With<BoxCollider2D>(("IsTrigger", true), ("Size", new Vector2(4, 0.5f))).With<Rate>(("rate", 3)));
+        }));
+        new GameObject("StageNode").AddComponent<StageNode>();
+        _f.Gm.testStageId = stage;
+        UserData.Instance.PlayerRoleCount = 10;
+        _f.Gm.OnPrepareLevel();
+        _f.Gm.gameState = GameState.Gaming;
+        var gate = GameObject.Find("gate")!.GetComponent<Rate>()!;
+        _f.Host.RunUntil(() => gate.spawnCount > 0, 5);
+        Assert.True(gate.spawnCount > 0, "the gate owes copies of the soldiers that passed");
+
+        // The game screen's restart button prepares the same stage again, in the input step of a frame, while the
+        // copies are still owed.
+        void Restart()
+        {
+            _f.Host.Runtime.InputPhase -= Restart;
+            _f.Gm.OnPrepareLevel();
+        }
+        _f.Host.Runtime.InputPhase += Restart;
+        _f.Host.StepFrames(4);
+        Assert.Equal(10, _f.Gm.playerList.Count);
     }
 
     [Theory]
