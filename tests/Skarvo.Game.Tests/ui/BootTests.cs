@@ -104,8 +104,10 @@ public sealed class BootTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_timed_interstitial_waits_while_the_menu_or_the_game_screen_is_open()
+    [Theory]
+    [InlineData("MainUI")]
+    [InlineData("GameUI")]
+    public void The_timed_interstitial_waits_while_the_menu_or_the_game_screen_is_open(string screen)
     {
         var channel = new Skarvo.Game.Tests.Platform.ScriptedActivity { ImageReady = true };
         GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => channel);
@@ -119,10 +121,18 @@ public sealed class BootTests : IDisposable
             CloudConfigManager.configData.interDelayTime = 1;
             host.RunUntil(() => GameObject.Find("MainUI") is not null, 5);
             Assert.NotNull(GameObject.Find("MainUI"));
+            if (screen == "GameUI")
+            {
+                // The start button: the menu closes and the game screen takes its place (its trial offer on top).
+                GameObject.Find("MainUI")!.GetComponent<MainUI>()!.OnStartGame();
+                host.RunUntil(() => GameObject.Find("GameUI") is not null && GameObject.Find("MainUI") is null, 5);
+                Assert.NotNull(GameObject.Find("GameUI"));
+                Assert.Null(GameObject.Find("MainUI"));
+            }
             host.RunFor(3);
             Assert.Equal(0, channel.Count("PlayImageAd"));
 
-            EventCenter.Broadcast(GameEventType.CloseMainUI);
+            EventCenter.Broadcast(screen == "GameUI" ? GameEventType.CLOSE_GAME_UI : GameEventType.CloseMainUI);
             host.RunFor(2.5);
             Assert.True(channel.Count("PlayImageAd") >= 1);
         }
