@@ -51,6 +51,17 @@ public sealed class BgmTests : IDisposable
     }
 
     [Fact]
+    public void WithTheDefaultTrackMissingTooTheMusicStaysSilent()
+    {
+        Resources.Reset(); // no music at all
+        CloudConfigManager.configData.bgmIndex = 7;
+        EventCenter.Broadcast(GameEventType.ConfigLoadFinish);
+        Assert.Empty(_out.Voices);
+        Assert.Null(_bgm.AudioSource!.Clip);
+        Assert.False(_bgm.AudioSource.IsPlaying);
+    }
+
+    [Fact]
     public void TheSoundSwitchMutesAndUnmutesWhileTheMusicRunsOn()
     {
         UserData.Instance.CloseVoice = true;
