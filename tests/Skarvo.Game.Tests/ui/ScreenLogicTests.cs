@@ -200,9 +200,16 @@ public sealed class ScreenLogicTests : ScreenFixture
         gm.endPlayerList.Add(Asleep("Soldier").AddComponent<PlayerBase>());
         Host.Step();
         Assert.False(hud.freezeBtn.ActiveSelf);
-        gm.endEnemyList.Add(Asleep("Enemy").AddComponent<EnemyBase>());
+        var enemy = Asleep("Enemy").AddComponent<EnemyBase>();
+        gm.endEnemyList.Add(enemy);
         Host.Step();
         Assert.True(hud.freezeBtn.ActiveSelf);
+        // Every enemy dead: nothing left to freeze.
+        gm.endEnemyList.Remove(enemy);
+        Host.Step();
+        Assert.False(hud.freezeBtn.ActiveSelf);
+        gm.endEnemyList.Add(enemy);
+        Host.Step();
 
         hud.OnFreezeBtn();
         WatchVideo(toTheEnd: false);

@@ -60,6 +60,32 @@ public class SkinCollectionTests : SkinScreenFixture
     }
 
     [Fact]
+    public void During_a_lottery_tapping_a_skin_or_the_other_category_changes_nothing()
+    {
+        var role = FourRoleSkins();
+        role.getSkinList = [1001, 1002];
+        var screen = OpenCollection();
+        var ui = screen.GetComponent<SkinUI>()!;
+        ui.OnVideoBtn();
+        FinishVideo();
+        Assert.True(SkinUI.isRand);
+        Host.Step();
+
+        var tap = new PointerEventData();
+        Item(screen, 1002).GameObject.GetComponent<Button>()!.OnPointerClick(tap);
+        Item(screen, 1002).OnClick();
+        screen.Transform.Find("Bg/SkinMain/Toggles/EnvToggle")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(tap);
+        Host.Step();
+        Assert.Equal(1001, role.currentId);
+        Assert.Same(role, ui._selectData);
+
+        Host.RunFor(3);
+        Assert.False(SkinUI.isRand);
+        Assert.Contains(role.currentId, new[] { 1003, 1006 });
+        Assert.Same(role, ui._selectData);
+    }
+
+    [Fact]
     public void With_one_locked_skin_left_the_lottery_shows_it_at_once_and_then_offers_no_more()
     {
         var role = FourRoleSkins();
