@@ -66,6 +66,13 @@ public sealed class Box : Behaviour
         }
         var screen = Transform.Parent?.Parent?.GameObject.GetComponent<BoxAwardUI>();
         if (screen is null) return;
+        // A chest the screen's video has already picked is paid for and only waits its turn to come open: a tap
+        // opens it now, without a free open or another video.
+        if (screen.hasOpenBoxs.Contains(index))
+        {
+            PlayerOpen();
+            return;
+        }
         if (screen.freeCount >= 1)
         {
             screen.freeCount -= 1;

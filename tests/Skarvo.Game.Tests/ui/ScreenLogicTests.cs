@@ -414,6 +414,32 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Theory]
+    [InlineData(0)] // no free opens left: a tap would ask for a video
+    [InlineData(1)] // a free open left: a tap would use it
+    public void A_chest_the_three_chest_video_picked_opens_at_once_when_tapped_and_costs_nothing_more(int free)
+    {
+        var user = UserData.Instance;
+        user.Coin = 0;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = free;
+        chests.OnAdBtn3();
+        WatchVideo(toTheEnd: true);
+        int videos = Channel.Count("PlayRewardAd");
+        var picked = chests.hasOpenBoxs.ToList();
+        Assert.Equal(3, picked.Count);
+
+        foreach (int i in picked) chests.BoxAt(i)!.Open(); // tapped before they come open one by one
+
+        Assert.All(picked, i => Assert.True(chests.BoxAt(i)!.isOpen));
+        Assert.Equal((videos, free), (Channel.Count("PlayRewardAd"), chests.freeCount));
+        int paid = picked.Sum(i => chests.BoxAt(i)!.Coin);
+        Assert.Equal(paid, user.Coin);
+        Host.RunFor(1.5);
+        Assert.Equal(paid, user.Coin);
+        Assert.Equal(picked, chests.hasOpenBoxs);
+    }
+
+    [Theory]
     [InlineData(GameState.Success, "SettleSuccessUI")]
     [InlineData(GameState.Failed, "SettleFailUI")]
     public void Closing_the_chest_screen_queues_the_result_screen(GameState state, string result)
