@@ -57,6 +57,10 @@ public static class ThirdAdReward
     }
 
     public static bool IsReady => PlatformHelper.CheckRewardState();
+
+    /// <summary>True from a <see cref="Play"/> that started a video until that video has paid, been closed or
+    /// failed; false when no video is on its way (none was ready, or it ended).</summary>
+    public static bool IsVideoOnItsWay => S.rewardPending;
     public static bool IsInit => S.rewardInit;
     public static void InitRewardAd() => S.rewardInit = true;
     public static void Load() { }

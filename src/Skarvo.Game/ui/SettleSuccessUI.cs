@@ -82,6 +82,9 @@ public sealed class SettleSuccessUI : UIBase
 
     protected override void Update()
     {
+        // A press that brought no video (none was ready, or it failed to show) lets the pointer move on and the
+        // button work again, as a video closed early does.
+        if (_lock && !_moveCoinImg && !ThirdAdReward.IsVideoOnItsWay) _lock = false;
         if (_moveCoinImg) MoveCoinImg();
         if (!_lock) MovePointImg();
     }

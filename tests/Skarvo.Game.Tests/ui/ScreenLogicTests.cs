@@ -563,6 +563,31 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Theory]
+    [InlineData(false)] // no video ready: only the tip
+    [InlineData(true)]  // the channel reports that the video failed
+    public void A_video_that_never_plays_releases_the_pointer_and_the_button(bool fails)
+    {
+        UserData.Instance.Coin = 0;
+        var s = ShowSuccess(30);
+        Channel.RewardReady = fails;
+        s.OnVideoBtn();
+        if (fails) AdSdkHelper.ResetRewardStateByFail();
+        Host.Step();
+        Assert.False(s._lock);
+        float x = s.PointerX;
+        Host.Step();
+        Assert.NotEqual(x, s.PointerX);
+
+        Channel.RewardReady = true;
+        s.OnVideoBtn();
+        Assert.True(s._lock);
+        WatchVideo(toTheEnd: true);
+        Host.Step();
+        Assert.True(s._lock); // paid: the button stays spent
+        Assert.Equal(30 * s._rate, UserData.Instance.Coin);
+    }
+
+    [Theory]
     [InlineData(false)] // between the cells
     [InlineData(true)]  // over a cell whose rate is 0
     public void Pressing_between_cells_first_pays_twice_the_award(bool zeroCell)
