@@ -15,6 +15,9 @@ namespace Skarvo.Game.UI;
 /// </summary>
 public sealed class GameUI : UIBase
 {
+    /// <summary>The clear full-screen child that takes the presses while the screen leaves for a restart.</summary>
+    public const string TouchGuardName = "TouchGuard";
+
     public GameObject? finger;
     private Text? _coinText;
     public GameObject? freezeBtn;
@@ -77,6 +80,9 @@ public sealed class GameUI : UIBase
         // The banner belongs to the stage being played; the menu that comes back shows none (it covered the frenzy button).
         ThirdAdBanner.HideBanner();
         gm.OnPrepareLevel();
+        // The new stage waits for the menu, which shows once this screen has animated out; until then nothing
+        // covers the sand, and a press there would start the stage behind the menu.
+        ScreenText.SetActive(ScreenText.NodeAt(Transform, TouchGuardName), true);
         EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.MainUI);
         if (ThirdAdInter.IsImageReady)
         {

@@ -160,6 +160,35 @@ public sealed class GameLoopTests : IDisposable
         Assert.DoesNotContain(1017, StoreData.Instance.skinOwnerData);
     }
 
+    [Fact]
+    public void A_press_on_the_sand_while_the_game_screen_closes_after_a_restart_leaves_the_new_stage_waiting()
+    {
+        WaitFor("MainUI", 15);
+        Press("MainUI", "StartBtns/StartBtn");
+        WaitFor("GameUI");
+        _host.RunFor(0.2);
+        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
+            EngineObject.Destroy(extra.GameObject);
+        _host.Step();
+        var sand = DigPlan.Parse(StageRunner.Solution(UserData.Instance.CurMapId)!.solution).Drags[0].PointAt(0);
+
+        // The restart builds the stage anew while the game screen is still animating out; a quick press on the sand
+        // then must neither dig nor start the stage the menu is about to show.
+        Press("GameUI", "ResetBtn");
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+        var at = Camera.Main!.WorldToScreenPoint(new Vector3(sand, 0));
+        var pointers = UiSystem.Current.Pointers;
+        pointers.Down(0, new Vector2(at.X, at.Y));
+        _host.Step();
+        pointers.Move(0, new Vector2(at.X + 30, at.Y + 30));
+        _host.Step();
+        pointers.Up(0, new Vector2(at.X + 30, at.Y + 30));
+        _host.Step();
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+        WaitFor("MainUI");
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+    }
+
     public void Dispose()
     {
         _host.Dispose();

@@ -41,8 +41,10 @@ internal static class CoreScreenTemplates
 
     public static Template Game() => NodeBuilder.Build(PathOf(UIName.GameUI), nameof(UIName.GameUI), r =>
     {
-        // No full-screen graphic: presses that miss the buttons dig the sand.
+        // No full-screen graphic while the stage is played: presses that miss the buttons dig the sand. The guard is
+        // switched on only as the screen leaves for a restart (see GameUI.OnResetGame).
         r.ScreenRoot().With<GameUI>();
+        r.Child(GameUI.TouchGuardName, g => g.StretchBeyond().Plain(new Color(0, 0, 0, 0), raycast: true).Inactive());
         r.CoinPill("CoinNode", 150, -70, "CoinCount", ax: 0, ay: 1, build: c => c.With<CoinNode>().Animate(Entrance.FromTop));
         r.RoundButton("ResetBtn", -70, -70, 88, ButtonColor.Orange, GameIcon.Restart, nameof(GameUI.OnResetGame), ax: 1, ay: 1,
             build: b => b.Animate(Entrance.FromTop));
