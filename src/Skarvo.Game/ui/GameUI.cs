@@ -102,7 +102,10 @@ public sealed class GameUI : UIBase
 
     protected override void OnDestroy()
     {
-        GameManager.Instance.gameUIExists = false;
+        // A game screen can be made while this one still animates out (a quick start from the menu after a restart):
+        // the flag stays set for as long as another one lives.
+        GameManager.Instance.gameUIExists = GameObject.FindObjectsOfType<GameUI>(includeInactive: true)
+            .Any(other => other != this && !other.IsDestroyed && !other.GameObject.IsDestroyQueued);
         base.OnDestroy();
         EventCenter.RemoveListener(GameEventType.CLOSE_GAME_UI, OnClose);
         EventCenter.RemoveListener(GameEventType.RefreshCoinText, RefreshCoinText);

@@ -189,6 +189,28 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
     }
 
+    [Fact]
+    public void A_game_screen_that_opens_while_the_last_one_still_closes_counts_as_open()
+    {
+        WaitFor("MainUI", 15);
+        // A boss stage's game screen is not queued: restarting it brings the menu back at once, over the game
+        // screen still animating out, and a quick start there opens the next game screen before the old one is gone.
+        GameManager.Instance.SkipToBossStage(204);
+        WaitFor("GameUI");
+        _host.RunFor(0.2);
+        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
+            EngineObject.Destroy(extra.GameObject);
+        _host.Step();
+        Press("GameUI", "ResetBtn");
+        WaitFor("MainUI");
+        Assert.Contains(_manager.Transform.Children, c => c.Name == "GameUI");
+        Press("MainUI", "StartBtns/StartBtn");
+        _host.RunFor(1);
+        Assert.Single(_manager.Transform.Children, c => c.Name == "GameUI");
+        // The ad timer shows no interstitial while this is set.
+        Assert.True(GameManager.Instance.gameUIExists);
+    }
+
     public void Dispose()
     {
         _host.Dispose();
