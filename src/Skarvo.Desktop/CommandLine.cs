@@ -70,7 +70,7 @@ internal readonly record struct ParseResult(Options? Options, string? Error)
 /// an option for the game window. Options take their value as the next word or after "=" (--window=540x960).</summary>
 internal static class CommandLine
 {
-    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds", "simulate"];
+    public static readonly IReadOnlyList<string> Commands = ["bench", "save", "config", "check-png", "sounds", "simulate", "monkey"];
     public static readonly IReadOnlyList<string> Scenes = ["dig-demo", "units-demo", "skins", "bosses", "skins-top", "icons", "stage", "ads", "ads-card"];
 
     /// <summary>Role skins a soldier can wear.</summary>
@@ -96,6 +96,8 @@ internal static class CommandLine
                skarvo simulate --stage ID | --all  play stages headless (--dig solution|none|FILE, --soldiers N,
                                                  --seed S, --max-seconds T, --rounds N) and print how they end;
                                                  --record-sound FILE.wav writes one stage's sound, mixed
+               skarvo monkey [--seed S] [--runs N] [--frames F]   a seeded random player over the whole game,
+                                                 headless, checking after every frame (--data-dir DIR keeps the profiles)
 
         Options:
           --window WxH        window size in pixels (default 540x960, portrait, made smaller on a screen too short

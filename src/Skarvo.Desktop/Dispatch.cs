@@ -12,6 +12,7 @@ internal static class Dispatch
         "save" => Commands.SaveCommands.Run(args, stdout, stderr),
         "config" => Commands.ConfigCommands.Run(args, stdout, stderr),
         "simulate" => Commands.SimulateCommand.Run(args, stdout, stderr),
+        "monkey" => Commands.MonkeyCommand.Run(args, stdout, stderr),
         "sounds" => SoundExport.Run(args, stdout, stderr),
         _ => Unknown(command, stderr),
     };

@@ -174,6 +174,7 @@ public class CommandLineTests
     [InlineData("check-png", "--bogus", "a.png", "1", "1")]
     [InlineData("simulate", "--stage", "6", "--bogus")]
     [InlineData("sounds", "--bogus", "out")]
+    [InlineData("monkey", "--seed", "3", "--bogus")]
     public void UnknownOptionsOfACommandGetOneLineAndExitTwo(params string[] args)
     {
         var stdout = new StringWriter();
@@ -195,6 +196,7 @@ public class CommandLineTests
     [InlineData("check-png")]
     [InlineData("simulate")]
     [InlineData("sounds")]
+    [InlineData("monkey")]
     public void HelpOfACommandPrintsItsUsage(string command)
     {
         var stdout = new StringWriter();

@@ -1,0 +1,614 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Skarvo.Desktop.Channel;
+using Skarvo.Desktop.Input;
+using Skarvo.Engine.Audio;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.Rendering;
+using Skarvo.Engine.Serialization;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Content.Levels;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.UI;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Skarvo.Desktop.Tools;
+
+/// <summary>
+/// A seeded random player for the whole game, headless. From a fresh profile it clicks the buttons it can reach (and
+/// now and then anywhere), drags across the sand, presses Esc, Enter, Space and digits, loses and regains the focus,
+/// resizes the window, sometimes plays a stage's stored dig and then keeps its hands off, and now and then ends the
+/// run, cleanly or as if killed, and starts again from the save on disk. Input goes through the window's own input
+/// bridge and the simulated ad channel, as in the window. After every frame it checks what must always hold; the
+/// first thing that does not ends the run with the seed, the frame and the last actions.
+/// </summary>
+internal sealed class Monkey
+{
+    /// <summary>Seconds without any way on (no button to reach, no stage in play) that count as stuck.</summary>
+    public const double StuckSeconds = 30;
+    /// <summary>Game seconds a stage gets to end once its stored dig has been played and it is left alone.</summary>
+    public const double HandsOffLimit = 150;
+
+    private static readonly DateTime ClockStart = new(2026, 5, 4, 9, 30, 0);
+    private static readonly (int W, int H)[] WindowSizes = [(540, 960), (405, 720), (720, 1280), (1280, 720), (960, 540), (300, 300), (1920, 1080), (64, 64), (1000, 1001)];
+    private static readonly Keys[] KeyChoices = [Keys.Escape, Keys.Escape, Keys.Enter, Keys.Enter, Keys.Space, Keys.D0, Keys.D1, Keys.D5, Keys.D9, Keys.NumPad3, Keys.Back, Keys.A, Keys.R, Keys.Tab, Keys.F1];
+
+    /// <summary>Writes every action (and every save seen) on standard error as it happens.</summary>
+    public bool Trace { get; init; }
+
+    private readonly int _seed;
+    private readonly string _dataDir;
+    private readonly Random _rng;
+    private readonly object _focusHolder = new();
+    private readonly List<string> _recent = new();
+    private readonly List<string> _errors = new();
+    private readonly Dictionary<string, int> _coinChanges = new();
+
+    private HeadlessHost? _host;
+    private InputBridge _bridge = null!;
+    private UIManager _manager = null!;
+    private int _width = 540, _height = 960;
+    private Vector2 _mouse = new(270, 480);
+    private bool _left;
+    private int _wheel;
+    private double _clockBase;
+    private long _frame;
+    private int _session;
+
+    // What the invariants remember between frames.
+    private int _lastCoin, _lastStage, _lastAtk, _lastBlood, _lastRoles;
+    private double _noWayOnSince = -1;
+    private bool _booted;
+    private DateTime _saveStamp;
+    private long _saveLength = -1;
+
+    /// <summary>What a run did, and the first thing that went wrong (null when nothing did).</summary>
+    public sealed record Report(int Seed, long Frames, int Sessions, int StagesWon, int StagesLost, int HandsOffPlays, int Saves, IReadOnlyDictionary<string, int> CoinChanges, string? Failure);
+
+    private int _won, _lost, _handsOff, _saves;
+    private GameState _lastState = GameState.Success;
+
+    public Monkey(int seed, string dataDir)
+    {
+        _seed = seed;
+        _dataDir = dataDir;
+        _rng = new Random(seed);
+    }
+
+    /// <summary>Plays about <paramref name="frames"/> frames (the run ends at the first failure).</summary>
+    public Report Run(long frames)
+    {
+        string? failure = null;
+        bool logToConsole = Log.ToConsole;
+        Log.ToConsole = false;
+        Log.LineWritten += OnLog;
+        var clockSource = Clock.LocalNowSource;
+        string? shipped = GameSettings.ShippedConfigUrl;
+        try
+        {
+            string config = Path.Combine(AppContext.BaseDirectory, Program.ShippedConfigName);
+            if (File.Exists(config)) GameSettings.ShippedConfigUrl = config;
+            Clock.LocalNowSource = () => ClockStart + TimeSpan.FromSeconds(_clockBase + (_host?.Runtime.UnscaledTime ?? 0));
+            StartSession();
+            while (_frame < frames)
+                NextAction();
+        }
+        catch (MonkeyFailure f)
+        {
+            failure = f.Message;
+        }
+        catch (Exception e)
+        {
+            failure = Describe("an exception escaped: " + e);
+        }
+        finally
+        {
+            EndSession(clean: true);
+            Log.LineWritten -= OnLog;
+            Log.ToConsole = logToConsole;
+            Clock.LocalNowSource = clockSource;
+            GameSettings.ShippedConfigUrl = shipped;
+            GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => new Skarvo.Game.Platform.NoChannelActivity());
+        }
+        return new Report(_seed, _frame, _session, _won, _lost, _handsOff, _saves, _coinChanges, failure);
+    }
+
+    private void OnLog(string line)
+    {
+        if (line.Contains(" ERROR ", StringComparison.Ordinal)) _errors.Add(line);
+    }
+
+    // ---------------------------------------------------------------- sessions
+
+    private void StartSession()
+    {
+        _session++;
+        AppPaths.DataDir = _dataDir;
+        GameSettings.CommandLineConfigUrl = null;
+        _host = new HeadlessHost(seed: _seed * 1000 + _session, rethrowErrors: true);
+        _bridge = new InputBridge { UseSdlMouse = false };
+        GameScene.RegisterContent();
+        AdMode mode = _rng.Next(10) switch { < 6 => AdMode.Instant, < 8 => AdMode.Normal, 8 => AdMode.Flaky, _ => AdMode.None };
+        var settings = DesktopChannel.Install(mode, _seed, analyticsLog: false);
+        if (mode == AdMode.Normal && settings.VideoSeconds > 2)
+            GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(ctx => ctx.Single(() => new SimulatedChannel(settings with { VideoSeconds = 1.5f })));
+        Resize(_width, _height);
+        _manager = GameScene.Build();
+        _booted = false;
+        Note($"session {_session} starts ({mode.ToString().ToLowerInvariant()} ads)");
+        // Boot reads the configuration off the main thread; give it real time, then the menu must come.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!Showing("MainUI"))
+        {
+            if (DateTime.UtcNow > deadline || _host.Runtime.UnscaledTime > 60) throw Fail("the main menu never came after the boot");
+            Thread.Yield();
+            Frame(0.01f);
+        }
+        var user = UserData.Instance;
+        (_lastCoin, _lastStage, _lastAtk, _lastBlood, _lastRoles) = (user.Coin, user.CurStageId, user.PlayerAtkLevel, user.PlayerBloodLevel, user.PlayerRoleCount);
+        CheckLoadedProfile();
+        _noWayOnSince = -1;
+        _booted = true;
+    }
+
+    private void EndSession(bool clean)
+    {
+        if (_host is null) return;
+        _clockBase += _host.Runtime.UnscaledTime;
+        if (clean) _host.Dispose();
+        // Killed: the runtime is dropped as it stands; nothing more runs or is written, and the next run (a new
+        // host) finds the files as they are.
+        _host = null;
+        // The clean close writes the file once more: what the next run must find.
+        if (File.Exists(SaveManager.SavePath))
+        {
+            var info = new FileInfo(SaveManager.SavePath);
+            (_saveStamp, _saveLength) = (info.LastWriteTimeUtc, info.Length);
+        }
+    }
+
+    private void Restart(bool clean)
+    {
+        Note(clean ? "closes the game and starts it again" : "kills the game and starts it again");
+        EndSession(clean);
+        // Now and then the player comes back on another day.
+        if (_rng.Next(3) == 0) _clockBase += 86400 * _rng.Next(1, 3);
+        StartSession();
+    }
+
+    /// <summary>After a start, the records hold what the save file on disk holds.</summary>
+    private void CheckLoadedProfile()
+    {
+        if (!File.Exists(SaveManager.SavePath)) return;
+        var disk = File.ReadAllBytes(SaveManager.SavePath);
+        var user = UserData.Instance;
+        var fromDisk = SaveFormat.CheckContainer(SaveFormat.FromBytes(disk), SaveFormat.RecordTypes);
+        var saved = (UserData)fromDisk._saveList[0];
+        if (saved.coin != user.coin || saved._curStageId != user._curStageId || saved.playerRoleCount != user.playerRoleCount
+            || saved.playerAtkLevel != user.playerAtkLevel || saved.playerBloodLevel != user.playerBloodLevel)
+            throw Fail($"the run started with a profile other than the save on disk (disk: coin {saved.coin}, stage {saved._curStageId}; run: coin {user.coin}, stage {user._curStageId})");
+    }
+
+    // ---------------------------------------------------------------- actions
+
+    private void NextAction()
+    {
+        if (Runtime.Current.QuitRequested)
+        {
+            Restart(clean: true);
+            return;
+        }
+        int roll = _rng.Next(1000);
+        bool stage = Showing("GameUI") && GameManager.Instance.gameState is GameState.Prepare or GameState.Gaming;
+        if (roll < 2) { Restart(clean: _rng.Next(2) == 0); return; }
+        if (roll < 10) { FocusLoss(); return; }
+        if (roll < 20) { ResizeAction(); return; }
+        if (roll < 70) { KeyAction(); return; }
+        if (roll < 110) { ClickAnywhere(); return; }
+        if (roll < 160) { Wait(_rng.Next(20, 400)); return; }
+        if (stage && roll < 200 && GameManager.Instance.gameState == GameState.Prepare && TopScreen() == "GameUI") { PlaySolutionHandsOff(); return; }
+        if (stage && roll < 600) { DragSand(); return; }
+        if (roll < 650) { ScrollAction(); return; }
+        ClickButton();
+    }
+
+    private void Note(string what)
+    {
+        _recent.Add($"[frame {_frame}] {what}");
+        if (Trace) Console.Error.WriteLine($"[frame {_frame}] {string.Join("+", ShownScreens())} {GameManager.Instance.gameState}: {what}");
+        if (_recent.Count > 25) _recent.RemoveAt(0);
+    }
+
+    private void Wait(int frames)
+    {
+        Note($"waits {frames} frames");
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    private void ClickButton()
+    {
+        var targets = ReachableTargets();
+        if (targets.Count == 0)
+        {
+            Wait(10);
+            return;
+        }
+        var (name, at) = targets[_rng.Next(targets.Count)];
+        Note($"clicks {name} at {at.X:0},{at.Y:0}");
+        Tap(at);
+    }
+
+    private void ClickAnywhere()
+    {
+        var at = new Vector2(_rng.Next(-10, _width + 10), _rng.Next(-10, _height + 10));
+        Note($"clicks at {at.X:0},{at.Y:0}");
+        Tap(at);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _mouse = at;
+        _left = true;
+        Frame();
+        // A slow click now and then; a double click sometimes.
+        for (int i = _rng.Next(4) == 0 ? _rng.Next(1, 30) : 0; i > 0; i--) Frame();
+        _left = false;
+        Frame();
+        if (_rng.Next(12) == 0)
+        {
+            _left = true;
+            Frame();
+            _left = false;
+            Frame();
+        }
+    }
+
+    private void DragSand()
+    {
+        var from = new Vector2(_rng.Next(_width / 10, _width * 9 / 10), _rng.Next(_height / 5, _height * 9 / 10));
+        int steps = _rng.Next(2, 40);
+        Note($"drags from {from.X:0},{from.Y:0} in {steps} moves");
+        _mouse = from;
+        _left = true;
+        Frame();
+        for (int i = 0; i < steps; i++)
+        {
+            _mouse += new Vector2(_rng.Next(-40, 41), _rng.Next(-30, 51));
+            Frame();
+        }
+        _left = false;
+        Frame();
+    }
+
+    private void KeyAction()
+    {
+        var key = KeyChoices[_rng.Next(KeyChoices.Length)];
+        Note($"presses {key}");
+        var ui = UiSystem.Current;
+        _bridge.KeyDown(ui, key);
+        Frame();
+        _bridge.KeyUp(ui, key);
+        Frame();
+    }
+
+    private void ScrollAction()
+    {
+        _mouse = new Vector2(_rng.Next(_width), _rng.Next(_height));
+        int notches = _rng.Next(-3, 4);
+        Note($"turns the wheel {notches} at {_mouse.X:0},{_mouse.Y:0}");
+        _wheel += notches * 120;
+        Frame();
+    }
+
+    private void FocusLoss()
+    {
+        int frames = _rng.Next(1, 300);
+        bool held = _rng.Next(2) == 0;
+        Note($"loses the focus for {frames} frames{(held ? " with the button held" : "")}");
+        if (held)
+        {
+            _mouse = new Vector2(_rng.Next(_width), _rng.Next(_height));
+            _left = true;
+            Frame();
+        }
+        for (int i = 0; i < frames; i++) Frame(focused: false);
+        _left = false;
+        Frame();
+    }
+
+    private void ResizeAction()
+    {
+        var (w, h) = WindowSizes[_rng.Next(WindowSizes.Length)];
+        bool midDrag = _rng.Next(2) == 0;
+        Note($"resizes the window to {w}x{h}{(midDrag ? " during a press" : "")}");
+        if (midDrag)
+        {
+            _mouse = new Vector2(_rng.Next(_width), _rng.Next(_height));
+            _left = true;
+            Frame();
+        }
+        Resize(w, h);
+        Frame();
+        _left = false;
+        Frame();
+    }
+
+    private void Resize(int w, int h)
+    {
+        (_width, _height) = (w, h);
+        Camera.SetScreenSize(w, h);
+        UiSystem.Current.ScreenSize = new Vector2(w, h);
+    }
+
+    /// <summary>Plays the stage's stored dig with the mouse, then keeps its hands off: the stage must end.</summary>
+    private void PlaySolutionHandsOff()
+    {
+        var gm = GameManager.Instance;
+        int stageId = gm.testStageId != 0 ? gm.testStageId : UserData.Instance.CurMapId;
+        if (StageRunner.Solution(stageId) is not { } solution) return;
+        var plan = DigPlan.Parse(solution.solution);
+        _handsOff++;
+        Note($"plays the stored dig of stage {stageId}, then keeps its hands off");
+        double t = 0;
+        Frame(0.01f);
+        foreach (var drag in plan.Drags)
+        {
+            while (t < drag.At) { Frame(0.01f); t += 0.01; }
+            _mouse = ScreenOf(drag.PointAt(0));
+            _left = true;
+            Frame(0.01f);
+            t += 0.01;
+            while (t < drag.End)
+            {
+                _mouse = ScreenOf(drag.PointAt((float)(t - drag.At)));
+                Frame(0.01f);
+                t += 0.01;
+                if (gm.gameState is GameState.Success or GameState.Failed) break;
+            }
+            _mouse = ScreenOf(drag.PointAt(drag.End - drag.At));
+            Frame(0.01f);
+            _left = false;
+            Frame(0.01f);
+            if (gm.gameState is GameState.Success or GameState.Failed) break;
+        }
+        // A dig that did not reach the sand (a dialog came over it) started nothing: there is nothing to wait for.
+        if (gm.gameState == GameState.Prepare) return;
+        double start = Runtime.Current.GameTime;
+        while (gm.gameState is GameState.Prepare or GameState.Gaming)
+        {
+            if (TopScreen() != "GameUI" || !Showing("GameUI")) return; // something came over the stage: the hands-off is off
+            if (Runtime.Current.GameTime - start > HandsOffLimit)
+                throw Fail($"stage {stageId} did not end within {HandsOffLimit} s of game time after its stored dig ({gm.playerList.Count} soldiers, {gm.endEnemyList.Count} enemies left; soldiers at {Where(gm.playerList)}; enemies at {Where(gm.endEnemyList)})");
+            Frame();
+        }
+    }
+
+    private static string Where<T>(IEnumerable<T> units) where T : Skarvo.Game.Units.RoleBase =>
+        string.Join(" ", units.Take(12).Select(u => string.Create(CultureInfo.InvariantCulture, $"({u.Transform.Position.X:0.0},{u.Transform.Position.Y:0.0})")));
+
+    private static Vector2 ScreenOf(Vector2 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return Vector2.Zero;
+        var p = cam.WorldToScreenPoint(new System.Numerics.Vector3(world, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    private void Frame(float? seconds = null, bool focused = true)
+    {
+        var host = _host!;
+        var ui = UiSystem.Of(host.Runtime);
+        var mouse = new MouseState((int)_mouse.X, (int)_mouse.Y, _wheel, _left ? ButtonState.Pressed : ButtonState.Released,
+            ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        _bridge.Poll(ui, mouse, new TouchCollection([]), focused);
+        if (focused) host.Runtime.Resume(_focusHolder);
+        else host.Runtime.Pause(_focusHolder);
+        AudioSystem.SetSilenced(_focusHolder, !focused);
+        float dt = seconds ?? (_rng.Next(50) == 0 ? (float)_rng.NextDouble() * 0.3f : _rng.Next(4) == 0 ? 0.0167f : 0.01f);
+        try
+        {
+            host.Step(dt);
+        }
+        catch (Exception e)
+        {
+            throw Fail("an exception escaped the frame: " + e);
+        }
+        _frame++;
+        Check(focused);
+    }
+
+    // ---------------------------------------------------------------- invariants
+
+    private void Check(bool focused)
+    {
+        if (_errors.Count > 0) throw Fail("the log has an error: " + _errors[0]);
+        CheckSave();
+        if (!_booted) return;
+        var user = UserData.Instance;
+        var gm = GameManager.Instance;
+        if (user.Coin < 0) throw Fail($"the diamonds went below zero ({user.Coin})");
+        if (user.Coin != _lastCoin)
+        {
+            string key = $"{user.Coin - _lastCoin:+0;-0} on {string.Join("+", ShownScreens())} ({gm.gameState})";
+            _coinChanges[key] = _coinChanges.GetValueOrDefault(key) + 1;
+            _lastCoin = user.Coin;
+        }
+        if (user.CurStageId < _lastStage || user.CurStageId > _lastStage + 1)
+            throw Fail($"the stage number went from {_lastStage} to {user.CurStageId} in one frame");
+        if (user.PlayerAtkLevel < _lastAtk || user.PlayerBloodLevel < _lastBlood || user.PlayerRoleCount < _lastRoles)
+            throw Fail($"an upgrade went down (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
+        if (user.PlayerAtkLevel > _lastAtk + 1 || user.PlayerBloodLevel > _lastBlood + 1 || user.PlayerRoleCount > _lastRoles + 1)
+            throw Fail($"an upgrade went up by more than one level in a frame (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
+        (_lastStage, _lastAtk, _lastBlood, _lastRoles) = (user.CurStageId, user.PlayerAtkLevel, user.PlayerBloodLevel, user.PlayerRoleCount);
+
+        if (gm.gameState != _lastState)
+        {
+            if (_lastState == GameState.Gaming && gm.gameState == GameState.Success) _won++;
+            if (_lastState == GameState.Gaming && gm.gameState == GameState.Failed) _lost++;
+            _lastState = gm.gameState;
+        }
+
+        if (gm.gameState == GameState.Gaming && !gm.gameUIExists)
+            throw Fail($"a stage is in play with no game screen (showing: {string.Join(", ", ShownScreens())})");
+
+        bool huds = GameObject.FindObjectsOfType<GameUI>(includeInactive: true).Any(g => !g.GameObject.IsDestroyQueued);
+        bool menus = GameObject.FindObjectsOfType<MainUI>(includeInactive: true).Any(g => !g.GameObject.IsDestroyQueued);
+        if (huds != gm.gameUIExists || menus != gm.mainUIExists)
+            throw Fail($"the game screen and menu flags ({gm.gameUIExists}, {gm.mainUIExists}) are not what is on the canvas ({huds}, {menus}; showing: {string.Join(", ", ShownScreens())})");
+
+        var shown = ShownScreens();
+        var twice = shown.GroupBy(n => n).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null) throw Fail($"the screen {twice.Key} shows twice at once ({string.Join(", ", shown)})");
+
+        if (focused && _frame % 10 == 0) CheckWayOn(gm);
+    }
+
+    /// <summary>Whenever the save file changes, it reads back as a whole save holding the run's profile.</summary>
+    private void CheckSave()
+    {
+        var info = new FileInfo(SaveManager.SavePath);
+        if (!info.Exists) return;
+        if (info.LastWriteTimeUtc == _saveStamp && info.Length == _saveLength) return;
+        (_saveStamp, _saveLength) = (info.LastWriteTimeUtc, info.Length);
+        _saves++;
+        if (Trace) Console.Error.WriteLine($"save seen at frame {_frame}, game time {Runtime.Current.GameTime:0.00}, paused {Runtime.Current.IsPaused}");
+        byte[] disk = File.ReadAllBytes(info.FullName);
+        SaveManager.SaveData read;
+        try
+        {
+            read = SaveFormat.CheckContainer(SaveFormat.FromBytes(disk), SaveFormat.RecordTypes);
+        }
+        catch (Exception e)
+        {
+            throw Fail("the save file on disk does not load: " + e.Message);
+        }
+        var live = new SaveManager.SaveData { _version = read._version };
+        live._saveList.AddRange([UserData.Instance, SkinData.Instance, RollData.Instance, EpicSkinData.Instance, StoreData.Instance]);
+        byte[] now = SaveFormat.ToBytes(live);
+        if (!now.AsSpan().SequenceEqual(disk) && Difference(disk, now) is { Length: > 0 } difference)
+            throw Fail("the save file just written does not hold the run's profile:\n" + difference);
+    }
+
+    /// <summary>The members where the two saves differ, as paths with both values.</summary>
+    private static string Difference(byte[] disk, byte[] live)
+    {
+        var a = System.Text.Json.Nodes.JsonNode.Parse(NrbfJson.ToJson(NrbfReader.Read(disk)));
+        var b = System.Text.Json.Nodes.JsonNode.Parse(NrbfJson.ToJson(NrbfReader.Read(live)));
+        var sb = new StringBuilder();
+        Compare("", a, b, sb);
+        return sb.ToString();
+    }
+
+    private static void Compare(string path, System.Text.Json.Nodes.JsonNode? a, System.Text.Json.Nodes.JsonNode? b, StringBuilder sb)
+    {
+        if (System.Text.Json.Nodes.JsonNode.DeepEquals(a, b)) return;
+        if (a is System.Text.Json.Nodes.JsonObject oa && b is System.Text.Json.Nodes.JsonObject ob)
+        {
+            foreach (var key in oa.Select(p => p.Key).Union(ob.Select(p => p.Key)))
+                Compare(path + "." + key, oa[key], ob[key], sb);
+            return;
+        }
+        if (a is System.Text.Json.Nodes.JsonArray xa && b is System.Text.Json.Nodes.JsonArray xb && xa.Count == xb.Count)
+        {
+            for (int i = 0; i < xa.Count; i++) Compare($"{path}[{i}]", xa[i], xb[i], sb);
+            return;
+        }
+        sb.Append(CultureInfo.InvariantCulture, $"  {path}: disk {a?.ToJsonString() ?? "none"}, run {b?.ToJsonString() ?? "none"}\n");
+    }
+
+    /// <summary>
+    /// There is always a way on: a button the pointer can reach, a stage the player can dig or that plays itself,
+    /// or something timed that ends by itself (loading, a screen's animation, the bonus run) within
+    /// <see cref="StuckSeconds"/>.
+    /// </summary>
+    private void CheckWayOn(GameManager gm)
+    {
+        bool stage = Showing("GameUI") && gm.gameState is GameState.Prepare or GameState.Gaming;
+        bool wayOn = stage || ReachableTargets().Count > 0;
+        double now = Runtime.Current.UnscaledTime;
+        if (wayOn)
+        {
+            _noWayOnSince = -1;
+            return;
+        }
+        if (_noWayOnSince < 0) _noWayOnSince = now;
+        else if (now - _noWayOnSince > StuckSeconds)
+            throw Fail($"stuck: for {StuckSeconds} s no button could be reached and no stage was in play (showing: {string.Join(", ", ShownScreens())}; state {gm.gameState}; queue head {_manager.QueueHead?.GameObject.Name ?? "none"})");
+    }
+
+    // ---------------------------------------------------------------- looking at the screen
+
+    private bool Showing(string name) => _manager.Transform.Find(name) is { } t && t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyQueued;
+
+    /// <summary>The game's screens on the canvas, bottom to top.</summary>
+    private List<string> ShownScreens()
+    {
+        var list = new List<string>();
+        foreach (var c in _manager.Transform.Children)
+            if (c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyQueued && c.GameObject.GetComponent<MessageTips>() is null)
+                list.Add(c.Name);
+        return list;
+    }
+
+    private string TopScreen() => ShownScreens().LastOrDefault() ?? "";
+
+    /// <summary>The widgets a click would reach and work: interactable, on the window, topmost at their middle.</summary>
+    private List<(string Name, Vector2 At)> ReachableTargets()
+    {
+        var list = new List<(string, Vector2)>();
+        var ui = UiSystem.Current;
+        foreach (var s in GameObject.FindObjectsOfType<Selectable>())
+        {
+            if (!s.IsInteractable() || s.GameObject.IsDestroyQueued) continue;
+            if (s.GameObject.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.ScreenRect;
+            var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            if (at.X < 0 || at.Y < 0 || at.X >= _width || at.Y >= _height) continue;
+            if (ui.Raycast(at) is not { } hit) continue;
+            if (!ReferenceEquals(ClickTaker(hit.GameObject), s)) continue;
+            list.Add((PathOf(s.Transform), at));
+        }
+        return list;
+    }
+
+    private static IPointerClickHandler? ClickTaker(GameObject from)
+    {
+        for (var t = from.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerClickHandler h && (c is not Behaviour b || b.IsActiveAndEnabled)) return h;
+            if (t.GameObject.GetComponent<Canvas>() is { IsRootCanvas: true }) break;
+        }
+        return null;
+    }
+
+    private static string PathOf(Transform t)
+    {
+        var parts = new List<string>();
+        for (var p = t; p is not null && p.GameObject.GetComponent<Canvas>() is not { IsRootCanvas: true }; p = p.Parent) parts.Add(p.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    // ---------------------------------------------------------------- failures
+
+    private MonkeyFailure Fail(string what) => new(Describe(what));
+
+    private string Describe(string what)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"seed {_seed}, frame {_frame}, run {_session}: {what}\n");
+        sb.Append("last actions:\n");
+        foreach (var line in _recent) sb.Append("  ").Append(line).Append('\n');
+        return sb.ToString();
+    }
+
+    private sealed class MonkeyFailure(string message) : Exception(message);
+}
