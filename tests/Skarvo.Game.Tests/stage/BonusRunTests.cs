@@ -101,6 +101,20 @@ public sealed class BonusRunTests : IDisposable
     }
 
     [Fact]
+    public void AFloorThatGetsItsFirstSoldierAfterTheEndStillPaysItsDifference()
+    {
+        _f.Gm.gameState = GameState.Success;
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_TO_SETTLE);
+        Arrive(_floors[0]);
+        _round.OnSettleEnd();
+        int coins = UserData.Instance.Coin;
+
+        Arrive(_floors[1]); // a straggler, after the run has ended
+        Assert.Equal(20, _f.Gm.awardDiamond);
+        Assert.Equal(coins + 10, UserData.Instance.Coin);
+    }
+
+    [Fact]
     public void AFloorPaidNearTheTopOfTheCounterStopsThereInsteadOfTurningIntoADebt()
     {
         UserData.Instance.Coin = int.MaxValue - 5;

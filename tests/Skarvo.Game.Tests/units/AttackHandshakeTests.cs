@@ -28,6 +28,51 @@ public class AttackHandshakeTests : UnitFixture
         Assert.Equal(before - 2 * soldier.GetAttack, guard.bindData.CurBlood);
     }
 
+    [Theory]
+    [InlineData(3f, 2f, false)]
+    [InlineData(5f, 0f, true)]
+    [InlineData(8f, -3f, true)] // a heavy blow takes the health below zero; it is never clamped
+    public void ABlowTakesItsAttackOffTheHealthAndKillsAtZeroOrBelow(float attack, float left, bool dead)
+    {
+        var guard = Guard(0, 0.45f);
+        guard.bindData!.CurBlood = 5f;
+        var soldier = Soldier(0, 0);
+        soldier.bindData!.Attack = attack;
+        var move = MoveOf(soldier);
+        move.atkTarget = guard;
+        int finishChecks = 0;
+        EventCenter.AddListener(GameEventType.CHECK_GAME_FINISH, () => finishChecks++);
+
+        move.OnAttackEnd();
+
+        Assert.Equal(left, guard.bindData.CurBlood);
+        Assert.Equal(dead, guard.IsDeath);
+        Assert.Equal(dead, guard.GameObject.IsDestroyQueued);
+        Assert.Equal(dead ? 0 : 1, Stage.endEnemyList.Count);
+        Assert.Equal(dead ? 1 : 0, finishChecks);
+        Assert.Equal(dead ? null : guard, move.atkTarget);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RunAndIdleEachCancelTheOtherSoNeitherIsLeftPending(bool runLast)
+    {
+        var anim = MoveOf(Soldier(0, 0)).roleAnimate!;
+        if (runLast)
+        {
+            anim.Idle();
+            anim.Run();
+        }
+        else
+        {
+            anim.Run();
+            anim.Idle();
+        }
+        Assert.Equal(runLast, anim.animator!.GetTrigger(RoleAnimatorBase.RunTrigger));
+        Assert.Equal(!runLast, anim.animator.GetTrigger(RoleAnimatorBase.IdleTrigger));
+    }
+
     [Fact]
     public void AnAnimatorOnTheModelRootItselfStillLandsOneBlowPerEvent()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Physics2D;
+using Skarvo.Engine.Rendering;
 using Skarvo.Game.Content;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Units;
@@ -48,6 +49,17 @@ public class EnemyTests : UnitFixture
         Assert.Equal(UnitTemplates.BossStats[3].Attack, boss.bindData.Attack);
         Assert.Equal("Boss03", boss.model!.GetChild(0).Name);
         Assert.Equal(EnemyBase.BossModelScale, boss.model.GetChild(0).LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void ABossWearsTheMaterialNamedAfterItsBossId()
+    {
+        var material = new Material(new Color(0.3f, 0.8f, 0.2f));
+        Resources.Register("RoleMaterials/EnemyBoss03", () => material);
+        var boss = Boss(0, 6, BossID.Boss03);
+        var renderers = boss.model!.GetChild(0).GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.Same(material, r.Material));
     }
 
     [Fact]

@@ -81,6 +81,32 @@ public class SoldierMoveTests : UnitFixture
     }
 
     [Fact]
+    public void ASoldierFightingWhenTheStageIsWonFinishesItsFightThenRunsToTheCourse()
+    {
+        var soldier = Soldier(0, 0);
+        var move = MoveOf(soldier);
+        var guard = Guard(0, 0.55f);
+        guard.bindData!.CurBlood = 1000f;
+        move.atkTarget = guard;
+        var point = new GameObject("gather").Transform;
+        point.Position = new Vector3(-6, 0.55f, 0);
+
+        Stage.gameState = GameState.Success;
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_SETTLE_UP, point);
+        move.CheckMove();
+        Assert.Same(point, move.settleTarget);
+        var toGuard = Vector2.Normalize(UnitFixture.Pos(guard) - UnitFixture.Pos(soldier));
+        Assert.Equal(toGuard * GameGlobal.totalMoveSpeed, Body(soldier).Velocity);
+
+        guard.ChangeBlood(1000f);
+        guard.Die();
+        move.CheckMove();
+        var toPoint = Vector2.Normalize(new Vector2(point.Position.X, point.Position.Y) - UnitFixture.Pos(soldier));
+        Assert.Equal(toPoint.X * GameGlobal.totalMoveSpeed * 1.5f, Body(soldier).Velocity.X, 4);
+        Assert.Equal(toPoint.Y * GameGlobal.totalMoveSpeed * 1.5f, Body(soldier).Velocity.Y, 4);
+    }
+
+    [Fact]
     public void ARoadOfOnePointIsWalkedToAndTheSoldierStaysThereRunning()
     {
         var soldier = Soldier(0, 0);
