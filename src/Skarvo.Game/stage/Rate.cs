@@ -71,7 +71,7 @@ public class Rate : Behaviour, ITrigger2DHandler
         if (spawnCount <= 0 || rate <= 1) return;
         // A gate whose layout is being taken down (the stage restarted) owes nothing more: the soldier node is already
         // the next stage's, and its copies would stand in that stage's crowd before it has begun.
-        if (BeingTakenDown()) return;
+        if (Level.BeingTakenDown(Transform)) return;
         for (int i = 0; i < rate - 1; i++)
         {
             MakeCopy(middle: false);
@@ -79,14 +79,6 @@ public class Rate : Behaviour, ITrigger2DHandler
         }
         _pop?.Pop();
         AudioManager.Play("add");
-    }
-
-    /// <summary>True when the gate or a node above it (its layout) is queued for destruction.</summary>
-    private bool BeingTakenDown()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-            if (t.GameObject.IsDestroyQueued) return true;
-        return false;
     }
 
     private void MakeCopy(bool middle)
