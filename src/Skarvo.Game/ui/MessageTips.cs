@@ -40,6 +40,21 @@ public sealed class MessageTips : UIBase
         if (_age >= ShowSeconds + FadeSeconds) DestroyMine();
     }
 
+    /// <summary>
+    /// A tip stays above the screens, also above one that comes up after it (a result screen's "+20 diamonds" is
+    /// said just before the screen that follows it opens, which would otherwise cover it); only the quit question
+    /// stays above the tip.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return;
+        int top = parent.ChildCount - 1;
+        var last = parent.GetChild(top);
+        if (last != Transform && last.GameObject.GetComponent<QuitConfirm>() is not null) top--;
+        if (Transform.SiblingIndex != top) Transform.SetSiblingIndex(top);
+    }
+
     /// <summary>Takes the tip off the screen at once.</summary>
     public void DestroyMine()
     {

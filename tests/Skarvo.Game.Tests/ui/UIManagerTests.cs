@@ -123,6 +123,31 @@ public sealed class UIManagerTests : ScreenFixture
         Assert.Equal("second", tip.Text);
     }
 
+    /// <summary>
+    /// A tip said just before a screen comes up (the diamonds of a result screen's video, then the screen that
+    /// follows it) stays above that screen, where it can be read, and below the quit question.
+    /// </summary>
+    [Theory]
+    [InlineData("unqueued")]
+    [InlineData("queued")]
+    [InlineData("quit question")]
+    public void A_tip_stays_above_a_screen_that_comes_up_after_it(string how)
+    {
+        Open(A);
+        Open(B);
+        Host.Step();
+        Tip("获得20钻石");
+        if (how == "unqueued") Open(C, queued: false);
+        else if (how == "queued") EngineObject.Destroy(Screen("SignUI"));
+        else PressKey(KeyCode.Escape);
+        Host.Step(); // a queued screen comes up as the closing one is destroyed, at the end of this frame
+        Host.Step();
+        Assert.Contains(how == "queued" ? "RollUI" : how == "unqueued" ? "GiftUI" : "QuitConfirm", Shown());
+        Assert.Equal(how == "quit question" ? ["MessageTips", "QuitConfirm"] : ["MessageTips"], Shown()[^(how == "quit question" ? 2 : 1)..]);
+        Host.StepFrames(3); // and it keeps its place: no swapping with the question frame after frame
+        Assert.Equal(how == "quit question" ? "QuitConfirm" : "MessageTips", Shown()[^1]);
+    }
+
     [Fact]
     public void A_tip_leaves_by_itself_after_about_two_seconds_unless_replaced()
     {
