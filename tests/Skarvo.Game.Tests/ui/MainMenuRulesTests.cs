@@ -72,16 +72,17 @@ public sealed class MainMenuRulesTests : ScreenFixture
     }
 
     [Theory]
-    [InlineData(1, 3, false, true)]    // switched on, stage 3, not shown today: opens
-    [InlineData(1, 2, false, false)]   // before stage 3
-    [InlineData(0, 5, false, false)]   // switched off
-    [InlineData(1, 5, true, false)]    // already shown today
-    public void The_boss_offer_opens_by_itself_once_a_day_from_stage_3(int switchOn, int stage, bool shownToday, bool opens)
+    [InlineData(1, 3, -1, true)]    // switched on, stage 3, never shown: opens
+    [InlineData(1, 2, -1, false)]   // before stage 3
+    [InlineData(0, 5, -1, false)]   // switched off
+    [InlineData(1, 5, 0, false)]    // already shown today
+    [InlineData(1, 5, 1, true)]     // shown yesterday: a new day
+    public void The_boss_offer_opens_by_itself_once_a_day_from_stage_3(int switchOn, int stage, int shownDaysAgo, bool opens)
     {
         CloudConfigManager.configData.showBossFightUI = switchOn;
         var user = UserData.Instance;
         user.CurStageId = stage;
-        if (shownToday) user.LastShowBossUITime = GameManager.GetCurTimestamp();
+        if (shownDaysAgo >= 0) user.LastShowBossUITime = GameManager.GetCurTimestamp() - shownDaysAgo * 86400;
         ShowMenu();
         Host.Step();
         Assert.Equal(opens, Shown().Contains("BossFightUI"));

@@ -372,6 +372,25 @@ public sealed class ScreenLogicTests : ScreenFixture
     }
 
     [Fact]
+    public void An_empty_chest_says_so_opens_bare_and_adds_nothing()
+    {
+        var user = UserData.Instance;
+        user.Coin = 0;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = 9;
+        var empty = Enumerable.Range(0, 9).Select(i => chests.BoxAt(i)!).First(b => b.Coin == 0);
+
+        empty.Open();
+        Host.Step();
+
+        Assert.True(empty.isOpen);
+        Assert.Equal(0, user.Coin);
+        Assert.Equal(PlayerTexts.EmptyChest, Assert.Single(Tips()).Text);
+        Assert.True(empty.Transform.Find("Empty")!.GameObject.ActiveSelf);
+        Assert.False(empty.Transform.Find("Burst")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_video_button_works_once_and_the_three_chest_one_opens_what_is_left()
     {
         var user = UserData.Instance;
