@@ -97,6 +97,26 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.False(tipRect.Overlaps(hintRect), $"tip {tipRect} over hint {hintRect}");
     }
 
+    // The loading screen is the first picture of the run: there is nothing under it for it to come in over.
+    public static TheoryData<UIName> ScreensOverTheGame() => new(Enum.GetValues<UIName>().Where(n => n is not UIName.LoadingUI));
+
+    [Theory]
+    [MemberData(nameof(ScreensOverTheGame))]
+    public void Every_part_of_a_screen_comes_in_with_it_instead_of_standing_there_at_once(UIName name)
+    {
+        RollData.Instance.freeRollCount = 0;
+        GameManager.Instance.gameState = GameState.Prepare;
+        Open(name, queued: false);
+        Host.StepFrames(1);
+        var screen = Screen(name.ToString()).Transform;
+        // On the frame a screen opens its entrances have only begun: whatever already shows strongly popped in
+        // (on the stage's hand-off to the chests, their diamond counter and button stood there before the veil).
+        var popped = UiDrawList.Collect(Runtime.Current)
+            .Where(i => i.Color.A > 0.3f && i.Graphic.Transform.IsChildOf(screen))
+            .Select(i => i.Graphic.GameObject.Name).Distinct().ToList();
+        Assert.True(popped.Count == 0, $"{name}: {string.Join(", ", popped)} show at once");
+    }
+
     // ---------------------------------------------------------------- closing
 
     [Fact]

@@ -50,7 +50,7 @@ internal static class CoreScreenTemplates
             build: b => b.Animate(Entrance.FromTop));
         r.Child("Finger", f =>
         {
-            f.Rect(0, -200, 600, 300).With<CanvasGroup>(("BlocksRaycasts", false));
+            f.Rect(0, -200, 600, 300).With<CanvasGroup>(("BlocksRaycasts", false)).Animate(Entrance.Fade);
             // The hint sits above the sand, where the soldiers wait; the finger swipes across the sand.
             f.Label("Hint", PlayerTexts.DigHint, 0, 350, 640, 70, 40, build: l => l.Move(MotionKind.Pulse, 0.8f, 0.04f));
             f.Icon("Hand", GameIcon.Finger, -120, -30, 150, build: i => i.With<Motion>(("kind", MotionKind.Swipe), ("Speed", 0.55f),

@@ -94,7 +94,7 @@ internal static class ResultScreenTemplates
         });
         r.Child("Top", t =>
         {
-            t.Stretch();
+            t.Stretch().Animate(Entrance.FromTop);
             t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
             t.Icon("CoinImage", GameIcon.Diamond, CoinTargetX, CoinTargetY, 78);
             t.Label("CoinText", "x0", 165, 560, 160, 60, 36);
@@ -195,7 +195,7 @@ internal static class ResultScreenTemplates
         });
         r.Child("Top", t =>
         {
-            t.Stretch();
+            t.Stretch().Animate(Entrance.FromTop);
             t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
             t.Icon("CoinImage", GameIcon.Diamond, 40, 560, 78);
             t.Label("CoinText", "0", 165, 560, 160, 60, 36, build: l => l.With<CountUpText>());
@@ -214,8 +214,9 @@ internal static class ResultScreenTemplates
                 g.Label("Text", PlayerTexts.OpenThree, 22, 6, 190, 80, 34, outline: UiPalette.Button(ButtonColor.Pink).Lip);
             });
         });
+        // It slides up with the video buttons above it, so they never pass behind it on the way in.
         r.Button("CloseBtn", 0, -510, 300, 84, ButtonColor.Green, nameof(BoxAwardUI.OnClose), PlayerTexts.Continue, 36,
-            b => b.Main().With<BackKey>());
+            b => b.Main().With<BackKey>().Animate(Entrance.FromBottom, 0.1f));
     });
 
     public static Template Settlement() => NodeBuilder.Build(PathOf(UIName.SettlementUI), nameof(UIName.SettlementUI), r =>

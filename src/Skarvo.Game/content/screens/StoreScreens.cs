@@ -87,7 +87,7 @@ public static class StoreScreens
             s.Child("Rays", g => g.Rect(0, 10, 520, 520).Img(UiSprites.RaysPath, new Color(1f, 0.95f, 0.7f, 0.55f)).Move(MotionKind.Spin, 12));
             s.Child("Podium", p => p.Rect(0, -128, 320, 64).Img(UiSprites.PanelPath(PanelStyle.Pill), new Color(0.3f, 0.5f, 0.9f, 0.55f), sliced: true));
         });
-        r.ModelPicture("StoreRender", 0, 310, 420, 440, "RenderRoot", distance: 4.6f, lookHeight: 0.8f);
+        r.ModelPicture("StoreRender", 0, 310, 420, 440, "RenderRoot", distance: 4.6f, lookHeight: 0.8f, build: p => p.Animate(Entrance.Pop));
 
         r.Panel("SkinView", 0, -186, 680, 632, PanelStyle.Dialog, v =>
         {

@@ -189,8 +189,12 @@ public static class Widgets
 
     /// <summary>An orange title ribbon with a label.</summary>
     public static NodeBuilder Ribbon(this NodeBuilder parent, string name, string text, float x, float y, float w = 420, float h = 84,
-        string labelName = "Text", int size = 44, float ax = 0.5f, float ay = 0.5f) =>
-        parent.Panel(name, x, y, w, h, PanelStyle.Ribbon, r => r.Label(labelName, text, 0, 2, w - 30, h, size), raycast: false, ax: ax, ay: ay);
+        string labelName = "Text", int size = 44, float ax = 0.5f, float ay = 0.5f, Action<NodeBuilder>? build = null) =>
+        parent.Panel(name, x, y, w, h, PanelStyle.Ribbon, r =>
+        {
+            r.Label(labelName, text, 0, 2, w - 30, h, size);
+            build?.Invoke(r);
+        }, raycast: false, ax: ax, ay: ay);
 
     /// <summary>Sun rays and a glow behind a reward, turning slowly.</summary>
     public static NodeBuilder Shine(this NodeBuilder parent, string name, float x, float y, float size) =>
