@@ -32,6 +32,7 @@ public sealed class VideoButtonTests : ScreenFixture
         { UIName.MainUI, GameState.Prepare, "RightBtns/EpicUI", SceneType.xian_ding_shi_yong },
         { UIName.EpicSkinUI, GameState.Prepare, "Main/Btns/VideoBtn", SceneType.xian_ding_shi_yong },
         { UIName.StoreUI, GameState.Prepare, "BottomView/FreeBtn", SceneType.shang_dian },
+        { UIName.StoreUI, GameState.Prepare, "SkinView/Content/Mask/Roles/1002/Button", SceneType.shang_dian },
         { UIName.TryStoreUI, GameState.Gaming, "Main/Btns/VideoBtn", SceneType.start_shi_yong_pi_fu },
         { UIName.RollUI, GameState.Prepare, "Main/Btns/VideoBtn", SceneType.zhuanpan },
         { UIName.SignUI, GameState.Prepare, "Main/Btns/VideoBtn", SceneType.qian_dao },
@@ -59,6 +60,7 @@ public sealed class VideoButtonTests : ScreenFixture
         var screen = Screen(name.ToString());
         int stage = user.CurStageId; // the success screen has advanced it as it opened
         var owned = StoreData.Instance.skinOwnerData.ToList();
+        string progress = StoreData.Instance.GetSKinJsonData().ToJsonString();
         _tips.Clear();
 
         Click(screen, button);
@@ -70,6 +72,7 @@ public sealed class VideoButtonTests : ScreenFixture
         Assert.Contains($"show_ad scene_type={place} ad_type=RewardAd", Sink.Lines);
         Assert.Equal((0, stage), (user.Coin, user.CurStageId));
         Assert.Equal(owned, StoreData.Instance.skinOwnerData);
+        Assert.Equal(progress, StoreData.Instance.GetSKinJsonData().ToJsonString());
         Assert.Equal(0, gm.testStageId);
         Assert.False(screen.IsDestroyed || screen.IsDestroyQueued, $"{name} closed on a video that never played");
     }
