@@ -275,6 +275,7 @@ public sealed class MinorScreenTests : ScreenFixture
     {
         var gm = GameManager.Instance;
         gm.curBossID = 1019;
+        gm.gameState = GameState.Success; // a won boss stage
         var store = StoreData.Instance;
         int wornBefore = store.currentRoleId;
         var screen = Show(UIName.UnlockBossUI);
@@ -299,6 +300,11 @@ public sealed class MinorScreenTests : ScreenFixture
         Assert.True(Showing(UIName.BoxAwardUI));
         Assert.Equal(watch, store.skinOwnerData.Contains(1019));
         Assert.Equal(watch ? 1019 : wornBefore, store.currentRoleId);
+
+        // The chests, opened on top, still lead on to the queued success screen.
+        Click(Screen(nameof(UIName.BoxAwardUI)), "CloseBtn");
+        Settle();
+        Assert.True(Showing(UIName.SettleSuccessUI));
     }
 
     [Fact]
