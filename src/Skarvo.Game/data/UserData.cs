@@ -126,11 +126,13 @@ public class UserData
 
     public bool IsFollowClipvy { get => isFollowClipvy; set => isFollowClipvy = value; }
 
+    // An upgrade level of 0 (or, from a damaged or hand-edited save, below 0) reads back as its default: a stage
+    // with no soldiers could never end, and soldiers born with no health would be ignored by every enemy.
     public int PlayerRoleCount
     {
         get
         {
-            if (playerRoleCount == 0)
+            if (playerRoleCount <= 0)
                 playerRoleCount = 20;
             return playerRoleCount;
         }
@@ -141,7 +143,7 @@ public class UserData
     {
         get
         {
-            if (playerAtkLevel == 0)
+            if (playerAtkLevel <= 0)
                 playerAtkLevel = 1;
             return playerAtkLevel;
         }
@@ -152,7 +154,7 @@ public class UserData
     {
         get
         {
-            if (playerBloodLevel == 0)
+            if (playerBloodLevel <= 0)
                 playerBloodLevel = 1;
             return playerBloodLevel;
         }

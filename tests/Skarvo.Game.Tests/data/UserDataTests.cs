@@ -74,6 +74,21 @@ public class UserDataTests : DataFixture
         Assert.Equal((20, 1, 1), (user.playerRoleCount, user.playerAtkLevel, user.playerBloodLevel));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-20)]
+    [InlineData(int.MinValue)]
+    public void Upgrade_levels_below_zero_from_a_damaged_save_read_back_as_their_defaults(int level)
+    {
+        var user = UserData.Instance;
+        user.playerRoleCount = level;
+        user.playerAtkLevel = level;
+        user.playerBloodLevel = level;
+
+        Assert.Equal((20, 1, 1), (user.PlayerRoleCount, user.PlayerAtkLevel, user.PlayerBloodLevel));
+        Assert.Equal((20, 1, 1), (user.playerRoleCount, user.playerAtkLevel, user.playerBloodLevel));
+    }
+
     [Fact]
     public void Setting_coins_tells_the_displays_every_time_but_does_not_save()
     {
