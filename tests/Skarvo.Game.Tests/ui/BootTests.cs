@@ -104,6 +104,29 @@ public sealed class BootTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Without_the_packaged_tables_the_boot_still_finishes_and_the_menu_opens()
+    {
+        string assets = AppPaths.StreamingAssetsDir;
+        AppPaths.StreamingAssetsDir = Directory.CreateDirectory(Path.Combine(_dataDir, "no-assets")).FullName;
+        try
+        {
+            var (journal, _, root, host) = Boot(null);
+            using (host)
+            {
+                Assert.True(root.BootFinished);
+                Assert.Single(journal, s => s == "bus INIT_ROOT_FINISH");
+                Assert.Null(ConfigReader.configData);
+                host.RunUntil(() => GameObject.Find("MainUI") is not null, 5);
+                Assert.NotNull(GameObject.Find("MainUI"));
+            }
+        }
+        finally
+        {
+            AppPaths.StreamingAssetsDir = assets;
+        }
+    }
+
     [Theory]
     [InlineData("MainUI")]
     [InlineData("GameUI")]
