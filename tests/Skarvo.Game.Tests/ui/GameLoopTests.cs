@@ -211,6 +211,42 @@ public sealed class GameLoopTests : IDisposable
         Assert.True(GameManager.Instance.gameUIExists);
     }
 
+    /// <summary>Presses the game screen's restart button in the frame where the won stage's chest screen is due.</summary>
+    private sealed class LateRestart : Behaviour
+    {
+        public double pressAt = double.MaxValue;
+        public Skarvo.Engine.UI.Button? button;
+        public bool pressed;
+
+        protected internal override void Update()
+        {
+            if (pressed || Time.GameTimeDouble < pressAt - 1e-9) return;
+            pressed = true;
+            button?.Click();
+        }
+    }
+
+    [Fact]
+    public void A_restart_in_the_frame_the_chest_screen_is_due_leaves_the_new_stage_to_the_menu()
+    {
+        WaitFor("MainUI", 15);
+        var solution = StageRunner.Solution(UserData.Instance.CurMapId)!;
+        Assert.Equal(GameState.Success, PlayCurrentStage(DigPlan.Parse(solution.solution)));
+        var round = GameObject.FindObjectsOfType<Skarvo.Game.Units.SettleRound>().Single();
+        Assert.True(_host.RunUntil(() => round.isSettleEnd, 60));
+        var probe = new GameObject("LateRestart").AddComponent<LateRestart>();
+        probe.button = _manager.Transform.Find("GameUI/ResetBtn")!.GameObject.GetComponent<Skarvo.Engine.UI.Button>();
+        probe.pressAt = Time.GameTimeDouble + Skarvo.Game.Units.SettleRound.EndDelaySeconds;
+
+        _host.RunFor(Skarvo.Game.Units.SettleRound.EndDelaySeconds + 1);
+        Assert.True(probe.pressed);
+        WaitFor("MainUI");
+        _host.RunFor(1);
+        // The stage was left: its chests are not offered over the menu (nor left under the next stage's sand).
+        Assert.False(Showing("BoxAwardUI"), string.Join(", ", _manager.Transform.Children.Select(c => c.Name)));
+        Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);
+    }
+
     public void Dispose()
     {
         _host.Dispose();
