@@ -146,9 +146,13 @@ internal sealed class Monkey
         while (!Showing("MainUI"))
         {
             if (DateTime.UtcNow > deadline || _host.Runtime.UnscaledTime > 60) throw Fail("the main menu never came after the boot");
-            Thread.Yield();
             Frame(0.01f);
+            // The configuration and the tables are read off the main thread: each frame of the boot waits for those
+            // reads, so a seed boots in the same frames every time.
+            var waitUntil = DateTime.UtcNow.AddSeconds(15);
+            while (Skarvo.Engine.IO.AsyncRequest.InFlight > 0 && DateTime.UtcNow < waitUntil) Thread.Sleep(1);
         }
+        if (Trace) Console.Error.WriteLine($"[frame {_frame}] booted after {_host.Runtime.UnscaledTime:0.00} s; steps: {string.Join(" ", GameRoot.Timings.Select(t => $"{t.Step}@{t.Ms:0}"))}");
         var user = UserData.Instance;
         (_lastCoin, _lastStage, _lastAtk, _lastBlood, _lastRoles) = (user.Coin, user.CurStageId, user.PlayerAtkLevel, user.PlayerBloodLevel, user.PlayerRoleCount);
         CheckLoadedProfile();
@@ -205,13 +209,13 @@ internal sealed class Monkey
         }
         int roll = _rng.Next(1000);
         bool stage = Showing("GameUI") && GameManager.Instance.gameState is GameState.Prepare or GameState.Gaming;
-        if (roll < 2) { Restart(clean: _rng.Next(2) == 0); return; }
+        if (roll < 1 && _rng.Next(3) == 0) { Restart(clean: _rng.Next(2) == 0); return; }
         if (roll < 10) { FocusLoss(); return; }
         if (roll < 20) { ResizeAction(); return; }
         if (roll < 70) { KeyAction(); return; }
         if (roll < 110) { ClickAnywhere(); return; }
         if (roll < 160) { Wait(_rng.Next(20, 400)); return; }
-        if (stage && roll < 200 && GameManager.Instance.gameState == GameState.Prepare && TopScreen() == "GameUI") { PlaySolutionHandsOff(); return; }
+        if (stage && roll < 400 && GameManager.Instance.gameState == GameState.Prepare && TopScreen() == "GameUI") { PlaySolutionHandsOff(); return; }
         if (stage && roll < 600) { DragSand(); return; }
         if (roll < 650) { ScrollAction(); return; }
         ClickButton();
@@ -437,6 +441,7 @@ internal sealed class Monkey
         if (user.Coin != _lastCoin)
         {
             string key = $"{user.Coin - _lastCoin:+0;-0} on {string.Join("+", ShownScreens())} ({gm.gameState})";
+            if (!_coinChanges.ContainsKey(key)) Note($"first diamond change {key}");
             _coinChanges[key] = _coinChanges.GetValueOrDefault(key) + 1;
             _lastCoin = user.Coin;
         }
@@ -463,7 +468,12 @@ internal sealed class Monkey
         if (huds != gm.gameUIExists || menus != gm.mainUIExists)
             throw Fail($"the game screen and menu flags ({gm.gameUIExists}, {gm.mainUIExists}) are not what is on the canvas ({huds}, {menus}; showing: {string.Join(", ", ShownScreens())})");
 
-        var shown = ShownScreens();
+        var settling = ShownScreens(closing: false).FirstOrDefault(n => n is nameof(UIName.BoxAwardUI) or nameof(UIName.SettleSuccessUI) or nameof(UIName.SettleFailUI) or nameof(UIName.UnlockBossUI));
+        if (settling is not null && gm.gameState is not (GameState.Success or GameState.Failed))
+            throw Fail($"{settling} shows while no stage has ended (state {gm.gameState}; showing: {string.Join(", ", ShownScreens())})");
+
+        // A screen animating out may overlap the next one of its kind for a moment; it takes no input any more.
+        var shown = ShownScreens(closing: false);
         var twice = shown.GroupBy(n => n).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null) throw Fail($"the screen {twice.Key} shows twice at once ({string.Join(", ", shown)})");
 
@@ -548,11 +558,12 @@ internal sealed class Monkey
     private bool Showing(string name) => _manager.Transform.Find(name) is { } t && t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyQueued;
 
     /// <summary>The game's screens on the canvas, bottom to top.</summary>
-    private List<string> ShownScreens()
+    private List<string> ShownScreens(bool closing = true)
     {
         var list = new List<string>();
         foreach (var c in _manager.Transform.Children)
-            if (c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyQueued && c.GameObject.GetComponent<MessageTips>() is null)
+            if (c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyQueued && c.GameObject.GetComponent<MessageTips>() is null
+                && (closing || c.GameObject.GetComponent<Skarvo.Game.UI.Style.ScreenCloser>() is null))
                 list.Add(c.Name);
         return list;
     }

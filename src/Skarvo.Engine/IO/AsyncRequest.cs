@@ -8,6 +8,12 @@ namespace Skarvo.Engine.IO;
 /// </summary>
 public abstract class AsyncRequest : IDisposable
 {
+    private static int _inFlight;
+
+    /// <summary>Requests of the process whose background work has not finished yet (a headless driver that wants
+    /// the same frames every time waits for none to be left before it steps on).</summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
+
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
     private byte[] _bytes = Array.Empty<byte>();
@@ -40,6 +46,7 @@ public abstract class AsyncRequest : IDisposable
     /// <summary>Starts the background work; the subclass calls it at the end of its constructor.</summary>
     protected void Begin(Func<CancellationToken, Task<byte[]>> work)
     {
+        Interlocked.Increment(ref _inFlight);
         Task.Run(async () =>
         {
             try
@@ -54,6 +61,7 @@ public abstract class AsyncRequest : IDisposable
             finally
             {
                 _done = true;
+                Interlocked.Decrement(ref _inFlight);
             }
         });
     }
