@@ -8,10 +8,41 @@ namespace Skarvo.Engine.Core;
 public static class Clock
 {
     /// <summary>Source of the current local wall-clock time.</summary>
-    public static Func<DateTime> LocalNowSource { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> LocalNowSource { get; set; } = SystemLocalNow;
 
     /// <summary>The device's time zone, in which <see cref="LocalNow"/> is given.</summary>
     public static TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>How long the system clock goes on with the device's zone before it reads the zone again.</summary>
+    public static TimeSpan ZoneCheckInterval { get; internal set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Reads the device's time zone afresh. The runtime keeps the zone it read first for the rest of the process,
+    /// so without forgetting it a zone changed while the game runs (a journey with the zone set automatically, the
+    /// player's own setting) would only show in local time after a restart.
+    /// </summary>
+    internal static Func<TimeZoneInfo> ReadDeviceZone { get; set; } = static () =>
+    {
+        TimeZoneInfo.ClearCachedData();
+        return TimeZoneInfo.Local;
+    };
+
+    private static long s_zoneReadAt;
+    private static bool s_zoneRead;
+
+    /// <summary>The system's local time, in the device's zone as it is now (read again every
+    /// <see cref="ZoneCheckInterval"/>).</summary>
+    private static DateTime SystemLocalNow()
+    {
+        long now = Timestamp;
+        if (!s_zoneRead || Since(s_zoneReadAt) >= ZoneCheckInterval)
+        {
+            LocalZone = ReadDeviceZone();
+            s_zoneReadAt = now;
+            s_zoneRead = true;
+        }
+        return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, LocalZone), DateTimeKind.Unspecified);
+    }
 
     /// <summary>Current local date and time (a plain calendar value in <see cref="LocalZone"/>).</summary>
     public static DateTime LocalNow => LocalNowSource();
@@ -56,7 +87,8 @@ public static class Clock
 
     public static void UseSystemClock()
     {
-        LocalNowSource = static () => DateTime.Now;
+        LocalNowSource = SystemLocalNow;
+        s_zoneRead = false;
         LocalZone = TimeZoneInfo.Local;
     }
 }

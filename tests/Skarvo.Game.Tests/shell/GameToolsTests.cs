@@ -64,6 +64,37 @@ public class GameToolsTests : IDisposable
     }
 
     [Fact]
+    public void AZoneChangedWhileTheGameRunsShiftsTheNextStampsByTheDifference()
+    {
+        // The system clock, with the device's zone read through a stand-in that the test can change.
+        var zone = TestZones.UtcPlus8;
+        var readBefore = Clock.ReadDeviceZone;
+        var intervalBefore = Clock.ZoneCheckInterval;
+        Clock.ReadDeviceZone = () => zone;
+        Clock.ZoneCheckInterval = TimeSpan.Zero;
+        try
+        {
+            Clock.UseSystemClock();
+            long east = GameTools.GetTimeStampBySecond();
+            Assert.Equal(TestZones.UtcPlus8, Clock.LocalZone);
+
+            zone = TestZones.UtcMinus5;
+            long west = GameTools.GetTimeStampBySecond();
+
+            Assert.Equal(TestZones.UtcMinus5, Clock.LocalZone);
+            Assert.InRange(east - west, 13 * 3600 - 2, 13 * 3600);
+            var utcNow = DateTime.UtcNow;
+            Assert.InRange(west - Stamp(utcNow.Year, utcNow.Month, utcNow.Day, utcNow.Hour, utcNow.Minute, utcNow.Second) + 5 * 3600, -2, 2);
+        }
+        finally
+        {
+            Clock.ReadDeviceZone = readBefore;
+            Clock.ZoneCheckInterval = intervalBefore;
+            Clock.UseSystemClock();
+        }
+    }
+
+    [Fact]
     public void SubListKeepsOrderAndDuplicatesOfTheTotal()
     {
         var total = new List<int> { 1, 2, 3, 2, 4 };
