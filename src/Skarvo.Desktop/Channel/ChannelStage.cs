@@ -27,7 +27,10 @@ internal sealed class ChannelStage : Behaviour
         AdViews.RegisterSprites();
         var go = new GameObject(ObjectName) { Layer = Layers.UI };
         GameObject.DontDestroyOnLoad(go);
-        go.AddComponent<Canvas>().SortOrder = CanvasOrder;
+        // A banner sits on the window's bottom edge, as a phone's does, however tall the window.
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasOrder;
+        canvas.ReachTallWindows = true;
         var stage = go.AddComponent<ChannelStage>();
         stage.Channel = channel;
         return stage;

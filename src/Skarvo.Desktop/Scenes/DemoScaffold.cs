@@ -60,7 +60,9 @@ internal static class DemoScaffold
     public static Text Label(LabelStyle style)
     {
         var canvasGo = new GameObject(style.CanvasName) { Layer = Layers.UI };
-        canvasGo.AddComponent<Canvas>().SortOrder = style.SortOrder;
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortOrder = style.SortOrder;
+        canvas.ReachTallWindows = true;
         var panel = new GameObject("Panel") { Layer = Layers.UI };
         panel.Transform.SetParent(canvasGo.Transform, false);
         var prt = panel.AddComponent<RectTransform>();

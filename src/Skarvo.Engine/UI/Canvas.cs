@@ -7,7 +7,8 @@ namespace Skarvo.Engine.UI;
 /// <summary>
 /// The root of a screen hierarchy. The canvas is a fixed area of <see cref="ReferenceResolution"/> units (720×1280,
 /// portrait) scaled to fit the window whole and centred in it, with bars left and right or above and below when the
-/// window's shape differs (scale = min(width / 720, height / 1280)).
+/// window's shape differs (scale = min(width / 720, height / 1280)); a canvas that <see cref="ReachTallWindows"/>
+/// fills a tall window's height instead.
 /// <para>Canvas space: units of the reference resolution, origin at the centre of the canvas, x to the right, y up.
 /// Screen space: window pixels, origin at the top-left corner, y down.</para>
 /// A canvas under another canvas is laid out and drawn as an ordinary node of the outer one.
@@ -33,13 +34,31 @@ public sealed class Canvas : Behaviour
     /// <summary>World units per canvas unit of a <see cref="WorldSpace"/> canvas.</summary>
     public float WorldUnitsPerUnit { get; set; } = 0.01f;
 
+    /// <summary>
+    /// In a window narrower than the canvas's shape (a tall phone screen), the canvas still spans the window's width
+    /// but grows taller, to the window's top and bottom, instead of leaving bars above and below it: what is anchored
+    /// to its top or bottom edge sits at the window's edge, and what is anchored to its centre stays where it was.
+    /// The scale is unchanged. Off, or in a window of the canvas's shape or wider, the canvas is the reference area.
+    /// </summary>
+    public bool ReachTallWindows { get; set; }
+
     private UiSystem System => _system ??= UiSystem.Of(GameObject.Owner);
 
     /// <summary>The window size in pixels, as the host last set it on <see cref="UiSystem.ScreenSize"/>.</summary>
     public Vector2 ScreenSize => System.ScreenSize;
 
-    /// <summary>Size of the canvas in canvas units (the reference resolution).</summary>
-    public Vector2 Size => ReferenceResolution;
+    /// <summary>Size of the canvas in canvas units: the reference resolution, taller in a tall window when the
+    /// canvas <see cref="ReachTallWindows"/>.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var reference = ReferenceResolution;
+            if (!ReachTallWindows || WorldSpace) return reference;
+            float height = ScreenSize.Y / Scale;
+            return height > reference.Y ? new Vector2(reference.X, height) : reference;
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float Scale => WorldSpace ? WorldMatrix().M11 : ScaleFor(ScreenSize, ReferenceResolution);
@@ -49,7 +68,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var size = ReferenceResolution * Scale;
+            var size = Size * Scale;
             if (WorldSpace)
             {
                 var m = WorldMatrix();
@@ -72,7 +91,14 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Local rectangle of the canvas in canvas space (centred on the origin).</summary>
-    public UiRect Rect => new(-ReferenceResolution.X / 2, -ReferenceResolution.Y / 2, ReferenceResolution.X, ReferenceResolution.Y);
+    public UiRect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new(-size.X / 2, -size.Y / 2, size.X, size.Y);
+        }
+    }
 
     /// <summary>Canvas space to screen pixels.</summary>
     public Matrix3x2 CanvasToScreenMatrix => WorldSpace ? WorldMatrix() : CanvasToScreenFor(ScreenSize, ReferenceResolution);

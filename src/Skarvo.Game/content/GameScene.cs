@@ -45,7 +45,10 @@ public static class GameScene
         }
 
         var canvasGo = new GameObject(CanvasName) { Layer = Layers.UI };
-        canvasGo.AddComponent<Canvas>().SortOrder = 10;
+        // On a tall phone the screens' top bars and bottom buttons reach the screen's edges, over the stage seen there.
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        canvas.ReachTallWindows = true;
         var manager = canvasGo.AddComponent<UIManager>();
         canvasGo.AddComponent<ScreenKeys>();
 

@@ -89,6 +89,41 @@ public class LayoutTests : IDisposable
         Near(Vector2.Zero, canvas.ScreenToCanvas(new Vector2(w / 2, h / 2)));
     }
 
+    // window size -> the area covered by a canvas that reaches tall windows
+    public static TheoryData<float, float, UiRect> TallWindowCases() => new()
+    {
+        { 720, 2000, new UiRect(0, 0, 720, 2000) },                      // taller than 9:16: no bars above and below
+        { 540, 1170, new UiRect(0, 0, 540, 1170) },                      // a 9:19.5 phone
+        { 540, 960, new UiRect(0, 0, 540, 960) },                        // the canvas's own shape
+        { 1920, 1080, new UiRect(656.25f, 0, 607.5f, 1080) },            // wider: bars left and right as ever
+    };
+
+    [Theory]
+    [MemberData(nameof(TallWindowCases))]
+    public void A_canvas_that_reaches_tall_windows_puts_its_top_and_bottom_on_the_windows_edges(float w, float h, UiRect area)
+    {
+        var canvas = NewCanvas();
+        canvas.ReachTallWindows = true;
+        Ui.ScreenSize = new Vector2(w, h);
+        float scale = MathF.Min(w / 720, h / 1280);
+        Assert.Equal(scale, canvas.Scale, 5);
+        Near(area, canvas.ScreenArea);
+
+        // Widgets anchored to its corners sit in the window's corners; one anchored to its centre stays in the
+        // middle, the same size.
+        var top = Widget(canvas, "top", 0, 0, 100, 40);
+        top.AnchorMin = top.AnchorMax = top.Pivot = new Vector2(0, 1);
+        Near(new UiRect(area.X, area.Y, 100 * scale, 40 * scale), top.ScreenRect);
+        var bottom = Widget(canvas, "bottom", 0, 0, 100, 40);
+        bottom.AnchorMin = bottom.AnchorMax = bottom.Pivot = new Vector2(1, 0);
+        Near(new UiRect(area.XMax - 100 * scale, area.YMax - 40 * scale, 100 * scale, 40 * scale), bottom.ScreenRect);
+        var middle = Widget(canvas, "middle", 0, 0, 100, 40);
+        Near(new UiRect(w / 2 - 50 * scale, h / 2 - 20 * scale, 100 * scale, 40 * scale), middle.ScreenRect);
+
+        var p = new Vector2(123, -456);
+        Near(p, canvas.ScreenToCanvas(canvas.CanvasToScreen(p)));
+    }
+
     [Fact]
     public void ChildrenArePlacedInTheirParentsRectangleAndObjectsWithoutOneFillTheirParent()
     {

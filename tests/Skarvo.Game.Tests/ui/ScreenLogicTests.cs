@@ -97,6 +97,29 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.False(tipRect.Overlaps(hintRect), $"tip {tipRect} over hint {hintRect}");
     }
 
+    [Fact]
+    public void On_a_tall_phone_the_game_screens_top_bar_and_buttons_stay_at_the_screens_edges()
+    {
+        var hud = Show<GameUI>(UIName.GameUI);
+        hud.freezeBtn!.SetActive(true);
+        Host.RunFor(0.6); // past the entrances
+        UiRect At(string path) => hud.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        UiSystem.Current.ScreenSize = new Vector2(540, 960);
+        var coin = At("CoinNode");
+        var reset = At("ResetBtn");
+        var freeze = At("FreezeBtn");
+        // A 9:19.5 screen of the same width: the stage is seen above and below the 9:16 middle, and the bars go with
+        // the screen's edges instead of floating over the stage at the middle's edges.
+        UiSystem.Current.ScreenSize = new Vector2(540, 1170);
+        static void Same(UiRect expected, UiRect actual) =>
+            Assert.True(Vector2.Distance(expected.Min, actual.Min) < 0.01f && Vector2.Distance(expected.Size, actual.Size) < 0.01f,
+                $"expected {expected}, got {actual}");
+        Same(coin, At("CoinNode"));
+        Same(reset, At("ResetBtn"));
+        // The freeze button keeps its distance from the bottom edge (clear of the banner there).
+        Same(freeze with { Y = freeze.Y + (1170 - 960) }, At("FreezeBtn"));
+    }
+
     // The loading screen is the first picture of the run: there is nothing under it for it to come in over.
     public static TheoryData<UIName> ScreensOverTheGame() => new(Enum.GetValues<UIName>().Where(n => n is not UIName.LoadingUI));
 
