@@ -270,6 +270,31 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.False(hud.finger.ActiveSelf);
     }
 
+    [Fact]
+    public void The_restart_button_does_not_flash_the_dig_hint_up_while_the_game_screen_goes()
+    {
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Prepare;
+        var hud = Show<GameUI>(UIName.GameUI, queued: true);
+        gm.gameState = GameState.Gaming;
+        Host.RunFor(0.5);
+        Assert.False(hud.finger!.ActiveSelf);
+
+        // The stage is prepared anew (back to Prepare) while the screen plays its close.
+        hud.OnResetGame();
+        var finger = hud.finger.Transform;
+        float strongest = 0;
+        for (int i = 0; i < 30 && !hud.IsDestroyed; i++)
+        {
+            Host.Step();
+            if (hud.IsDestroyed) break;
+            foreach (var item in UiDrawList.Collect(Runtime.Current))
+                if (item.Graphic.Transform.IsChildOf(finger)) strongest = MathF.Max(strongest, item.Color.A);
+        }
+        Assert.True(hud.IsDestroyed);
+        Assert.True(strongest < 0.01f, $"the hint showed at alpha {strongest}");
+    }
+
     // ---------------------------------------------------------------- upgrades
 
     [Theory]

@@ -50,6 +50,15 @@ public sealed class ScreenAnimation : Behaviour
 
     protected override void OnEnable()
     {
+        // A part switched on while its screen is closing (the game screen shows its dig hint again when the restart
+        // button prepares the stage anew) stays out of sight instead of flashing up as the rest goes.
+        if (GetComponentInParent<ScreenCloser>() is not null)
+        {
+            _closing = true;
+            _t = CloseSeconds;
+            Apply(0, closing: true);
+            return;
+        }
         _t = -Delay;
         _closing = false;
         Apply(0);
