@@ -64,6 +64,7 @@ internal sealed class Monkey
     private int _lastCoin, _lastStage, _lastAtk, _lastBlood, _lastRoles;
     private double _noWayOnSince = -1;
     private bool _booted;
+    private int _behindWrites;
     private DateTime _saveStamp;
     private long _saveLength = -1;
 
@@ -164,6 +165,7 @@ internal sealed class Monkey
     {
         if (_host is null) return;
         _clockBase += _host.Runtime.UnscaledTime;
+        byte[]? closing = clean && _booted ? LiveBytes() : null;
         if (clean) _host.Dispose();
         // Killed: the runtime is dropped as it stands; nothing more runs or is written, and the next run (a new
         // host) finds the files as they are.
@@ -173,7 +175,10 @@ internal sealed class Monkey
         {
             var info = new FileInfo(SaveManager.SavePath);
             (_saveStamp, _saveLength) = (info.LastWriteTimeUtc, info.Length);
+            if (closing is not null && Difference(File.ReadAllBytes(info.FullName), closing) is { Length: > 0 } difference)
+                throw Fail("the save the game left as it closed does not hold the profile it closed with:\n" + difference);
         }
+        _behindWrites = 0;
     }
 
     private void Restart(bool clean)
@@ -218,6 +223,8 @@ internal sealed class Monkey
         if (stage && roll < 400 && GameManager.Instance.gameState == GameState.Prepare && TopScreen() == "GameUI") { PlaySolutionHandsOff(); return; }
         if (stage && roll < 600) { DragSand(); return; }
         if (roll < 650) { ScrollAction(); return; }
+        if (roll < 680) { Burst(); return; }
+        if (stage && roll < 700) { TwoFingers(); return; }
         ClickButton();
     }
 
@@ -246,6 +253,51 @@ internal sealed class Monkey
         Note($"clicks {name} at {at.X:0},{at.Y:0}");
         Tap(at);
     }
+
+    /// <summary>Two or three clicks on different buttons that all arrive between two frames (a quick player, a
+    /// touch screen).</summary>
+    private void Burst()
+    {
+        // The frenzy start's video pays after the frame: a store or a boss list opened in that same frame stays
+        // open under the stage it starts (left alone: it takes two clicks within 10 ms, and the screen can be closed).
+        var targets = ReachableTargets().Where(t => !t.Name.EndsWith("/DoubleBtn", StringComparison.Ordinal)).ToList();
+        if (targets.Count < 2)
+        {
+            ClickButton();
+            return;
+        }
+        int n = Math.Min(targets.Count, _rng.Next(2, 4));
+        var picked = targets.OrderBy(_ => _rng.Next()).Take(n).ToList();
+        Note("clicks within one frame: " + string.Join(", ", picked.Select(p => p.Name)));
+        foreach (var (_, at) in picked)
+        {
+            _bridge.ButtonEdge(true, at);
+            _bridge.ButtonEdge(false, at);
+        }
+        _mouse = picked[^1].At;
+        _left = false;
+        Frame();
+    }
+
+    /// <summary>Two fingers on a touch screen drag across the sand at once.</summary>
+    private void TwoFingers()
+    {
+        var a = new Vector2(_rng.Next(_width / 10, _width * 9 / 10), _rng.Next(_height / 5, _height * 9 / 10));
+        var b = new Vector2(_rng.Next(_width / 10, _width * 9 / 10), _rng.Next(_height / 5, _height * 9 / 10));
+        int steps = _rng.Next(2, 30);
+        Note($"drags two fingers from {a.X:0},{a.Y:0} and {b.X:0},{b.Y:0} in {steps} moves");
+        Frame(touches: [new TouchLocation(1, TouchLocationState.Pressed, Xna(a)), new TouchLocation(2, TouchLocationState.Pressed, Xna(b))]);
+        for (int i = 0; i < steps; i++)
+        {
+            a += new Vector2(_rng.Next(-30, 31), _rng.Next(-20, 41));
+            b += new Vector2(_rng.Next(-30, 31), _rng.Next(-20, 41));
+            Frame(touches: [new TouchLocation(1, TouchLocationState.Moved, Xna(a)), new TouchLocation(2, TouchLocationState.Moved, Xna(b))]);
+        }
+        Frame(touches: [new TouchLocation(1, TouchLocationState.Released, Xna(a)), new TouchLocation(2, TouchLocationState.Released, Xna(b))]);
+        Frame();
+    }
+
+    private static Microsoft.Xna.Framework.Vector2 Xna(Vector2 v) => new(v.X, v.Y);
 
     private void ClickAnywhere()
     {
@@ -405,13 +457,13 @@ internal sealed class Monkey
 
     // ---------------------------------------------------------------- the frame
 
-    private void Frame(float? seconds = null, bool focused = true)
+    private void Frame(float? seconds = null, bool focused = true, TouchLocation[]? touches = null)
     {
         var host = _host!;
         var ui = UiSystem.Of(host.Runtime);
         var mouse = new MouseState((int)_mouse.X, (int)_mouse.Y, _wheel, _left ? ButtonState.Pressed : ButtonState.Released,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-        _bridge.Poll(ui, mouse, new TouchCollection([]), focused);
+        _bridge.Poll(ui, mouse, new TouchCollection(touches ?? []), focused);
         if (focused) host.Runtime.Resume(_focusHolder);
         else host.Runtime.Pause(_focusHolder);
         AudioSystem.SetSilenced(_focusHolder, !focused);
@@ -440,7 +492,8 @@ internal sealed class Monkey
         if (user.Coin < 0) throw Fail($"the diamonds went below zero ({user.Coin})");
         if (user.Coin != _lastCoin)
         {
-            string key = $"{user.Coin - _lastCoin:+0;-0} on {string.Join("+", ShownScreens())} ({gm.gameState})";
+            string state = _lastState == gm.gameState ? gm.gameState.ToString() : $"{_lastState} then {gm.gameState}";
+            string key = $"{user.Coin - _lastCoin:+0;-0} on {string.Join("+", ShownScreens())} ({state})";
             if (!_coinChanges.ContainsKey(key)) Note($"first diamond change {key}");
             _coinChanges[key] = _coinChanges.GetValueOrDefault(key) + 1;
             _lastCoin = user.Coin;
@@ -449,8 +502,9 @@ internal sealed class Monkey
             throw Fail($"the stage number went from {_lastStage} to {user.CurStageId} in one frame");
         if (user.PlayerAtkLevel < _lastAtk || user.PlayerBloodLevel < _lastBlood || user.PlayerRoleCount < _lastRoles)
             throw Fail($"an upgrade went down (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
-        if (user.PlayerAtkLevel > _lastAtk + 1 || user.PlayerBloodLevel > _lastBlood + 1 || user.PlayerRoleCount > _lastRoles + 1)
-            throw Fail($"an upgrade went up by more than one level in a frame (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
+        // One level bought with diamonds and one whose video ended can land in the same frame.
+        if (user.PlayerAtkLevel > _lastAtk + 2 || user.PlayerBloodLevel > _lastBlood + 2 || user.PlayerRoleCount > _lastRoles + 2)
+            throw Fail($"an upgrade went up by more than two levels in a frame (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
         (_lastStage, _lastAtk, _lastBlood, _lastRoles) = (user.CurStageId, user.PlayerAtkLevel, user.PlayerBloodLevel, user.PlayerRoleCount);
 
         if (gm.gameState != _lastState)
@@ -499,11 +553,22 @@ internal sealed class Monkey
         {
             throw Fail("the save file on disk does not load: " + e.Message);
         }
-        var live = new SaveManager.SaveData { _version = read._version };
-        live._saveList.AddRange([UserData.Instance, SkinData.Instance, RollData.Instance, EpicSkinData.Instance, StoreData.Instance]);
-        byte[] now = SaveFormat.ToBytes(live);
+        byte[] now = LiveBytes(read._version);
+        // A change later in the frame of a write (a reward paid after the exit's own save) goes into the next one;
+        // the file must hold the profile again by the write after that.
         if (!now.AsSpan().SequenceEqual(disk) && Difference(disk, now) is { Length: > 0 } difference)
-            throw Fail("the save file just written does not hold the run's profile:\n" + difference);
+        {
+            if (_behindWrites++ >= 2) throw Fail("three saves in a row do not hold the run's profile:\n" + difference);
+        }
+        else _behindWrites = 0;
+    }
+
+    /// <summary>The run's five records as the save file would hold them.</summary>
+    private static byte[] LiveBytes(string version = "")
+    {
+        var live = new SaveManager.SaveData { _version = version };
+        live._saveList.AddRange([UserData.Instance, SkinData.Instance, RollData.Instance, EpicSkinData.Instance, StoreData.Instance]);
+        return SaveFormat.ToBytes(live);
     }
 
     /// <summary>The members where the two saves differ, as paths with both values.</summary>
