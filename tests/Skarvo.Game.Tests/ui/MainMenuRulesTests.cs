@@ -205,6 +205,37 @@ public sealed class MainMenuRulesTests : ScreenFixture
             }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]  // a 9:19.5 phone
+    [InlineData(450, 1000)]
+    public void The_exit_button_keeps_the_top_corner_clear_of_the_stage_strip_in_any_window(int width, int height)
+    {
+        var old = UiSystem.Current.ScreenSize;
+        try
+        {
+            UiSystem.Current.ScreenSize = new Vector2(width, height);
+            ShowMenu();
+            Host.RunFor(1);
+            var menu = Screen("MainUI").Transform;
+            UiRect At(string path) => menu.Find(path)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            var exit = At("RightBtns/Exit");
+            var coin = At("Top");
+            // Level with the diamond counter in the other top corner, however tall the window.
+            Assert.True(Math.Abs(exit.Center.Y - coin.Center.Y) < 0.05f * exit.Height, $"exit {exit}, counter {coin}");
+            foreach (var part in new[] { "StageView", "StageNum" })
+            {
+                var r = At(part);
+                bool overlap = exit.X < r.X + r.Width && r.X < exit.X + exit.Width && exit.Y < r.Y + r.Height && r.Y < exit.Y + exit.Height;
+                Assert.False(overlap, $"exit {exit} over {part} {r}");
+            }
+        }
+        finally
+        {
+            UiSystem.Current.ScreenSize = old;
+        }
+    }
+
     [Fact]
     public void A_drag_over_the_stage_between_the_menus_buttons_neither_digs_nor_starts_the_stage()
     {

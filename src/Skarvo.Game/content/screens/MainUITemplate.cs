@@ -14,8 +14,8 @@ namespace Skarvo.Game.Content.Screens;
 /// </summary>
 internal static class MainUITemplate
 {
-    /// <summary>The exit button's height in the right column: level with the diamond counter in the top corner.</summary>
-    public const float ExitY = 505;
+    /// <summary>The exit button's place below the top edge: level with the diamond counter in the other corner.</summary>
+    public const float ExitY = -75;
 
     /// <summary>The clear full-window graphic under the menu's widgets that keeps presses off the stage.</summary>
     public const string TouchGuard = "TouchGuard";
@@ -60,17 +60,21 @@ internal static class MainUITemplate
         r.Child("RightBtns", rb =>
         {
             // Five buttons do not fit the column above the upgrade cards, so the exit button sits in the top corner.
-            rb.Rect(-70, 60, 140, 700, 1, 0.5f).Animate(Entrance.Fade, 0.1f)
-                .With<VerticalStack>(("Top", 250f), ("Spacing", 128f), ("Pinned", "Exit"));
-            SideButton(rb, "StoreUI", 250, ButtonColor.Pink, GameIcon.Skin, nameof(MainUI.OpenStoreUI), PlayerTexts.SideStore);
-            SideButton(rb, "EpicUI", 120, ButtonColor.Purple, GameIcon.Crown, nameof(MainUI.OpenEpicSkinUI), PlayerTexts.SideEpic, b =>
+            // The column runs the canvas's full height, so that corner stays at the top of a tall window too; its
+            // other buttons stand from its middle, as the left column's do.
+            rb.With<RectTransform>(("AnchorMin", new System.Numerics.Vector2(1, 0)), ("AnchorMax", new System.Numerics.Vector2(1, 1)),
+                    ("AnchoredPosition", new System.Numerics.Vector2(-70, 0)), ("SizeDelta", new System.Numerics.Vector2(140, 0)))
+                .Animate(Entrance.Fade, 0.1f)
+                .With<VerticalStack>(("Top", 310f), ("Spacing", 128f), ("Pinned", "Exit"));
+            SideButton(rb, "StoreUI", 310, ButtonColor.Pink, GameIcon.Skin, nameof(MainUI.OpenStoreUI), PlayerTexts.SideStore);
+            SideButton(rb, "EpicUI", 180, ButtonColor.Purple, GameIcon.Crown, nameof(MainUI.OpenEpicSkinUI), PlayerTexts.SideEpic, b =>
             {
                 b.VideoBadge("AdImage", 36, 34, 48);
                 b.Icon("Image", GameIcon.Star, 36, 34, 44);
             });
-            SideButton(rb, "RollUI", -10, ButtonColor.Yellow, GameIcon.Wheel, nameof(MainUI.OpenRollUI), PlayerTexts.SideRoll);
-            SideButton(rb, "BossUI", -140, ButtonColor.Red, GameIcon.Boss, nameof(MainUI.OpenBossFightUI), PlayerTexts.SideBoss);
-            SideButton(rb, "Exit", ExitY, ButtonColor.Gray, GameIcon.Exit, nameof(MainUI.OpenExitBtn), PlayerTexts.SideExit);
+            SideButton(rb, "RollUI", 50, ButtonColor.Yellow, GameIcon.Wheel, nameof(MainUI.OpenRollUI), PlayerTexts.SideRoll);
+            SideButton(rb, "BossUI", -80, ButtonColor.Red, GameIcon.Boss, nameof(MainUI.OpenBossFightUI), PlayerTexts.SideBoss);
+            SideButton(rb, "Exit", ExitY, ButtonColor.Gray, GameIcon.Exit, nameof(MainUI.OpenExitBtn), PlayerTexts.SideExit, ay: 1);
         });
 
         r.Child("Btns", b =>
@@ -98,12 +102,12 @@ internal static class MainUITemplate
     });
 
     private static void SideButton(NodeBuilder parent, string name, float y, ButtonColor color, GameIcon icon, string method, string label,
-        System.Action<NodeBuilder>? extra = null) =>
+        System.Action<NodeBuilder>? extra = null, float ay = 0.5f) =>
         parent.RoundButton(name, 0, y, 96, color, icon, method, b =>
         {
             b.Label("Label", label, 0, -62, 150, 36, 24);
             extra?.Invoke(b);
-        });
+        }, ay: ay);
 
     private static void UpgradeCard(NodeBuilder parent, string name, float x, GameIcon icon, string title, string method) =>
         parent.Button(name, x, 0, 200, 176, ButtonColor.Orange, method, null, build: b =>
