@@ -96,6 +96,22 @@ public sealed class MainUI : UIBase
         }
     }
 
+    /// <summary>Font size of the numbers on the stage strip's marks, as the menu's template sets them.</summary>
+    public const int StageMarkFontSize = 26;
+
+    /// <summary>Digits a stage mark holds at <see cref="StageMarkFontSize"/>.</summary>
+    private const int StageMarkDigits = 3;
+
+    /// <summary>
+    /// The font size of stage number <paramref name="n"/> on its mark: the marks are drawn for three digits, so from
+    /// stage 1000 on the number is set smaller by its length and stays on its disc instead of running into the next.
+    /// </summary>
+    public static int StageMarkFontSizeOf(int n)
+    {
+        int digits = ScreenText.Number(n).Length;
+        return digits <= StageMarkDigits ? StageMarkFontSize : StageMarkFontSize * StageMarkDigits / digits;
+    }
+
     /// <summary>Marks of the stage strip: ten to a page; passed, current and coming stages look different.</summary>
     private void RefreshStageView(int cur)
     {
@@ -105,7 +121,11 @@ public sealed class MainUI : UIBase
         {
             var mark = _stageView.GetChild(i);
             int n = first + i + 1;
-            if (ScreenText.TextAt(mark, "Text") is { } text) text.Value = ScreenText.Number(n);
+            if (ScreenText.TextAt(mark, "Text") is { } text)
+            {
+                text.Value = ScreenText.Number(n);
+                text.FontSize = StageMarkFontSizeOf(n);
+            }
             ScreenText.SetActive(ScreenText.NodeAt(mark, "Bg"), n < cur);
             ScreenText.SetActive(ScreenText.NodeAt(mark, "Bg1"), n == cur);
             ScreenText.SetActive(ScreenText.NodeAt(mark, "Bg2"), n > cur);

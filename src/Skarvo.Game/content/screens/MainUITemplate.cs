@@ -43,7 +43,7 @@ internal static class MainUITemplate
                     mark.Child("Bg", b => b.Stretch().Img(UiSprites.RoundPath(ButtonColor.Green)).Inactive());
                     mark.Child("Bg1", b => b.Rect(0, 0, 78, 78).Img(UiSprites.RoundPath(ButtonColor.Yellow)).Move(MotionKind.Pulse, 1f, 0.08f).Inactive());
                     mark.Child("Bg2", b => b.Stretch().Img(UiSprites.RoundPath(ButtonColor.Gray)).Inactive());
-                    mark.Label("Text", ScreenText.Number(i + 1), 0, 4, 60, 40, 26);
+                    mark.Label("Text", ScreenText.Number(i + 1), 0, 4, 60, 40, MainUI.StageMarkFontSize);
                 });
             }
         });

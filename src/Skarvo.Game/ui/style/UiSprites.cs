@@ -35,6 +35,12 @@ public static class UiSprites
     /// <summary>Height of a button's lip (its darker base), canvas units.</summary>
     public const float Lip = 8;
 
+    /// <summary>The share of a round sprite's width that its face (the disc a label sits on) takes; the rest is shadow and lip.</summary>
+    public const float RoundFaceShare = (RoundSize - 2 * Margin - RoundLip) / RoundSize;
+
+    private const float RoundSize = 130;
+    private const float RoundLip = Lip * 0.8f;
+
     public const string Folder = "UI/Sprites/";
     public const string GlowPath = Folder + "Glow";
     public const string RaysPath = Folder + "Rays";
@@ -198,8 +204,8 @@ public static class UiSprites
             top = Color.Lerp(top, Color.White, 0.28f);
             bottom = Color.Lerp(bottom, Color.White, 0.22f);
         }
-        float d = Density, m = Margin * d, l = Lip * d * 0.8f;
-        int s = (int)(130 * d);
+        float d = Density, m = Margin * d, l = RoundLip * d;
+        int s = (int)(RoundSize * d);
         float rad = (s - 2 * m - l) / 2;
         var p = new Painter(s, s);
         var cFace = new Vector2(s / 2f, m + rad);

@@ -1,0 +1,48 @@
+using Skarvo.Desktop.Fonts;
+using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
+using Skarvo.Game.Content;
+using Skarvo.Game.Data;
+using Skarvo.Game.Shell;
+using Skarvo.Game.Stage;
+using Skarvo.Game.UI.Style;
+
+namespace Skarvo.Desktop.Tests.Fonts;
+
+/// <summary>The main menu's strip of stage marks, measured with the window's font, far into a career.</summary>
+public sealed class StageStripFitTests : IDisposable
+{
+    private static readonly Lazy<FontLibrary> Fonts = new(FontLibrary.LoadBundled);
+    private readonly HeadlessHost _host = new(seed: 7);
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(347)]
+    [InlineData(1000)]
+    [InlineData(8888)]
+    [InlineData(99999)]
+    [InlineData(1234567)]
+    public void Every_stage_number_of_the_strip_stays_inside_its_mark(int stage)
+    {
+        GameScene.RegisterContent();
+        var manager = GameScene.Build(boot: false);
+        UserData.Instance.CurStageId = stage;
+        GameManager.Instance.gameState = GameState.Prepare;
+        EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, UIName.MainUI);
+        _host.RunFor(0.6); // past the entrances
+        var view = manager.Transform.Find(nameof(UIName.MainUI) + "/StageView")!;
+        var over = new List<string>();
+        for (int i = 0; i < view.ChildCount; i++)
+        {
+            var mark = view.GetChild(i);
+            var text = mark.Find("Text")!.GameObject.GetComponent<Text>()!;
+            // The disc of a passed or coming stage's mark, the narrowest of its three backgrounds.
+            float room = mark.GameObject.GetComponent<RectTransform>()!.CanvasRect.Width * UiSprites.RoundFaceShare;
+            float width = Fonts.Value.Get(text.FontSize).MeasureString(text.Value).X;
+            if (width > room) over.Add($"\"{text.Value}\" needs {width:0} in {room:0}");
+        }
+        Assert.True(over.Count == 0, string.Join("; ", over));
+    }
+}
