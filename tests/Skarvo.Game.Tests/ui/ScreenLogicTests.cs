@@ -226,6 +226,30 @@ public sealed class ScreenLogicTests : ScreenFixture
     private string? LastBannerCall() => Channel.Calls.Select(c => c.Method).LastOrDefault(m => m.Contains("Banner", StringComparison.Ordinal));
 
     [Fact]
+    public void The_freeze_button_fades_in_each_time_it_comes_up()
+    {
+        var gm = GameManager.Instance;
+        gm.gameState = GameState.Gaming;
+        var hud = Show<GameUI>(UIName.GameUI, queued: true);
+        Host.RunFor(0.6); // past the screen's own entrance
+        var enemy = Asleep("Enemy").AddComponent<EnemyBase>();
+        gm.endPlayerList.Add(Asleep("Soldier").AddComponent<PlayerBase>());
+        for (int round = 0; round < 2; round++)
+        {
+            gm.endEnemyList.Add(enemy);
+            Host.Step();
+            Assert.True(hud.freezeBtn!.ActiveSelf);
+            var look = hud.freezeBtn.GetComponent<CanvasGroup>()!;
+            Assert.True(look.Alpha < 0.5f, $"alpha {look.Alpha} as it comes up");
+            Host.RunFor(0.5);
+            Assert.Equal(1f, look.Alpha);
+            gm.endEnemyList.Remove(enemy);
+            Host.Step();
+            Assert.False(hud.freezeBtn.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void The_finger_shows_only_before_the_first_touch_and_the_freeze_button_only_when_it_can_help()
     {
         var gm = GameManager.Instance;

@@ -58,7 +58,8 @@ internal static class CoreScreenTemplates
         });
         r.RoundButton("FreezeBtn", -90, 330, 120, ButtonColor.Blue, GameIcon.Snowflake, nameof(GameUI.OnFreezeBtn), ax: 1, ay: 0, build: b =>
         {
-            b.Inactive().Move(MotionKind.Pulse, 1.1f, 0.06f);
+            // It fades in each time it comes up (its pulse owns its scale).
+            b.Inactive().Move(MotionKind.Pulse, 1.1f, 0.06f).Animate(Entrance.Fade);
             b.VideoBadge("Ad", 42, 42, 52);
             b.Label("Text", PlayerTexts.Freeze, 0, -86, 200, 44, 30);
         });
