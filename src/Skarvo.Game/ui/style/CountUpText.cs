@@ -57,7 +57,9 @@ public sealed class CountUpText : Behaviour
         _t += Runtime.Current.UnscaledDeltaTime;
         float k = MathUtil.Clamp01(_t / Seconds);
         float eased = 1 - (1 - k) * (1 - k);
-        Write((int)(_from + (_target - _from) * eased));
+        // In doubles, and the last step on the target itself: a float holds whole numbers exactly only up to
+        // 16 777 216, and a count of more diamonds would stop a few short of the real one.
+        Write(k >= 1 ? (int)_target : (int)(_from + (_target - _from) * (double)eased));
         float bounce = _target > _from ? 0.18f * MathF.Sin(k * MathF.PI) : 0;
         Transform.LocalScale = _baseScale * new Vector3(1 + bounce, 1 + bounce, 1);
     }
