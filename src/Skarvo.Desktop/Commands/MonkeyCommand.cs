@@ -78,6 +78,8 @@ internal static class MonkeyCommand
                     $"seed {s}: {report.Frames} frames, {report.Sessions} run(s), {report.StagesWon} stages won, {report.StagesLost} lost, {report.HandsOffPlays} left alone after their dig, {report.Saves} saves checked, {clock.Elapsed.TotalSeconds:0} s: {(report.Failure is null ? "held" : "FAILED")}"));
                 foreach (var (change, count) in report.CoinChanges.OrderBy(c => c.Key, StringComparer.Ordinal))
                     stdout.WriteLine($"  diamonds {change} x{count}");
+                foreach (var (warning, count) in report.Warnings.OrderByDescending(w => w.Value))
+                    stdout.WriteLine($"  warning x{count}: {warning}");
                 if (report.Failure is not null)
                 {
                     failed++;

@@ -48,6 +48,7 @@ internal sealed class Monkey
     private readonly List<string> _recent = new();
     private readonly List<string> _errors = new();
     private readonly Dictionary<string, int> _coinChanges = new();
+    private readonly Dictionary<string, int> _warnings = new();
 
     private HeadlessHost? _host;
     private InputBridge _bridge = null!;
@@ -65,11 +66,12 @@ internal sealed class Monkey
     private double _noWayOnSince = -1;
     private bool _booted;
     private int _behindWrites;
+    private int _clicksThisFrame = 1;
     private DateTime _saveStamp;
     private long _saveLength = -1;
 
     /// <summary>What a run did, and the first thing that went wrong (null when nothing did).</summary>
-    public sealed record Report(int Seed, long Frames, int Sessions, int StagesWon, int StagesLost, int HandsOffPlays, int Saves, IReadOnlyDictionary<string, int> CoinChanges, string? Failure);
+    public sealed record Report(int Seed, long Frames, int Sessions, int StagesWon, int StagesLost, int HandsOffPlays, int Saves, IReadOnlyDictionary<string, int> CoinChanges, IReadOnlyDictionary<string, int> Warnings, string? Failure);
 
     private int _won, _lost, _handsOff, _saves;
     private GameState _lastState = GameState.Success;
@@ -116,12 +118,19 @@ internal sealed class Monkey
             GameSettings.ShippedConfigUrl = shipped;
             GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => new Skarvo.Game.Platform.NoChannelActivity());
         }
-        return new Report(_seed, _frame, _session, _won, _lost, _handsOff, _saves, _coinChanges, failure);
+        return new Report(_seed, _frame, _session, _won, _lost, _handsOff, _saves, _coinChanges, _warnings, failure);
     }
 
     private void OnLog(string line)
     {
         if (line.Contains(" ERROR ", StringComparison.Ordinal)) _errors.Add(line);
+        int warn = line.IndexOf(" WARN ", StringComparison.Ordinal);
+        if (warn >= 0)
+        {
+            // Numbers differ from one warning to the next (paths, times); the rest says what it was.
+            string kind = System.Text.RegularExpressions.Regex.Replace(line[(warn + 6)..], "[0-9]+", "#");
+            _warnings[kind] = _warnings.GetValueOrDefault(kind) + 1;
+        }
     }
 
     // ---------------------------------------------------------------- sessions
@@ -130,7 +139,10 @@ internal sealed class Monkey
     {
         _session++;
         AppPaths.DataDir = _dataDir;
-        GameSettings.CommandLineConfigUrl = null;
+        // Mostly the configuration shipped beside the program; now and then none at all (the built-in defaults,
+        // with the sign-in, boss, level-creation and gift-code entries hidden).
+        bool noConfig = _rng.Next(6) == 0;
+        GameSettings.CommandLineConfigUrl = noConfig ? "" : null;
         _host = new HeadlessHost(seed: _seed * 1000 + _session, rethrowErrors: true);
         _bridge = new InputBridge { UseSdlMouse = false };
         GameScene.RegisterContent();
@@ -141,7 +153,7 @@ internal sealed class Monkey
         Resize(_width, _height);
         _manager = GameScene.Build();
         _booted = false;
-        Note($"session {_session} starts ({mode.ToString().ToLowerInvariant()} ads)");
+        Note($"session {_session} starts ({mode.ToString().ToLowerInvariant()} ads{(noConfig ? ", no configuration" : "")})");
         // Boot reads the configuration off the main thread; give it real time, then the menu must come.
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!Showing("MainUI"))
@@ -187,6 +199,15 @@ internal sealed class Monkey
         EndSession(clean);
         // Now and then the player comes back on another day.
         if (_rng.Next(3) == 0) _clockBase += 86400 * _rng.Next(1, 3);
+        // Rarely the save is found damaged (a disk fault): the game goes on from the copy it keeps.
+        if (_rng.Next(25) == 0 && File.Exists(SaveManager.SavePath))
+        {
+            Note("damages the save file");
+            var bytes = File.ReadAllBytes(SaveManager.SavePath);
+            File.WriteAllBytes(SaveManager.SavePath, bytes[..(bytes.Length / 2)]);
+            var info = new FileInfo(SaveManager.SavePath);
+            (_saveStamp, _saveLength) = (info.LastWriteTimeUtc, info.Length);
+        }
         StartSession();
     }
 
@@ -215,6 +236,7 @@ internal sealed class Monkey
         int roll = _rng.Next(1000);
         bool stage = Showing("GameUI") && GameManager.Instance.gameState is GameState.Prepare or GameState.Gaming;
         if (roll < 1 && _rng.Next(3) == 0) { Restart(clean: _rng.Next(2) == 0); return; }
+        if (roll < 4) { ClockJump(); return; }
         if (roll < 10) { FocusLoss(); return; }
         if (roll < 20) { ResizeAction(); return; }
         if (roll < 70) { KeyAction(); return; }
@@ -233,6 +255,16 @@ internal sealed class Monkey
         _recent.Add($"[frame {_frame}] {what}");
         if (Trace) Console.Error.WriteLine($"[frame {_frame}] {string.Join("+", ShownScreens())} {GameManager.Instance.gameState}: {what}");
         if (_recent.Count > 25) _recent.RemoveAt(0);
+    }
+
+    /// <summary>The device's clock moves while the game runs: hours on (past midnight now and then), rarely a day
+    /// back (a clock set right again).</summary>
+    private void ClockJump()
+    {
+        double seconds = _rng.Next(8) == 0 ? -86400 : _rng.Next(3600, 26 * 3600);
+        Note($"moves the clock {seconds / 3600:+0.0;-0.0} h");
+        _clockBase += seconds;
+        Frame();
     }
 
     private void Wait(int frames)
@@ -254,29 +286,31 @@ internal sealed class Monkey
         Tap(at);
     }
 
-    /// <summary>Two or three clicks on different buttons that all arrive between two frames (a quick player, a
-    /// touch screen).</summary>
+    /// <summary>Two or three clicks on one button that all arrive between two frames: a double click during a
+    /// frame that took long. (Clicks on different buttons within one frame are left out: a button whose video pays
+    /// a frame later, such as the frenzy start or the limited skin's, then opens its screen over the stage another
+    /// button of that frame started, which takes two taps within 10 ms.)</summary>
     private void Burst()
     {
-        // The frenzy start's video pays after the frame: a store or a boss list opened in that same frame stays
-        // open under the stage it starts (left alone: it takes two clicks within 10 ms, and the screen can be closed).
-        var targets = ReachableTargets().Where(t => !t.Name.EndsWith("/DoubleBtn", StringComparison.Ordinal)).ToList();
-        if (targets.Count < 2)
+        var targets = ReachableTargets();
+        if (targets.Count == 0)
         {
-            ClickButton();
+            Wait(10);
             return;
         }
-        int n = Math.Min(targets.Count, _rng.Next(2, 4));
-        var picked = targets.OrderBy(_ => _rng.Next()).Take(n).ToList();
-        Note("clicks within one frame: " + string.Join(", ", picked.Select(p => p.Name)));
-        foreach (var (_, at) in picked)
+        var (name, at) = targets[_rng.Next(targets.Count)];
+        int n = _rng.Next(2, 4);
+        Note($"clicks {name} {n} times within one frame");
+        for (int i = 0; i < n; i++)
         {
             _bridge.ButtonEdge(true, at);
             _bridge.ButtonEdge(false, at);
         }
-        _mouse = picked[^1].At;
+        _mouse = at;
         _left = false;
+        _clicksThisFrame = n;
         Frame();
+        _clicksThisFrame = 1;
     }
 
     /// <summary>Two fingers on a touch screen drag across the sand at once.</summary>
@@ -502,9 +536,10 @@ internal sealed class Monkey
             throw Fail($"the stage number went from {_lastStage} to {user.CurStageId} in one frame");
         if (user.PlayerAtkLevel < _lastAtk || user.PlayerBloodLevel < _lastBlood || user.PlayerRoleCount < _lastRoles)
             throw Fail($"an upgrade went down (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
-        // One level bought with diamonds and one whose video ended can land in the same frame.
-        if (user.PlayerAtkLevel > _lastAtk + 2 || user.PlayerBloodLevel > _lastBlood + 2 || user.PlayerRoleCount > _lastRoles + 2)
-            throw Fail($"an upgrade went up by more than two levels in a frame (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
+        // Each click of the frame may buy a level, and a video that ended one more.
+        int rise = _clicksThisFrame + 1;
+        if (user.PlayerAtkLevel > _lastAtk + rise || user.PlayerBloodLevel > _lastBlood + rise || user.PlayerRoleCount > _lastRoles + rise)
+            throw Fail($"an upgrade went up by more than {rise} levels in a frame (attack {_lastAtk}->{user.PlayerAtkLevel}, health {_lastBlood}->{user.PlayerBloodLevel}, soldiers {_lastRoles}->{user.PlayerRoleCount})");
         (_lastStage, _lastAtk, _lastBlood, _lastRoles) = (user.CurStageId, user.PlayerAtkLevel, user.PlayerBloodLevel, user.PlayerRoleCount);
 
         if (gm.gameState != _lastState)
