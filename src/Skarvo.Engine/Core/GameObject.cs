@@ -47,6 +47,18 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>True when this object or one above it is queued for destruction: it goes with them at the end of the
+    /// frame (<see cref="EngineObject.IsDestroyQueued"/> of a child stays false when only a parent was queued).</summary>
+    public bool IsDestroyQueuedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.IsDestroyQueued) return true;
+            return false;
+        }
+    }
+
     public GameObject(string name = "GameObject") : this(name, constructing: false) { }
 
     internal GameObject(string name, bool constructing)

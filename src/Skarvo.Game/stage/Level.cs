@@ -99,7 +99,7 @@ public class Level : Behaviour
         {
             // A layout being taken down (the stage restarted mid-pour) pours no more: the lists are already the next
             // stage's, and soldiers made under this layout's node would go with it yet stay listed there.
-            if (BeingTakenDown(Transform)) break;
+            if (GameObject.IsDestroyQueuedInHierarchy) break;
             int k = Math.Min(remaining, SpawnBatch);
             for (int i = 0; i < k; i++) SpawnOne();
             remaining -= k;
@@ -109,14 +109,6 @@ public class Level : Behaviour
             yield return WaitForEndOfFrame.Instance;
         }
         _spawning = null;
-    }
-
-    /// <summary>True when <paramref name="node"/> or a node above it (its layout) is queued for destruction.</summary>
-    internal static bool BeingTakenDown(Transform node)
-    {
-        for (var t = node; t is not null; t = t.Parent)
-            if (t.GameObject.IsDestroyQueued) return true;
-        return false;
     }
 
     private void SpawnOne()

@@ -71,7 +71,7 @@ public class Rate : Behaviour, ITrigger2DHandler
         if (spawnCount <= 0 || rate <= 1) return;
         // A gate whose layout is being taken down (the stage restarted) owes nothing more: the soldier node is already
         // the next stage's, and its copies would stand in that stage's crowd before it has begun.
-        if (Level.BeingTakenDown(Transform)) return;
+        if (GameObject.IsDestroyQueuedInHierarchy) return;
         for (int i = 0; i < rate - 1; i++)
         {
             MakeCopy(middle: false);

@@ -153,7 +153,7 @@ public class SettleRound : Behaviour
         // A restart in the very frame the wait ends has already built the next stage (this level goes at the end of
         // the frame) and called the menu: the chests of the stage left behind are not offered over it.
         var stage = GameContext.Get<IBattleStage>();
-        if (GameObject.IsDestroyQueued || stage.gameState != GameState.Success) yield break;
+        if (GameObject.IsDestroyQueuedInHierarchy || stage.gameState != GameState.Success) yield break;
         EventCenter.Broadcast(GameEventType.CLOSE_GAME_UI);
         var next = stage.curBossID != 0 ? UIName.UnlockBossUI : UIName.BoxAwardUI;
         EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, next);

@@ -103,9 +103,13 @@ public class LifecycleTests : IDisposable
         Host.Step(0.01f);
         J.Clear();
 
+        var sibling = new GameObject("sibling");
         EngineObject.Destroy(root);
         Assert.False(root.IsDestroyed);
         Assert.True(root.IsDestroyQueued);
+        // The child is not queued itself, but it goes with its parent.
+        Assert.Equal((false, true), (child.IsDestroyQueued, child.IsDestroyQueuedInHierarchy));
+        Assert.False(sibling.IsDestroyQueuedInHierarchy);
         Host.Step(0.01f);
         // Still updated during the frame in which it was destroyed, torn down at its end.
         Assert.Equal(new[] { "root.Update", "child.Update", "root.LateUpdate", "child.LateUpdate",
