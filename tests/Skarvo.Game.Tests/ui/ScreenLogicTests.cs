@@ -43,7 +43,10 @@ public sealed class ScreenLogicTests : ScreenFixture
 
     // ---------------------------------------------------------------- layout
 
-    public static TheoryData<UIName> DialogScreens() => new(Enum.GetValues<UIName>().Where(n => n is not (UIName.MessageTips or UIName.LoadingUI)));
+    // The screens on a card. The menu and the game screen lie over the stage and the wheel stands on its own, with no
+    // card for a button to cross; the tip and the loading screen have no buttons.
+    public static TheoryData<UIName> DialogScreens() => new(Enum.GetValues<UIName>()
+        .Where(n => n is not (UIName.MessageTips or UIName.LoadingUI or UIName.MainUI or UIName.GameUI or UIName.RollUI)));
 
     [Theory]
     [MemberData(nameof(DialogScreens))]
@@ -62,6 +65,7 @@ public sealed class ScreenLogicTests : ScreenFixture
         }
         string card = Skarvo.Game.UI.Style.UiSprites.PanelPath(Skarvo.Game.UI.Style.PanelStyle.Dialog);
         var cards = screen.GetComponentsInChildren<Image>().Where(i => i.SpritePath == card).Select(i => Body(i.GameObject)).ToList();
+        Assert.NotEmpty(cards);
         var across = new List<string>();
         foreach (var button in screen.GetComponentsInChildren<Skarvo.Engine.UI.Button>())
         {
