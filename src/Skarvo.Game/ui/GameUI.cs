@@ -15,9 +15,6 @@ namespace Skarvo.Game.UI;
 /// </summary>
 public sealed class GameUI : UIBase
 {
-    /// <summary>The clear full-screen child that takes the presses while the screen leaves for a restart.</summary>
-    public const string TouchGuardName = "TouchGuard";
-
     public GameObject? finger;
     private Text? _coinText;
     public GameObject? freezeBtn;
@@ -82,7 +79,7 @@ public sealed class GameUI : UIBase
         gm.OnPrepareLevel();
         // The new stage waits for the menu, which shows once this screen has animated out; until then nothing
         // covers the sand, and a press there would start the stage behind the menu.
-        ScreenText.SetActive(ScreenText.NodeAt(Transform, TouchGuardName), true);
+        ScreenText.SetActive(ScreenText.NodeAt(Transform, Style.Widgets.TouchGuardName), true);
         EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.MainUI);
         if (ThirdAdInter.IsImageReady)
         {

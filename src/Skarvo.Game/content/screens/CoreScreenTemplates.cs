@@ -44,7 +44,7 @@ internal static class CoreScreenTemplates
         // No full-screen graphic while the stage is played: presses that miss the buttons dig the sand. The guard is
         // switched on only as the screen leaves for a restart (see GameUI.OnResetGame).
         r.ScreenRoot().With<GameUI>();
-        r.Child(GameUI.TouchGuardName, g => g.StretchBeyond().Plain(new Color(0, 0, 0, 0), raycast: true).Inactive());
+        r.TouchGuard(active: false);
         r.CoinPill("CoinNode", 150, -70, "CoinCount", ax: 0, ay: 1, build: c => c.With<CoinNode>().Animate(Entrance.FromTop));
         r.RoundButton("ResetBtn", -70, -70, 88, ButtonColor.Orange, GameIcon.Restart, nameof(GameUI.OnResetGame), ax: 1, ay: 1,
             build: b => b.Animate(Entrance.FromTop));

@@ -17,13 +17,10 @@ internal static class MainUITemplate
     /// <summary>The exit button's place below the top edge: level with the diamond counter in the other corner.</summary>
     public const float ExitY = -75;
 
-    /// <summary>The clear full-window graphic under the menu's widgets that keeps presses off the stage.</summary>
-    public const string TouchGuard = "TouchGuard";
-
     public static Template Build() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MainUI, nameof(UIName.MainUI), r =>
     {
         r.ScreenRoot().With<MainUI>();
-        r.Child(TouchGuard, g => g.StretchBeyond().Plain(new Color(0, 0, 0, 0), raycast: true));
+        r.TouchGuard();
         // A soft darkening at the top and bottom keeps the texts readable over any stage.
         r.Child("TopShade", s => s.Rect(0, -150, Canvas.DefaultWidth + 2 * Widgets.OverscanWide, 300, 0.5f, 1).With<Image>(("Color", new Color(0.05f, 0.1f, 0.25f, 0.22f)), ("RaycastTarget", false)));
         r.CoinPill("Top", 150, -70, "CoinText", "x", ax: 0, ay: 1, build: c => c.Animate(Entrance.FromTop));

@@ -56,6 +56,18 @@ public static class Widgets
     public static NodeBuilder Veil(this NodeBuilder parent, string name = "Veil", float alpha = 1) =>
         parent.Child(name, v => v.StretchBeyond().Plain(UiPalette.Veil with { A = UiPalette.Veil.A * alpha }, raycast: true).Animate(Entrance.Fade));
 
+    /// <summary>The name of the child that <see cref="TouchGuard"/> adds.</summary>
+    public const string TouchGuardName = "TouchGuard";
+
+    /// <summary>A clear graphic over the whole window that takes the presses the widgets above it do not, so they never
+    /// reach the stage behind the screen and dig its sand. Built switched off when <paramref name="active"/> is false.</summary>
+    public static NodeBuilder TouchGuard(this NodeBuilder parent, bool active = true) =>
+        parent.Child(TouchGuardName, g =>
+        {
+            g.StretchBeyond().Plain(new Color(0, 0, 0, 0), raycast: true);
+            if (!active) g.Inactive();
+        });
+
     /// <summary>A panel (its shadow reaches <see cref="UiSprites.Margin"/> beyond the given size).</summary>
     public static NodeBuilder Panel(this NodeBuilder parent, string name, float x, float y, float w, float h,
         PanelStyle style = PanelStyle.Dialog, Action<NodeBuilder>? build = null, bool raycast = true, float ax = 0.5f, float ay = 0.5f) =>
