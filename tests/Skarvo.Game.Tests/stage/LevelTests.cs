@@ -83,13 +83,8 @@ public sealed class LevelTests : IDisposable
         _f.Gm.OnPrepareLevel();
         _f.Host.StepFrames(2); // 5 of 20 are out, the level is still pouring
 
-        // The game screen's restart button prepares the stage again, in the input step of a frame.
-        void Restart()
-        {
-            _f.Host.Runtime.InputPhase -= Restart;
-            _f.Gm.OnPrepareLevel();
-        }
-        _f.Host.Runtime.InputPhase += Restart;
+        // The restart button prepares the stage again while it pours.
+        _f.RestartInTheNextInputStep();
         _f.Host.StepFrames(6);
         Assert.Equal(20, _f.Gm.playerList.Count);
         Assert.All(_f.Gm.playerList, p => Assert.False(p.IsDestroyed, "a soldier of the old layout is still listed"));

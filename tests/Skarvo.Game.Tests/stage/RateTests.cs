@@ -165,14 +165,8 @@ public sealed class RateTests : IDisposable
         _f.Host.RunUntil(() => gate.spawnCount > 0, 5);
         Assert.True(gate.spawnCount > 0, "the gate owes copies of the soldiers that passed");
 
-        // The game screen's restart button prepares the same stage again, in the input step of a frame, while the
-        // copies are still owed.
-        void Restart()
-        {
-            _f.Host.Runtime.InputPhase -= Restart;
-            _f.Gm.OnPrepareLevel();
-        }
-        _f.Host.Runtime.InputPhase += Restart;
+        // The restart button prepares the same stage again while the copies are still owed.
+        _f.RestartInTheNextInputStep();
         _f.Host.StepFrames(4);
         Assert.Equal(10, _f.Gm.playerList.Count);
     }

@@ -56,6 +56,18 @@ public sealed class StageFixture : IDisposable
 
     public int Count(GameEventType e) => Heard.GetValueOrDefault(e);
 
+    /// <summary>Prepares the stage again in the input step of the next frame, as the game screen's restart button
+    /// does.</summary>
+    public void RestartInTheNextInputStep()
+    {
+        void Restart()
+        {
+            Host.Runtime.InputPhase -= Restart;
+            Gm.OnPrepareLevel();
+        }
+        Host.Runtime.InputPhase += Restart;
+    }
+
     /// <summary>A bare level: the Level root with its spawn point, soldier node, end line and enemy parent.</summary>
     public Template LevelTemplate(Action<NodeBuilder>? enemies = null) => NodeBuilder.Build("Prefabs/Stage/Level test", "Level test", r =>
     {

@@ -73,13 +73,19 @@ public sealed class GameLoopTests : IDisposable
         return Dig(dig);
     }
 
-    /// <summary>With the game screen coming: close the trial offer, dig until the stage ends.</summary>
-    private GameState Dig(DigPlan dig)
+    /// <summary>Waits for the game screen and closes the trial offer that comes up over it.</summary>
+    private void WaitForGameScreen()
     {
         WaitFor("GameUI");
         _host.RunFor(0.2);
         foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
             EngineObject.Destroy(extra.GameObject);
+    }
+
+    /// <summary>With the game screen coming: close the trial offer, dig until the stage ends.</summary>
+    private GameState Dig(DigPlan dig)
+    {
+        WaitForGameScreen();
         var touch = GameObject.FindObjectsOfType<TouchArea>().First();
         var finger = new DigFinger(dig, touch, startTap: true);
         var gm = GameManager.Instance;
@@ -144,10 +150,7 @@ public sealed class GameLoopTests : IDisposable
         WaitFor("MainUI", 15);
         var user = UserData.Instance;
         GameManager.Instance.SkipToBossStage(204);
-        WaitFor("GameUI");
-        _host.RunFor(0.2);
-        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
-            EngineObject.Destroy(extra.GameObject);
+        WaitForGameScreen();
         _host.Step();
         Press("GameUI", "ResetBtn");
         WaitFor("MainUI");
@@ -165,10 +168,7 @@ public sealed class GameLoopTests : IDisposable
     {
         WaitFor("MainUI", 15);
         Press("MainUI", "StartBtns/StartBtn");
-        WaitFor("GameUI");
-        _host.RunFor(0.2);
-        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
-            EngineObject.Destroy(extra.GameObject);
+        WaitForGameScreen();
         _host.Step();
         var sand = DigPlan.Parse(StageRunner.Solution(UserData.Instance.CurMapId)!.solution).Drags[0].PointAt(0);
 
@@ -196,10 +196,7 @@ public sealed class GameLoopTests : IDisposable
         // A boss stage's game screen is not queued: restarting it brings the menu back at once, over the game
         // screen still animating out, and a quick start there opens the next game screen before the old one is gone.
         GameManager.Instance.SkipToBossStage(204);
-        WaitFor("GameUI");
-        _host.RunFor(0.2);
-        foreach (var extra in _manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList())
-            EngineObject.Destroy(extra.GameObject);
+        WaitForGameScreen();
         _host.Step();
         Press("GameUI", "ResetBtn");
         WaitFor("MainUI");
