@@ -26,8 +26,7 @@ internal static class MainUITemplate
         r.CoinPill("Top", 150, -70, "CoinText", "x", ax: 0, ay: 1, build: c => c.Animate(Entrance.FromTop));
 
         r.Ribbon("StageNum", PlayerTexts.Stage + "1", 0, -165, 300, 78, size: 40, ay: 1, build: b => b.Animate(Entrance.FromTop));
-        r.Child("StageLine", l => l.Rect(0, -250, 560, 10, 0.5f, 1).With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
-            ("Color", new Color(1, 1, 1, 0.6f)), ("RaycastTarget", false)).Animate(Entrance.FromTop, 0.05f));
+        r.Child("StageLine", l => l.Rect(0, -250, 560, 10, 0.5f, 1).Capsule(new Color(1, 1, 1, 0.6f)).Animate(Entrance.FromTop, 0.05f));
         r.Child("StageView", v =>
         {
             v.Rect(0, -250, 620, 70, 0.5f, 1).Animate(Entrance.FromTop, 0.05f);

@@ -64,14 +64,11 @@ internal static class MinorScreenTemplates
         }, raycast: false);
         parent.Child(toggleName, t =>
         {
-            // The capsule is painted one pixel to a canvas unit (unlike the screens' other sprites), so the track
-            // takes it at that size, as the on face does: round ends, none of the track's corners behind the face.
-            t.Rect(160, y, 150, 72).With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
-                    ("Color", UiPalette.Disabled), ("RaycastTarget", true))
+            // The grey track and the green on face are the same capsule: round ends, no corner of the track behind the face.
+            t.Rect(160, y, 150, 72).Capsule(UiPalette.Disabled, raycast: true)
                 .With<Toggle>(("ValueChangedMethod", method), ("Checkmark", new NodeRef($"Main/Btns/{toggleName}/Checkmark")))
                 .With<SwitchLook>().With<ToggleClick>();
-            t.Child("Checkmark", c => c.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
-                ("Color", UiPalette.Grass), ("RaycastTarget", false)));
+            t.Child("Checkmark", c => c.Stretch().Capsule(UiPalette.Grass));
             t.Label("OnText", PlayerTexts.SwitchOn, -30, 2, 60, 60, 30);
             t.Label("OffText", PlayerTexts.SwitchOff, 30, 2, 60, 60, 30);
             t.Child("Knob", k => k.Rect(0, 0, 62, 62).Img(UiSprites.RoundPath(ButtonColor.Yellow)));

@@ -28,6 +28,12 @@ public static class Widgets
             ("Type", sliced ? ImageType.Sliced : ImageType.Simple), ("PixelsPerUnitMultiplier", UiSprites.Density),
             ("PreserveAspect", !sliced && !stretch));
 
+    /// <summary>The round-ended capsule (bars, switches, lines) in a colour, sliced. Unlike the other sprites it is
+    /// painted one pixel to a canvas unit, so it takes no <see cref="UiSprites.Density"/> (through <see cref="Img"/>
+    /// its round ends would shrink to half their size and the corners of what lies behind it would show).</summary>
+    public static NodeBuilder Capsule(this NodeBuilder n, Color color, bool raycast = false) =>
+        n.With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced), ("Color", color), ("RaycastTarget", raycast));
+
     /// <summary>A plain colour rectangle.</summary>
     public static NodeBuilder Plain(this NodeBuilder n, Color color, bool raycast = false) =>
         n.With<Image>(("Color", color), ("RaycastTarget", raycast));
@@ -93,8 +99,7 @@ public static class Widgets
             bar.Child("Fill Area", a =>
             {
                 a.Stretch(UiSprites.Margin + inset);
-                a.Child("Fill", f => f.Stretch().With<Image>(("SpritePath", UiSprites.CapsulePath), ("Type", ImageType.Sliced),
-                    ("Color", fill), ("RaycastTarget", false)));
+                a.Child("Fill", f => f.Stretch().Capsule(fill));
             });
         }, raycast: false);
 
