@@ -197,9 +197,17 @@ public sealed class MainUI : UIBase
 
     // ---------------------------------------------------------------- upgrades
 
-    /// <summary>Diamonds for the next level from level <paramref name="level"/>.</summary>
-    public static int Price(int level) =>
-        GameManager.Instance.playerGrowCoin + 10 * Math.Min(level - 1, 3) + 5 * Math.Max(level - 4, 0);
+    /// <summary>
+    /// Diamonds for the next level from level <paramref name="level"/>. A level below 1 (a save written by hand with
+    /// fewer than 20 soldiers) costs what level 1 does, not a negative price that would pay the player for buying,
+    /// and a price past the counter's range stops at its end instead of wrapping round.
+    /// </summary>
+    public static int Price(int level)
+    {
+        long l = Math.Max(level, 1);
+        long price = GameManager.Instance.playerGrowCoin + 10 * Math.Min(l - 1, 3) + 5 * Math.Max(l - 4, 0);
+        return (int)Math.Min(price, int.MaxValue);
+    }
 
     /// <summary>True when the next level from <paramref name="level"/> is bought with diamonds, false when it takes a video.</summary>
     public static bool PaidWithDiamonds(int level)

@@ -331,7 +331,28 @@ public sealed class ScreenLogicTests : ScreenFixture
     [InlineData(4, 55)]
     [InlineData(5, 60)]
     [InlineData(6, 65)]
+    [InlineData(500, 2535)]
+    [InlineData(429_496_722, 2_147_483_645)]
+    [InlineData(429_496_723, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(0, 25)]
+    [InlineData(-14, 25)]
     public void Upgrade_prices_rise_by_ten_then_by_five(int level, int price) => Assert.Equal(price, MainUI.Price(level));
+
+    [Fact]
+    public void A_save_with_fewer_than_twenty_soldiers_still_charges_for_the_next_one()
+    {
+        CloudConfigManager.configData.videoRate = 0;
+        var user = UserData.Instance;
+        user.playerRoleCount = 10;
+        user.Coin = 100;
+        var menu = Show<MainUI>(UIName.MainUI, queued: true);
+        var card = menu.Transform.Find("Btns/Player")!;
+        Assert.Equal("25", ScreenText.TextAt(card, "Coin/Text")!.Value);
+
+        menu.OnAddPlayerBtn();
+        Assert.Equal((75, 11), (user.Coin, user.PlayerRoleCount));
+    }
 
     [Fact]
     public void An_upgrade_is_paid_in_diamonds_unless_its_level_is_a_multiple_of_the_video_rate()
