@@ -173,6 +173,26 @@ public sealed class MainMenuRulesTests : ScreenFixture
         pointers.Up(0, onAttack);
         Host.RunFor(0.1);
         Assert.True(attackFeel.IsHovered);
+
+        // A press on the stage itself, where no widget is (a dig under the game screen), lights nothing either.
+        EngineObject.Destroy(menu.GameObject);
+        GameManager.Instance.gameState = GameState.Gaming;
+        Open(UIName.GameUI, queued: false);
+        Host.RunFor(0.6);
+        if (Manager.Transform.Find("TryStoreUI") is { } offer) EngineObject.Destroy(offer.GameObject); // the trial offer over it
+        Host.Step();
+        var reset = Screen("GameUI").Transform.Find("ResetBtn")!.GameObject;
+        var resetFeel = reset.GetComponent<ButtonFeel>()!;
+        var onReset = reset.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Null(UiSystem.Current.Raycast(bare));
+        MouseAt(bare);
+        pointers.Down(0, bare);
+        Host.Step();
+        MouseAt(onReset);
+        Assert.False(resetFeel.IsHovered);
+        pointers.Up(0, onReset);
+        Host.RunFor(0.1);
+        Assert.True(resetFeel.IsHovered);
     }
 
     [Fact]
