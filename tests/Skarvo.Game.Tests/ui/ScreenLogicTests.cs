@@ -605,6 +605,18 @@ public sealed class ScreenLogicTests : ScreenFixture
     private static float CellX(SettleSuccessUI s, int i) =>
         s.Transform.Find("Rates")!.GetChild(i).GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
+    /// <summary>With no diamonds yet, the success screen of an award whose video is watched to the end over the first
+    /// cell (x2).</summary>
+    private SettleSuccessUI PaidOverTheFirstCell(int award)
+    {
+        UserData.Instance.Coin = 0;
+        var s = ShowSuccess(award);
+        PointAt(s, CellX(s, 0));
+        s.OnVideoBtn();
+        WatchVideo(toTheEnd: true);
+        return s;
+    }
+
     [Fact]
     public void The_pointer_sweeps_between_its_two_marks_and_the_button_shows_the_reward_under_it()
     {
@@ -649,11 +661,7 @@ public sealed class ScreenLogicTests : ScreenFixture
     [Fact]
     public void After_the_video_every_coin_reaches_the_counter_and_the_screen_closes_itself()
     {
-        UserData.Instance.Coin = 0;
-        var s = ShowSuccess(50);
-        PointAt(s, CellX(s, 0));
-        s.OnVideoBtn();
-        WatchVideo(toTheEnd: true);
+        var s = PaidOverTheFirstCell(50);
         var coins = s.Transform.Find("Coins")!;
         Assert.True(coins.ChildCount > 0);
         Host.RunFor(3);
@@ -664,11 +672,7 @@ public sealed class ScreenLogicTests : ScreenFixture
     [Fact]
     public void Each_flying_coin_vanishes_at_the_counters_diamond_not_on_the_way_there()
     {
-        UserData.Instance.Coin = 0;
-        var s = ShowSuccess(50);
-        PointAt(s, CellX(s, 0));
-        s.OnVideoBtn();
-        WatchVideo(toTheEnd: true);
+        var s = PaidOverTheFirstCell(50);
         var target = s.Transform.Find("Top/CoinImage")!.GameObject.GetComponent<RectTransform>()!;
         var coins = s.Transform.Find("Coins")!;
         var last = new Dictionary<Transform, Vector2>();
