@@ -99,17 +99,22 @@ public sealed class MainUI : UIBase
     /// <summary>Font size of the numbers on the stage strip's marks, as the menu's template sets them.</summary>
     public const int StageMarkFontSize = 26;
 
-    /// <summary>Digits a stage mark holds at <see cref="StageMarkFontSize"/>.</summary>
+    /// <summary>Width of a stage mark's disc, and of the larger disc of the current stage, canvas units.</summary>
+    public const float StageMarkSize = 56, CurrentStageMarkSize = 78;
+
+    /// <summary>Digits a stage mark's disc holds at <see cref="StageMarkFontSize"/>.</summary>
     private const int StageMarkDigits = 3;
 
     /// <summary>
     /// The font size of stage number <paramref name="n"/> on its mark: the marks are drawn for three digits, so from
-    /// stage 1000 on the number is set smaller by its length and stays on its disc instead of running into the next.
+    /// stage 1000 on a number is set smaller by its length and stays on its disc instead of running into the next;
+    /// the current stage's larger disc holds a digit more at the full size.
     /// </summary>
-    public static int StageMarkFontSizeOf(int n)
+    public static int StageMarkFontSizeOf(int n, bool current = false)
     {
         int digits = ScreenText.Number(n).Length;
-        return digits <= StageMarkDigits ? StageMarkFontSize : StageMarkFontSize * StageMarkDigits / digits;
+        float size = StageMarkFontSize * StageMarkDigits / (float)digits * (current ? CurrentStageMarkSize / StageMarkSize : 1);
+        return Math.Min(StageMarkFontSize, (int)size);
     }
 
     /// <summary>Marks of the stage strip: ten to a page; passed, current and coming stages look different.</summary>
@@ -124,7 +129,7 @@ public sealed class MainUI : UIBase
             if (ScreenText.TextAt(mark, "Text") is { } text)
             {
                 text.Value = ScreenText.Number(n);
-                text.FontSize = StageMarkFontSizeOf(n);
+                text.FontSize = StageMarkFontSizeOf(n, n == cur);
             }
             ScreenText.SetActive(ScreenText.NodeAt(mark, "Bg"), n < cur);
             ScreenText.SetActive(ScreenText.NodeAt(mark, "Bg1"), n == cur);

@@ -38,8 +38,9 @@ public sealed class StageStripFitTests : IDisposable
         {
             var mark = view.GetChild(i);
             var text = mark.Find("Text")!.GameObject.GetComponent<Text>()!;
-            // The disc of a passed or coming stage's mark, the narrowest of its three backgrounds.
-            float room = mark.GameObject.GetComponent<RectTransform>()!.CanvasRect.Width * UiSprites.RoundFaceShare;
+            // The face of the disc the number shows on: the larger one of the current stage, else the mark's own.
+            var disc = mark.Find("Bg1")!.GameObject.ActiveSelf ? mark.Find("Bg1")! : mark;
+            float room = disc.GameObject.GetComponent<RectTransform>()!.CanvasRect.Width * UiSprites.RoundFaceShare;
             float width = Fonts.Value.Get(text.FontSize).MeasureString(text.Value).X;
             if (width > room) over.Add($"\"{text.Value}\" needs {width:0} in {room:0}");
         }

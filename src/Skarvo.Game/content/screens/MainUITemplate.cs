@@ -35,9 +35,9 @@ internal static class MainUITemplate
                 float x = -279 + i * 62;
                 v.Child("Stage" + i, mark =>
                 {
-                    mark.Rect(x, 0, 56, 56);
+                    mark.Rect(x, 0, MainUI.StageMarkSize, MainUI.StageMarkSize);
                     mark.Child("Bg", b => b.Stretch().Img(UiSprites.RoundPath(ButtonColor.Green)).Inactive());
-                    mark.Child("Bg1", b => b.Rect(0, 0, 78, 78).Img(UiSprites.RoundPath(ButtonColor.Yellow)).Move(MotionKind.Pulse, 1f, 0.08f).Inactive());
+                    mark.Child("Bg1", b => b.Rect(0, 0, MainUI.CurrentStageMarkSize, MainUI.CurrentStageMarkSize).Img(UiSprites.RoundPath(ButtonColor.Yellow)).Move(MotionKind.Pulse, 1f, 0.08f).Inactive());
                     mark.Child("Bg2", b => b.Stretch().Img(UiSprites.RoundPath(ButtonColor.Gray)).Inactive());
                     mark.Label("Text", ScreenText.Number(i + 1), 0, 4, 60, 40, MainUI.StageMarkFontSize);
                 });
