@@ -5,6 +5,7 @@ using Skarvo.Game.Content;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
+using Skarvo.Game.UI;
 using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Desktop.Tests.Fonts;
@@ -24,7 +25,7 @@ public sealed class StageStripFitTests : IDisposable
     [InlineData(8888)]
     [InlineData(99999)]
     [InlineData(1234567)]
-    public void Every_stage_number_of_the_strip_stays_inside_its_mark(int stage)
+    public void Every_stage_number_of_the_strip_stays_inside_its_mark_and_the_current_one_keeps_the_full_size_where_it_fits(int stage)
     {
         GameScene.RegisterContent();
         var manager = GameScene.Build(boot: false);
@@ -43,6 +44,9 @@ public sealed class StageStripFitTests : IDisposable
             float room = disc.GameObject.GetComponent<RectTransform>()!.CanvasRect.Width * UiSprites.RoundFaceShare;
             float width = Fonts.Value.Get(text.FontSize).MeasureString(text.Value).X;
             if (width > room) over.Add($"\"{text.Value}\" needs {width:0} in {room:0}");
+            // The stage the player stands on reads first: its number keeps the full size wherever that fits its disc.
+            if (disc != mark && Fonts.Value.Get(MainUI.StageMarkFontSize).MeasureString(text.Value).X <= room)
+                Assert.Equal(MainUI.StageMarkFontSize, text.FontSize);
         }
         Assert.True(over.Count == 0, string.Join("; ", over));
     }
