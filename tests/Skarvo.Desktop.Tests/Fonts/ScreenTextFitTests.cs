@@ -1,35 +1,21 @@
-using Skarvo.Desktop.Fonts;
-using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
-using Skarvo.Game.Content;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
-using Skarvo.Game.Stage;
 
 namespace Skarvo.Desktop.Tests.Fonts;
 
 /// <summary>Every text of every screen, measured with the font the window draws it in, fits the box it is given.</summary>
-public sealed class ScreenTextFitTests : IDisposable
+public sealed class ScreenTextFitTests : ScreenFontFixture
 {
-    private static readonly Lazy<FontLibrary> Fonts = new(FontLibrary.LoadBundled);
-    private readonly HeadlessHost _host = new(seed: 7);
-
-    public void Dispose() => _host.Dispose();
-
     public static TheoryData<UIName> Screens() => new(Enum.GetValues<UIName>().Where(n => n is not UIName.MessageTips));
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void No_text_runs_out_of_its_box(UIName name)
     {
-        GameScene.RegisterContent();
-        var manager = GameScene.Build(boot: false);
         RollData.Instance.freeRollCount = 0;
         UserData.Instance.Coin = 9999999;
-        GameManager.Instance.gameState = GameState.Prepare;
-        EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, name);
-        _host.RunFor(0.6); // past the entrances
-        var screen = manager.Transform.Find(name.ToString())!.GameObject;
+        var screen = OpenScreen(name).GameObject;
         var over = new List<string>();
         int measured = 0;
         foreach (var text in screen.GetComponentsInChildren<Text>())

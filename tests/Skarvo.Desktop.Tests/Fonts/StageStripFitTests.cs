@@ -1,23 +1,14 @@
-using Skarvo.Desktop.Fonts;
-using Skarvo.Engine.Core;
 using Skarvo.Engine.UI;
-using Skarvo.Game.Content;
 using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
-using Skarvo.Game.Stage;
 using Skarvo.Game.UI;
 using Skarvo.Game.UI.Style;
 
 namespace Skarvo.Desktop.Tests.Fonts;
 
 /// <summary>The main menu's strip of stage marks, measured with the window's font, far into a career.</summary>
-public sealed class StageStripFitTests : IDisposable
+public sealed class StageStripFitTests : ScreenFontFixture
 {
-    private static readonly Lazy<FontLibrary> Fonts = new(FontLibrary.LoadBundled);
-    private readonly HeadlessHost _host = new(seed: 7);
-
-    public void Dispose() => _host.Dispose();
-
     [Theory]
     [InlineData(7)]
     [InlineData(347)]
@@ -27,13 +18,8 @@ public sealed class StageStripFitTests : IDisposable
     [InlineData(1234567)]
     public void Every_stage_number_of_the_strip_stays_inside_its_mark_and_the_current_one_keeps_the_full_size_where_it_fits(int stage)
     {
-        GameScene.RegisterContent();
-        var manager = GameScene.Build(boot: false);
         UserData.Instance.CurStageId = stage;
-        GameManager.Instance.gameState = GameState.Prepare;
-        EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, UIName.MainUI);
-        _host.RunFor(0.6); // past the entrances
-        var view = manager.Transform.Find(nameof(UIName.MainUI) + "/StageView")!;
+        var view = OpenScreen(UIName.MainUI).Find("StageView")!;
         var over = new List<string>();
         for (int i = 0; i < view.ChildCount; i++)
         {
