@@ -75,7 +75,7 @@ internal static class MonkeyCommand
                 var clock = Stopwatch.StartNew();
                 var report = new Monkey(s, dir) { Trace = trace }.Run(frames);
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"seed {s}: {report.Frames} frames, {report.Sessions} run(s), {report.StagesWon} stages won, {report.StagesLost} lost, {report.HandsOffPlays} left alone after their dig, {report.Saves} saves checked, {clock.Elapsed.TotalSeconds:0} s: {(report.Failure is null ? "held" : "FAILED")}"));
+                    $"seed {s}: {report.Frames} frames, {report.Sessions} run(s), {report.StagesWon} stages won, {report.StagesLost} lost, {report.HandsOffPlays} left alone after their dig ({report.ShutIn} with the soldiers shut in), {report.Saves} saves checked, {clock.Elapsed.TotalSeconds:0} s: {(report.Failure is null ? "held" : "FAILED")}"));
                 foreach (var (change, count) in report.CoinChanges.OrderBy(c => c.Key, StringComparer.Ordinal))
                     stdout.WriteLine($"  diamonds {change} x{count}");
                 foreach (var (warning, count) in report.Warnings.OrderByDescending(w => w.Value))

@@ -67,13 +67,14 @@ internal sealed class Monkey
     private bool _booted;
     private int _behindWrites;
     private int _clicksThisFrame = 1;
+    private int _clicksWithoutChange;
     private DateTime _saveStamp;
     private long _saveLength = -1;
 
     /// <summary>What a run did, and the first thing that went wrong (null when nothing did).</summary>
-    public sealed record Report(int Seed, long Frames, int Sessions, int StagesWon, int StagesLost, int HandsOffPlays, int Saves, IReadOnlyDictionary<string, int> CoinChanges, IReadOnlyDictionary<string, int> Warnings, string? Failure);
+    public sealed record Report(int Seed, long Frames, int Sessions, int StagesWon, int StagesLost, int HandsOffPlays, int ShutIn, int Saves, IReadOnlyDictionary<string, int> CoinChanges, IReadOnlyDictionary<string, int> Warnings, string? Failure);
 
-    private int _won, _lost, _handsOff, _saves;
+    private int _won, _lost, _handsOff, _saves, _shutIn;
     private GameState _lastState = GameState.Success;
 
     public Monkey(int seed, string dataDir)
@@ -118,7 +119,7 @@ internal sealed class Monkey
             GameSettings.ShippedConfigUrl = shipped;
             GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => new Skarvo.Game.Platform.NoChannelActivity());
         }
-        return new Report(_seed, _frame, _session, _won, _lost, _handsOff, _saves, _coinChanges, _warnings, failure);
+        return new Report(_seed, _frame, _session, _won, _lost, _handsOff, _shutIn, _saves, _coinChanges, _warnings, failure);
     }
 
     private void OnLog(string line)
@@ -236,13 +237,15 @@ internal sealed class Monkey
         int roll = _rng.Next(1000);
         bool stage = Showing("GameUI") && GameManager.Instance.gameState is GameState.Prepare or GameState.Gaming;
         if (roll < 1 && _rng.Next(3) == 0) { Restart(clean: _rng.Next(2) == 0); return; }
+        // A won stage's bonus run plays itself; mostly the player watches it through to the chests.
+        if (GameManager.Instance.gameState == GameState.Success && TopScreen() == "GameUI" && _rng.Next(10) < 8) { Wait(_rng.Next(50, 300)); return; }
         if (roll < 4) { ClockJump(); return; }
         if (roll < 10) { FocusLoss(); return; }
         if (roll < 20) { ResizeAction(); return; }
         if (roll < 70) { KeyAction(); return; }
         if (roll < 110) { ClickAnywhere(); return; }
         if (roll < 160) { Wait(_rng.Next(20, 400)); return; }
-        if (stage && roll < 400 && GameManager.Instance.gameState == GameState.Prepare && TopScreen() == "GameUI") { PlaySolutionHandsOff(); return; }
+        if (stage && roll < 400 && GameManager.Instance.gameState == GameState.Prepare && TopScreen() == "GameUI" && !AdShowing()) { PlaySolutionHandsOff(); return; }
         if (stage && roll < 600) { DragSand(); return; }
         if (roll < 650) { ScrollAction(); return; }
         if (roll < 680) { Burst(); return; }
@@ -276,6 +279,15 @@ internal sealed class Monkey
     private void ClickButton()
     {
         var targets = ReachableTargets();
+        // Mostly the player goes on: leaving the game and restarting a won stage's bonus run are rarer than the
+        // other buttons, so that runs get deep into the stages and the screens after them.
+        if (_rng.Next(10) != 0)
+        {
+            bool won = GameManager.Instance.gameState == GameState.Success;
+            var onward = targets.Where(t => !t.Name.EndsWith("/Exit", StringComparison.Ordinal) && !t.Name.EndsWith("/Quit", StringComparison.Ordinal)
+                && !(won && t.Name == "GameUI/ResetBtn")).ToList();
+            if (onward.Count > 0) targets = onward;
+        }
         if (targets.Count == 0)
         {
             Wait(10);
@@ -283,7 +295,13 @@ internal sealed class Monkey
         }
         var (name, at) = targets[_rng.Next(targets.Count)];
         Note($"clicks {name} at {at.X:0},{at.Y:0}");
+        string before = string.Join("+", ShownScreens()) + GameManager.Instance.gameState;
         Tap(at);
+        // Buttons that lead nowhere: clicking what can be reached, at random, changes the screens sooner or later.
+        string after = string.Join("+", ShownScreens()) + GameManager.Instance.gameState;
+        _clicksWithoutChange = before == after && !Showing("GameUI") ? _clicksWithoutChange + 1 : 0;
+        if (_clicksWithoutChange >= 300)
+            throw Fail($"300 clicks on the buttons that could be reached changed nothing (showing: {string.Join(", ", ShownScreens())}; buttons: {string.Join(", ", targets.Select(t => t.Name))})");
     }
 
     /// <summary>Two or three clicks on one button that all arrive between two frames: a double click during a
@@ -448,6 +466,9 @@ internal sealed class Monkey
         Frame(0.01f);
         foreach (var drag in plan.Drags)
         {
+            // An ad over the window (a video the last key asked for, an interstitial) takes the strokes: the dig
+            // is not the stored one any more, and the stage owes nothing.
+            if (AdShowing()) return;
             while (t < drag.At) { Frame(0.01f); t += 0.01; }
             _mouse = ScreenOf(drag.PointAt(0));
             _left = true;
@@ -467,11 +488,20 @@ internal sealed class Monkey
             if (gm.gameState is GameState.Success or GameState.Failed) break;
         }
         // A dig that did not reach the sand (a dialog came over it) started nothing: there is nothing to wait for.
-        if (gm.gameState == GameState.Prepare) return;
+        if (gm.gameState == GameState.Prepare || AdShowing()) return;
         double start = Runtime.Current.GameTime;
         while (gm.gameState is GameState.Prepare or GameState.Gaming)
         {
             if (TopScreen() != "GameUI" || !Showing("GameUI")) return; // something came over the stage: the hands-off is off
+            if (Runtime.Current.GameTime - start > HandsOffLimit && gm.endPlayerList.Count == 0)
+            {
+                // No soldier got to the enemies: they stayed shut in (the stored dig is not made for every moment
+                // and every crowd it is played on). A stage has no clock of its own; it waits for the player to dig
+                // on or to restart it, as designed. A fight at the end that never ends is a failure.
+                _shutIn++;
+                Note($"stage {stageId}: the soldiers stayed shut in after the stored dig");
+                return;
+            }
             if (Runtime.Current.GameTime - start > HandsOffLimit)
                 throw Fail($"stage {stageId} did not end within {HandsOffLimit} s of game time after its stored dig ({gm.playerList.Count} soldiers, {gm.endEnemyList.Count} enemies left; soldiers at {Where(gm.playerList)}; enemies at {Where(gm.endEnemyList)})");
             Frame();
@@ -666,6 +696,16 @@ internal sealed class Monkey
                 && (closing || c.GameObject.GetComponent<Skarvo.Game.UI.Style.ScreenCloser>() is null))
                 list.Add(c.Name);
         return list;
+    }
+
+    /// <summary>A rewarded video or an interstitial of the ad channel covers the window.</summary>
+    private static bool AdShowing()
+    {
+        var stage = GameObject.Find(ChannelStage.ObjectName);
+        if (stage is null) return false;
+        foreach (var c in stage.Transform.Children)
+            if (c.Name is "RewardVideoAd" or "InterstitialAd" && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyQueued) return true;
+        return false;
     }
 
     private string TopScreen() => ShownScreens().LastOrDefault() ?? "";
