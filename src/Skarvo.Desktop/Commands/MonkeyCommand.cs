@@ -63,12 +63,20 @@ internal static class MonkeyCommand
             }
         }
 
+        if ((long)seed + runs - 1 > int.MaxValue)
+        {
+            // The seeds run from S up: past the last one the count would wrap round, and nothing would be played.
+            stderr.WriteLine($"monkey: --runs {runs} from --seed {seed} goes past the last seed, {int.MaxValue}");
+            return 2;
+        }
+
         string root = dataDir ?? Directory.CreateTempSubdirectory("skarvo-monkey-").FullName;
         int failed = 0;
         try
         {
-            for (int s = seed; s < seed + runs; s++)
+            for (int k = 0; k < runs; k++)
             {
+                int s = seed + k;
                 string dir = Path.Combine(root, "seed-" + s.ToString(CultureInfo.InvariantCulture));
                 if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
                 Directory.CreateDirectory(dir);
