@@ -17,8 +17,8 @@ public sealed class MonkeyTests : IDisposable
 
         Assert.True(report.Failure is null, report.Failure);
         Assert.True(report.Frames >= 10000);
-        // The run went through the save on disk at least once, and the checks saw it written.
-        Assert.True(report.Sessions > 1 && report.Saves > 0, $"{report.Sessions} runs, {report.Saves} saves");
+        // The checks saw the save written, and the player got through at least one stage.
+        Assert.True(report.Saves > 0 && report.StagesWon + report.StagesLost > 0, $"{report.Saves} saves, {report.StagesWon} stages won, {report.StagesLost} lost");
     }
 
     public void Dispose()
