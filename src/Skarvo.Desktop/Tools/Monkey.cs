@@ -92,7 +92,7 @@ internal sealed class Monkey
         Log.ToConsole = false;
         Log.LineWritten += OnLog;
         var clockSource = Clock.LocalNowSource;
-        string? shipped = GameSettings.ShippedConfigUrl;
+        string? shipped = GameSettings.ShippedConfigUrl, given = GameSettings.CommandLineConfigUrl;
         try
         {
             string config = Path.Combine(AppContext.BaseDirectory, Program.ShippedConfigName);
@@ -101,6 +101,7 @@ internal sealed class Monkey
             StartSession();
             while (_frame < frames)
                 NextAction();
+            EndSession(clean: true);
         }
         catch (MonkeyFailure f)
         {
@@ -112,11 +113,14 @@ internal sealed class Monkey
         }
         finally
         {
-            EndSession(clean: true);
+            // After a failure the run is closed as the window would close it; what that finds is not reported.
+            try { EndSession(clean: true); }
+            catch (MonkeyFailure) { }
             Log.LineWritten -= OnLog;
             Log.ToConsole = logToConsole;
             Clock.LocalNowSource = clockSource;
             GameSettings.ShippedConfigUrl = shipped;
+            GameSettings.CommandLineConfigUrl = given;
             GameContext.Provide<Skarvo.Game.Platform.IChannelActivity>(_ => new Skarvo.Game.Platform.NoChannelActivity());
         }
         return new Report(_seed, _frame, _session, _won, _lost, _handsOff, _shutIn, _saves, _coinChanges, _warnings, failure);
