@@ -165,14 +165,18 @@ public sealed class MainMenuRulesTests : ScreenFixture
         // A press that began off every button (on the menu's bare guard; a dig on the stage alike) lights nothing.
         var bare = new Vector2(360, 700);
         Assert.Null(UiSystem.Current.Raycast(bare)?.GameObject.GetComponent<ButtonFeel>());
-        MouseAt(bare);
-        pointers.Down(0, bare);
-        Host.Step();
-        MouseAt(onAttack);
-        Assert.False(attackFeel.IsHovered);
-        pointers.Up(0, onAttack);
-        Host.RunFor(0.1);
-        Assert.True(attackFeel.IsHovered);
+        void PressOnBareThenPass(ButtonFeel feel, Vector2 over)
+        {
+            MouseAt(bare);
+            pointers.Down(0, bare);
+            Host.Step();
+            MouseAt(over);
+            Assert.False(feel.IsHovered);
+            pointers.Up(0, over);
+            Host.RunFor(0.1);
+            Assert.True(feel.IsHovered);
+        }
+        PressOnBareThenPass(attackFeel, onAttack);
 
         // A press on the stage itself, where no widget is (a dig under the game screen), lights nothing either.
         EngineObject.Destroy(menu.GameObject);
@@ -185,14 +189,7 @@ public sealed class MainMenuRulesTests : ScreenFixture
         var resetFeel = reset.GetComponent<ButtonFeel>()!;
         var onReset = reset.GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.Null(UiSystem.Current.Raycast(bare));
-        MouseAt(bare);
-        pointers.Down(0, bare);
-        Host.Step();
-        MouseAt(onReset);
-        Assert.False(resetFeel.IsHovered);
-        pointers.Up(0, onReset);
-        Host.RunFor(0.1);
-        Assert.True(resetFeel.IsHovered);
+        PressOnBareThenPass(resetFeel, onReset);
     }
 
     [Fact]
