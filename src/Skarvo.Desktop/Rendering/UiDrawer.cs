@@ -193,8 +193,15 @@ internal sealed class UiDrawer : IDisposable
     private void DrawText(UiDrawItem item)
     {
         if (_fonts is null || string.IsNullOrEmpty(item.Text) || item.FontSize < 1) return;
-        var font = _fonts.Get(item.FontSize);
-        var (lines, widths) = Layout(font, item);
+        float size = item.FontSize;
+        var font = _fonts.Get(size);
+        var (lines, widths) = Layout(font, item, size);
+        if (item.ShrinkToFit && widths.Max() > item.Size.X)
+        {
+            size = FittedSize(item);
+            font = _fonts.Get(size);
+            (lines, widths) = Layout(font, item, size);
+        }
         float lineHeight = font.LineHeight * (item.LineSpacing > 0 ? item.LineSpacing : 1);
         var (fx, fy) = TextLayout.AnchorFractions(item.Alignment);
         float blockHeight = lineHeight * lines.Count;
@@ -203,7 +210,7 @@ internal sealed class UiDrawer : IDisposable
         var color = item.Color.ToPremultiplied();
         var outline = item.OutlineColor.ToPremultiplied();
         bool bold = item.FontStyle is Skarvo.Engine.UI.FontStyle.Bold or Skarvo.Engine.UI.FontStyle.BoldItalic;
-        float boldShift = MathF.Max(1f, item.FontSize / 28f);
+        float boldShift = MathF.Max(1f, size / 28f);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -230,11 +237,11 @@ internal sealed class UiDrawer : IDisposable
 
     /// <summary>The text's lines and their widths, kept from frame to frame: most texts stay the same, and breaking
     /// and measuring them anew each frame would make garbage for every label on the screen.</summary>
-    private (List<string> Lines, float[] Widths) Layout(DynamicSpriteFont font, UiDrawItem item)
+    private (List<string> Lines, float[] Widths) Layout(DynamicSpriteFont font, UiDrawItem item, float size)
     {
         // Without wrapping the box's width does not change the lines: leaving it out of the key keeps a breathing or
         // popping label (its box a little different every frame) from missing the cache every frame.
-        var key = new LayoutKey(item.Text!, (int)MathF.Round(item.FontSize), item.Wrap ? item.Size.X : 0, item.Wrap);
+        var key = new LayoutKey(item.Text!, (int)MathF.Round(size), item.Wrap ? item.Size.X : 0, item.Wrap);
         if (_layouts.TryGetValue(key, out var hit)) return hit;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
         return _layouts[key] = BreakAndMeasure(font, item);
@@ -248,6 +255,22 @@ internal sealed class UiDrawer : IDisposable
         for (int i = 0; i < lines.Count; i++) widths[i] = lines[i].Length > 0 ? font.MeasureString(lines[i]).X : 0;
         return (lines, widths);
     }
+
+    /// <summary>The size a text too wide for its box is drawn at (<see cref="TextLayout.FitFontSize"/>), kept like the
+    /// layouts: a count that has just grown a digit is drawn the same way for many frames.</summary>
+    private float FittedSize(UiDrawItem item)
+    {
+        var key = new FitKey(item.Text!, item.FontSize, item.Size.X);
+        if (_fits.TryGetValue(key, out float hit)) return hit;
+        if (_fits.Count >= MaxLayouts) _fits.Clear();
+        _measureAt ??= (s, t) => _fonts!.Get(s).MeasureString(t).X;
+        return _fits[key] = TextLayout.FitFontSize(item.Text!, item.FontSize, item.Size.X, _measureAt);
+    }
+
+    private readonly Dictionary<FitKey, float> _fits = new();
+    private Func<float, string, float>? _measureAt;
+
+    private readonly record struct FitKey(string Text, float FontSize, float Width);
 
     private const int MaxLayouts = 512;
     private readonly Dictionary<LayoutKey, (List<string> Lines, float[] Widths)> _layouts = new();

@@ -14,7 +14,8 @@ public enum FontStyle { Normal, Bold, Italic, BoldItalic }
 /// <summary>
 /// A line or block of text in the rectangle. <see cref="FontSize"/> and <see cref="OutlineWidth"/> are canvas units;
 /// with <see cref="Wrap"/> lines break to fit the rectangle's width (see <see cref="TextLayout.BreakLines"/>), without
-/// it only at line breaks. Text is never cut at the rectangle: lines that do not fit run over its edges.
+/// it only at line breaks. Text is never cut at the rectangle: lines that do not fit run over its edges, unless
+/// <see cref="ShrinkToFit"/> sets them smaller.
 /// </summary>
 public class Text : Graphic
 {
@@ -39,6 +40,12 @@ public class Text : Graphic
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// Without <see cref="Wrap"/>: a line wider than the rectangle is drawn at the largest smaller size at which it
+    /// fits (see <see cref="TextLayout.FitFontSize"/>), so a count that grows a digit longer stays in its box.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 
     /// <summary>Distance between baselines as a multiple of the font's line height.</summary>
     public float LineSpacing { get; set; } = 1;

@@ -91,6 +91,35 @@ public static class TextLayout
         if (cur.Length > 0) yield return cur.ToString();
     }
 
+    /// <summary>
+    /// The size to draw <paramref name="text"/> at so that its widest line is no wider than
+    /// <paramref name="maxWidth"/>: <paramref name="size"/> itself when it fits, else the largest smaller size that
+    /// fits, a whole size, found from the measured width (a font's widths grow with its size) and checked, but never
+    /// below half of <paramref name="size"/>, where a text is no longer read at a glance. <paramref name="measureAt"/> gives the
+    /// width of one line at a size.
+    /// </summary>
+    public static float FitFontSize(string text, float size, float maxWidth, Func<float, string, float> measureAt)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(measureAt);
+        if (size <= 0 || maxWidth <= 0 || text.Length == 0) return size;
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        float Widest(float s)
+        {
+            float w = 0;
+            foreach (var line in lines) w = MathF.Max(w, line.Length > 0 ? measureAt(s, line) : 0);
+            return w;
+        }
+        float width = Widest(size);
+        if (width <= maxWidth) return size;
+        // Fonts are drawn at whole sizes, and their glyph widths are rounded at each: step down a whole size at a
+        // time from the estimate until the measure agrees.
+        float least = MathF.Ceiling(size / 2);
+        float fit = MathF.Max(least, MathF.Floor(size * maxWidth / width));
+        while (fit > least && Widest(fit) > maxWidth) fit--;
+        return fit;
+    }
+
     private static bool IsNoLineStart(string token) => token.Length > 0 && NoLineStart.Contains(token[0]);
 
     /// <summary>Chinese, Japanese and Korean characters and full-width forms, which may break anywhere.</summary>

@@ -50,6 +50,7 @@ internal sealed class UiDrawBuilder
         item.FontStyle = default;
         item.Alignment = default;
         item.Wrap = false;
+        item.ShrinkToFit = false;
         item.LineSpacing = 1;
         item.OutlineColor = default;
         item.OutlineWidth = 0;
@@ -84,6 +85,7 @@ internal sealed class UiDrawBuilder
         item.FontStyle = text.FontStyle;
         item.Alignment = text.Alignment;
         item.Wrap = text.Wrap;
+        item.ShrinkToFit = text.ShrinkToFit && !text.Wrap;
         item.LineSpacing = text.LineSpacing;
         item.OutlineColor = outline;
         item.OutlineWidth = hasOutline ? text.OutlineWidth * scaleY : 0;

@@ -56,6 +56,8 @@ public sealed class UiDrawItem
     public FontStyle FontStyle { get; internal set; }
     public TextAnchor Alignment { get; internal set; }
     public bool Wrap { get; internal set; }
+    /// <summary>Draw at <see cref="TextLayout.FitFontSize"/> when the text is wider than <see cref="Size"/> (never with <see cref="Wrap"/>).</summary>
+    public bool ShrinkToFit { get; internal set; }
     public float LineSpacing { get; internal set; } = 1;
     public Color OutlineColor { get; internal set; }
     /// <summary>Outline width in screen pixels; 0 for none.</summary>

@@ -1,5 +1,6 @@
 using Skarvo.Desktop.Fonts;
 using Skarvo.Engine.Core;
+using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
@@ -21,6 +22,13 @@ public abstract class ScreenFontFixture : IDisposable
     }
 
     public void Dispose() => _host.Dispose();
+
+    /// <summary>The size the window draws a text at in a box <paramref name="width"/> wide: its own, or for a text
+    /// that shrinks to fit, the size the drawing takes for it.</summary>
+    protected static float DrawnSize(Text text, float width) =>
+        text.ShrinkToFit && !text.Wrap
+            ? TextLayout.FitFontSize(text.Value, text.FontSize, width, static (s, t) => Fonts.Value.Get(s).MeasureString(t).X)
+            : text.FontSize;
 
     /// <summary>Opens a screen over the waiting stage and lets its entrances play out.</summary>
     protected Transform OpenScreen(UIName name)

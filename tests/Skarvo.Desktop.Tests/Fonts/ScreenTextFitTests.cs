@@ -22,7 +22,7 @@ public sealed class ScreenTextFitTests : ScreenFontFixture
         {
             if (string.IsNullOrEmpty(text.Value) || text.GetComponentInParent<RectMask>() is not null) continue;
             var box = text.GetComponent<RectTransform>()!.CanvasRect;
-            var font = Fonts.Value.Get(text.FontSize);
+            var font = Fonts.Value.Get(DrawnSize(text, box.Width));
             var lines = TextLayout.BreakLines(text.Value, box.Width, s => font.MeasureString(s).X, text.Wrap);
             float width = lines.Max(l => l.Length > 0 ? font.MeasureString(l).X : 0);
             float height = lines.Count * font.LineHeight * text.LineSpacing;

@@ -220,11 +220,25 @@ public class DrawListTests : IDisposable
         Assert.Equal(0.25f, item.OutlineColor.A, 4);
         Assert.Equal(TextAnchor.MiddleRight, item.Alignment);
         Assert.False(item.Wrap);
+        Assert.False(item.ShrinkToFit);
         Assert.Null(item.Font);
         Near(new UiRect(180 - 112.5f, 320 - 22.5f, 225, 45), item.Bounds);
 
         t.Value = "";
         Assert.Empty(Draw());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]   // wrapped text breaks into lines instead
+    public void AShrinkingTextTellsTheHostToFitItUnlessItWraps(bool wrap, bool expected)
+    {
+        var canvas = NewCanvas();
+        var t = Widget(canvas, "coins", 0, 0, 100, 60).GameObject.AddComponent<Text>();
+        t.Value = "x2000000000";
+        t.Wrap = wrap;
+        t.ShrinkToFit = true;
+        Assert.Equal(expected, Draw().Single().ShrinkToFit);
     }
 
     [Fact]

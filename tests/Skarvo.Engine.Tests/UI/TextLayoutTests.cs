@@ -31,6 +31,21 @@ public class TextLayoutTests
         Assert.Equal(new[] { "a very long line indeed", "b" }, TextLayout.BreakLines("a very long line indeed\r\nb", 30, Measure, wrap: false));
     }
 
+    // A font whose characters are half as wide as its size, rounded up at each size as glyph advances are.
+    private static float MeasureAt(float size, string s) => s.Length * MathF.Ceiling(size / 2);
+
+    [Theory]
+    [InlineData("x120", 36, 160, 36)]               // fits: its own size
+    [InlineData("x2000000000", 36, 160, 28)]         // 198 wide at 36; the estimate 29 is still 165, 28 is 154
+    [InlineData("2147483647", 34, 140, 28)]          // 140 at 28: exactly the box
+    [InlineData("x2000000000", 36, 40, 18)]          // never below half the size, even if it then runs over
+    [InlineData("12\n1234567890", 20, 60, 12)]       // the widest line decides
+    [InlineData("", 36, 10, 36)]
+    public void AFitTakesTheLargestWholeSizeAtWhichTheTextFits(string text, float size, float width, float expected)
+    {
+        Assert.Equal(expected, TextLayout.FitFontSize(text, size, width, MeasureAt));
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]

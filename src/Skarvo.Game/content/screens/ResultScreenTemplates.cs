@@ -97,7 +97,7 @@ internal static class ResultScreenTemplates
             t.Stretch().Animate(Entrance.FromTop);
             t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
             t.Icon("CoinImage", GameIcon.Diamond, CoinTargetX, CoinTargetY, 78);
-            t.Label("CoinText", "x0", 165, 560, 160, 60, 36);
+            t.Label("CoinText", "x0", 165, 560, 160, 60, 36, build: l => l.ShrinkToFit());
         });
         r.Child("Coins", c =>
         {
@@ -198,7 +198,7 @@ internal static class ResultScreenTemplates
             t.Stretch().Animate(Entrance.FromTop);
             t.Panel("CoinBg", 140, 560, 230, 64, PanelStyle.Pill, raycast: false);
             t.Icon("CoinImage", GameIcon.Diamond, 40, 560, 78);
-            t.Label("CoinText", "0", 165, 560, 160, 60, 36, build: l => l.With<CountUpText>());
+            t.Label("CoinText", "0", 165, 560, 160, 60, 36, build: l => l.ShrinkToFit().With<CountUpText>());
         });
         r.Child("Btns", b =>
         {

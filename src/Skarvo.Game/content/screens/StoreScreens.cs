@@ -76,7 +76,7 @@ public static class StoreScreens
         {
             t.Rect(0, 0, 720, 140, 0.5f, 1f).Animate(Entrance.FromTop);
             t.DiamondPill("Coin", 140, -70, ax: 0f);
-            t.Label("CoinText", "0", 162, -70, 140, 60, 34, ax: 0f);
+            t.Label("CoinText", "0", 162, -70, 140, 60, 34, ax: 0f, build: l => l.ShrinkToFit());
             t.Ribbon("Title", PlayerTexts.StoreTitle, 40, -72, 240, 84);
             t.CloseButton(-60, -70, nameof(StoreUI.OnCloseBtn), ax: 1f);
         });

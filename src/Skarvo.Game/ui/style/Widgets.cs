@@ -114,6 +114,16 @@ public static class Widgets
             build?.Invoke(t);
         });
 
+    /// <summary>Sets the text of this node smaller when it outgrows its box (<see cref="Text.ShrinkToFit"/>): a diamond
+    /// count of ten digits keeps to its pill instead of running over its end.</summary>
+    public static NodeBuilder ShrinkToFit(this NodeBuilder n)
+    {
+        var text = n.Node.Components.LastOrDefault(c => c.Type == typeof(Text))
+            ?? throw new TemplateException($"node \"{n.Node.Name}\" has no text to fit");
+        text.Values[nameof(Text.ShrinkToFit)] = true;
+        return n;
+    }
+
     /// <summary>Puts outlined text on this node.</summary>
     public static NodeBuilder LabelText(this NodeBuilder n, string text, int size = 36, Color? color = null, Color? outline = null,
         TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false)
@@ -200,7 +210,7 @@ public static class Widgets
             c.Rect(x, y, width + m, 64 + m, ax, ay).Img(UiSprites.PanelPath(PanelStyle.Pill), sliced: true);
             c.Icon("CoinImage", GameIcon.Diamond, -width / 2 + 10, 2, 78);
             c.Label(textName, prefix + "0", 26, 0, width - 70, 60, 36, align: TextAnchor.MiddleCenter,
-                build: t => t.With<CountUpText>(("Prefix", prefix)));
+                build: t => t.ShrinkToFit().With<CountUpText>(("Prefix", prefix)));
             build?.Invoke(c);
         });
 
