@@ -48,12 +48,22 @@ public static class EffectTemplates
         _ => throw new ArgumentException($"no effect \"{name}\"", nameof(name)),
     };
 
-    /// <summary>A white-hot flash with a fan of sparks thrown the way the blow goes (the attacker's model node,
-    /// which this effect is put under, faces its target along +y).</summary>
+    /// <summary>How far toward the camera the hit spark's burst sits above the point it is put at, in the effect's
+    /// own size: a boss's spark is three times as large and so sits three times as high, above the top of its model
+    /// (which stands about 2.9 toward the camera) instead of inside it, where the depth test hid it.</summary>
+    public const float HitSparkLift = 0.75f;
+
+    /// <summary>A white-hot flash with a fan of sparks thrown the way the blow goes (the spark turns with the
+    /// attacker's model node, which faces its target along +y).</summary>
     private static Template Attack() => NodeBuilder.Build(Folder + "AttackEffect", "AttackEffect", root =>
     {
-        // One object with both emitters: an effect made at every blow stays small.
         root.OnLayer("Effect").With<Effects>();
+        // One child with both emitters: an effect made at every blow stays small.
+        root.Child("Burst", burst => AttackBurst(burst.OnLayer("Effect").At(0, 0, -HitSparkLift)));
+    });
+
+    private static void AttackBurst(NodeBuilder root)
+    {
         Emit(root, ParticleShape.Spark, 9, additive: false,
             ("startColor", C("#FFE14D")), ("startColor2", C("#FF8A00")), ("endColor", new Color(1, 0.5f, 0.2f, 0)),
             ("startSpeedMin", 4f), ("startSpeedMax", 8f), ("direction", new Vector3(0, 1, 0)), ("spreadAngle", 70f),
@@ -65,7 +75,7 @@ public static class EffectTemplates
             ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.18f), ("lifetimeMax", 0.18f),
             ("startSizeMin", 0.9f), ("startSizeMax", 1f), ("endSizeScale", 0.4f), ("colorHold", 0.35f),
             ("angularSpeedMin", 90f), ("angularSpeedMax", 180f));
-    });
+    }
 
     /// <summary>A spray of drops up and out that falls back down the screen, a few heavy drops and a small splat.</summary>
     private static Template Blood(string name, (Color Dark, Color Light) tint) => NodeBuilder.Build(Folder + name, name, root =>

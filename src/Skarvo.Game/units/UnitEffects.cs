@@ -25,7 +25,9 @@ public static class UnitEffects
     }
 
     /// <summary>A hit spark at the attacker's model, <paramref name="scale"/> times its template's size, unless
-    /// <see cref="MaxLiveHitSparks"/> are already shown.</summary>
+    /// <see cref="MaxLiveHitSparks"/> are already shown. It keeps its place in the world but turns with the model, so
+    /// that its fan of sparks flies the way the attacker faces (toward the unit it hits) rather than always down the
+    /// screen.</summary>
     public static GameObject? SpawnHitSpark(Transform? parent, float scale = 1f)
     {
         var live = GameContext.Current.Single(static () => new SparkBudget()).Live;
@@ -33,6 +35,7 @@ public static class UnitEffects
         if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued || !e.ActiveInHierarchy);
         if (live.Count >= MaxLiveHitSparks) return null;
         var spark = Spawn(AttackEffect, parent, true);
+        if (spark is not null && parent is not null && !parent.GameObject.IsDestroyQueued) spark.Transform.LocalRotation = Quaternion.Identity;
         if (spark is not null && scale != 1f) spark.Transform.LocalScale *= scale;
         if (spark is not null && !live.Contains(spark)) live.Add(spark);
         return spark;
