@@ -54,6 +54,8 @@ internal sealed record Options
     public int? Soldiers { get; init; }
     /// <summary>Print frame timing on standard output when the run ends (used by the frame-rate benchmark).</summary>
     public bool ReportTiming { get; init; }
+    /// <summary>A file that gets one line per frame: its time, its length and what the game was showing.</summary>
+    public string? FrameLog { get; init; }
     /// <summary>The sub-command's name when <see cref="Mode"/> is <see cref="RunMode.Command"/>.</summary>
     public string? Command { get; init; }
     public IReadOnlyList<string> CommandArgs { get; init; } = [];
@@ -121,6 +123,7 @@ internal static class CommandLine
           --soldiers N        number of soldiers in the units demo (default 300)
           --skin ID           role skin of the units demo's soldiers, 1001..1022 (default: 1001, a new player's)
           --report-timing     print the time to the first frame and the frame rate when done
+          --frame-log FILE    write one line per frame to FILE (tab-separated: its length, collections, screens)
           -h, --help          this text
 
         Keys: F11 full screen, F12 screenshot to the data folder, Esc back (in the dig demo: quit),
@@ -197,6 +200,15 @@ internal static class CommandLine
                     if (!Flag()) return Fail("--report-timing takes no value");
                     o = o with { ReportTiming = true };
                     break;
+                case "--frame-log":
+                {
+                    var v = Value();
+                    if (error is not null) return Fail(error);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        return Fail($"--frame-log: \"{v}\" is not a file path");
+                    o = o with { FrameLog = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();

@@ -28,7 +28,7 @@ public class CommandLineTests
     /// <summary>The parsed options as one line of key=value words, for the table below.</summary>
     private static string Summary(Options o) =>
         $"mode={o.Mode} window={o.Width}x{o.Height} fullscreen={o.Fullscreen} mute={o.Mute} data={o.DataDir} config={o.ConfigUrl} seed={o.Seed} " +
-        $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} soldiers={o.Soldiers} skin={o.Skin} timing={o.ReportTiming} " +
+        $"shot={o.Screenshot} frames={o.Frames} scene={o.Scene} circles={o.Circles} soldiers={o.Soldiers} skin={o.Skin} timing={o.ReportTiming} framelog={o.FrameLog} " +
         $"ads={o.Ads} analytics={o.AnalyticsLog}";
 
     public static TheoryData<string[], string[]> GoodCases => new()
@@ -49,6 +49,7 @@ public class CommandLineTests
         { ["--scene", "units-demo", "--soldiers", "1000", "--skin", "1007"], ["scene=units-demo ", "soldiers=1000 ", "skin=1007 "] },
         { ["--scene=units-demo", "--skin=1022"], ["skin=1022 ", "soldiers= "] },
         { ["--report-timing", "--frames", "10"], ["timing=True", "frames=10 "] },
+        { ["--frame-log", "/tmp/frames.tsv", "--mute"], ["framelog=/tmp/frames.tsv ", "mute=True"] },
         { ["--window", "640x480", "--window", "300x500"], ["window=300x500"] },
         { ["--ads", "flaky", "--seed", "7"], ["ads=Flaky ", "seed=7 "] },
         { ["--ads=NONE", "--analytics-log"], ["ads=None ", "analytics=True"] },
@@ -116,6 +117,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "units-demo", "--soldiers", "many" }, "--soldiers: \"many\" is not a count")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir: \"\" is not a folder path")]
+    [InlineData(new[] { "--frame-log" }, "option --frame-log needs a value")]
+    [InlineData(new[] { "--frame-log=" }, "--frame-log: \"\" is not a file path")]
     [InlineData(new[] { "--config-url", " " }, "--config-url: give an http(s) address or a file path")]
     public void BadCommandLinesSayWhatIsWrong(string[] args, string expected)
     {

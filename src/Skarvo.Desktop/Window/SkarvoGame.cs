@@ -58,6 +58,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private int _gen1InPlay, _gen2InPlay, _lastGen1, _lastGen2, _lastSettlings;
     private bool _sawPlay;
     private bool _finished;
+    private FrameLog? _frameLog;
+    private double _drawMsThisFrame;
     private bool _windowSettled;
     private int _settleTicks;
 
@@ -121,6 +123,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         if (_audio is not null) AudioSystem.Output = _audio;
         AudioSystem.Muted = _options.Mute;
 
+        if (_options.FrameLog is { } frameLog) _frameLog = new FrameLog(frameLog);
         _buildScene(_runtime);
     }
 
@@ -261,10 +264,13 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
         if (_presentStart != 0) _presentMsTotal += (Stopwatch.GetTimestamp() - _presentStart) * 1000.0 / Stopwatch.Frequency;
         long frameStart = Stopwatch.GetTimestamp();
+        _drawMsThisFrame = 0;
         _runtime.RunFrame(dt, Render);
         AudioSystem.Output.Update();
         if (_options.ReportTiming) CountCollectionsInPlay();
-        if (_frames > 0) _frameMsTotal += (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
+        double workMs = (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
+        if (_frames > 0) _frameMsTotal += workMs;
+        _frameLog?.Add(_frames, frameStart, _sinceStart.Elapsed.TotalMilliseconds - workMs, workMs, _drawMsThisFrame);
 
         _frames++;
         if (_frames == 1)
@@ -350,7 +356,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _particles.Draw(cameras[i], particleSystems);
         }
         _ui.Draw();
-        if (_frames > 0) _drawMsTotal += (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
+        _drawMsThisFrame = (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
+        if (_frames > 0) _drawMsTotal += _drawMsThisFrame;
 
         bool lastFrame = _options.Frames is { } limit && _frames + 1 >= limit;
         if (lastFrame && _options.Screenshot is { } path)
@@ -410,6 +417,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
     private void FinishRun()
     {
+        _frameLog?.Write();
+        _frameLog = null;
         if (!_options.ReportTiming) return;
         double total = _sinceStart.Elapsed.TotalSeconds - _measureStartSeconds;
         int measured = Math.Max(0, _frames - 1);
