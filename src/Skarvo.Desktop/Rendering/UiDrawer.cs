@@ -98,6 +98,7 @@ internal sealed class UiDrawer : IDisposable
     public void Draw()
     {
         _begun = false;
+        _rasterSizes.BeginFrame();
         _batchClip = null;
         _batchSampler = null;
         int runEnd = 0;
@@ -193,16 +194,18 @@ internal sealed class UiDrawer : IDisposable
     private void DrawText(UiDrawItem item)
     {
         if (_fonts is null || string.IsNullOrEmpty(item.Text) || item.FontSize < 1) return;
-        float size = item.FontSize;
+        float px = item.FontSize;
+        var (size, scale) = _rasterSizes.Choose(item.Graphic, px, RestingFontSize(item));
         var font = _fonts.Get(size);
-        var (lines, widths) = Layout(font, item, size);
-        if (item.ShrinkToFit && widths.Max() > item.Size.X)
+        var (lines, widths) = Layout(font, size, scale, item);
+        if (item.ShrinkToFit && widths.Max() * scale > item.Size.X)
         {
-            size = FittedSize(item);
+            px = FittedSize(item);
+            (size, scale) = (TextRasterSizes.Whole(px), 1f);
             font = _fonts.Get(size);
-            (lines, widths) = Layout(font, item, size);
+            (lines, widths) = Layout(font, size, scale, item);
         }
-        float lineHeight = font.LineHeight * (item.LineSpacing > 0 ? item.LineSpacing : 1);
+        float lineHeight = font.LineHeight * scale * (item.LineSpacing > 0 ? item.LineSpacing : 1);
         var (fx, fy) = TextLayout.AnchorFractions(item.Alignment);
         float blockHeight = lineHeight * lines.Count;
         float y = (item.Size.Y - blockHeight) * fy;
@@ -210,13 +213,13 @@ internal sealed class UiDrawer : IDisposable
         var color = item.Color.ToPremultiplied();
         var outline = item.OutlineColor.ToPremultiplied();
         bool bold = item.FontStyle is Skarvo.Engine.UI.FontStyle.Bold or Skarvo.Engine.UI.FontStyle.BoldItalic;
-        float boldShift = MathF.Max(1f, size / 28f);
+        float boldShift = MathF.Max(1f, px / 28f);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
             if (line.Length > 0)
             {
-                float x = (item.Size.X - widths[li]) * fx;
+                float x = (item.Size.X - widths[li] * scale) * fx;
                 var local = new Vector2(x, y);
                 var pos = new Vector2(item.TopLeft.X + local.X * cos - local.Y * sin, item.TopLeft.Y + local.X * sin + local.Y * cos);
                 if (item.OutlineWidth > 0)
@@ -226,31 +229,38 @@ internal sealed class UiDrawer : IDisposable
                     {
                         float a = k * MathF.PI / 4;
                         var off = new Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w);
-                        DrawLine(font, line, pos + off, outline, item.Rotation, bold, boldShift);
+                        DrawLine(font, line, pos + off, outline, item.Rotation, scale, bold, boldShift);
                     }
                 }
-                if (item.Color.A > 0) DrawLine(font, line, pos, color, item.Rotation, bold, boldShift);
+                if (item.Color.A > 0) DrawLine(font, line, pos, color, item.Rotation, scale, bold, boldShift);
             }
             y += lineHeight;
         }
     }
 
-    /// <summary>The text's lines and their widths, kept from frame to frame: most texts stay the same, and breaking
-    /// and measuring them anew each frame would make garbage for every label on the screen.</summary>
-    private (List<string> Lines, float[] Widths) Layout(DynamicSpriteFont font, UiDrawItem item, float size)
+    /// <summary>The pixel size of a text at rest: its font size times its canvas's pixels per unit (an entrance, a
+    /// press or a gate's pop scales it from there).</summary>
+    internal static float RestingFontSize(UiDrawItem item) =>
+        item.Graphic is Text text && item.Canvas is { } canvas ? text.FontSize * canvas.Scale : 0;
+
+    /// <summary>The text's lines and their widths at the font's <paramref name="size"/> (unscaled), kept from frame
+    /// to frame: most texts stay the same, and breaking and measuring them anew each frame would make garbage for
+    /// every label on the screen.</summary>
+    private (List<string> Lines, float[] Widths) Layout(DynamicSpriteFont font, int size, float scale, UiDrawItem item)
     {
         // Without wrapping the box's width does not change the lines: leaving it out of the key keeps a breathing or
         // popping label (its box a little different every frame) from missing the cache every frame.
-        var key = new LayoutKey(item.Text!, (int)MathF.Round(size), item.Wrap ? item.Size.X : 0, item.Wrap);
+        float width = item.Size.X / scale;
+        var key = new LayoutKey(item.Text!, size, item.Wrap ? width : 0, item.Wrap);
         if (_layouts.TryGetValue(key, out var hit)) return hit;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
-        return _layouts[key] = BreakAndMeasure(font, item);
+        return _layouts[key] = BreakAndMeasure(font, width, item);
     }
 
     // Apart from the cached path: the measuring lambda's captured font would otherwise be allocated on every call.
-    private static (List<string> Lines, float[] Widths) BreakAndMeasure(DynamicSpriteFont font, UiDrawItem item)
+    private static (List<string> Lines, float[] Widths) BreakAndMeasure(DynamicSpriteFont font, float width, UiDrawItem item)
     {
-        var lines = TextLayout.BreakLines(item.Text!, item.Size.X, s => font.MeasureString(s).X, item.Wrap);
+        var lines = TextLayout.BreakLines(item.Text!, width, s => font.MeasureString(s).X, item.Wrap);
         var widths = new float[lines.Count];
         for (int i = 0; i < lines.Count; i++) widths[i] = lines[i].Length > 0 ? font.MeasureString(lines[i]).X : 0;
         return (lines, widths);
@@ -273,14 +283,16 @@ internal sealed class UiDrawer : IDisposable
     private readonly record struct FitKey(string Text, float FontSize, float Width);
 
     private const int MaxLayouts = 512;
+    private readonly TextRasterSizes _rasterSizes = new();
     private readonly Dictionary<LayoutKey, (List<string> Lines, float[] Widths)> _layouts = new();
 
     private readonly record struct LayoutKey(string Text, int FontSize, float Width, bool Wrap);
 
-    private void DrawLine(DynamicSpriteFont font, string line, Vector2 pos, XnaColor color, float rotation, bool bold, float boldShift)
+    private void DrawLine(DynamicSpriteFont font, string line, Vector2 pos, XnaColor color, float rotation, float scale, bool bold, float boldShift)
     {
-        font.DrawText(_batch, line, pos, color, rotation, Vector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
-        if (bold) font.DrawText(_batch, line, pos + new Vector2(boldShift * MathF.Cos(rotation), boldShift * MathF.Sin(rotation)), color, rotation, Vector2.Zero, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+        Vector2? glyphScale = scale == 1f ? null : new Vector2(scale);
+        font.DrawText(_batch, line, pos, color, rotation, Vector2.Zero, glyphScale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+        if (bold) font.DrawText(_batch, line, pos + new Vector2(boldShift * MathF.Cos(rotation), boldShift * MathF.Sin(rotation)), color, rotation, Vector2.Zero, glyphScale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
     }
 
     public void Dispose()

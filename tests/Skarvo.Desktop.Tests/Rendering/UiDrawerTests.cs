@@ -59,4 +59,27 @@ public sealed class UiDrawerTests : IDisposable
         }
         Assert.Equal([false, true, false, false, true, false], squeezed);
     }
+
+    [Theory]
+    [InlineData(1f, 40, 30f)]
+    [InlineData(0.55f, 40, 30f)]    // a dialog at the start of its pop: drawn 16.5 px tall, 30 px at rest
+    [InlineData(1.1f, 24, 18f)]
+    public void ATextsRestingSizeLeavesOutTheScaleOfItsEntrance(float popScale, int fontSize, float resting)
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var dialog = new GameObject("Dialog");
+        dialog.Transform.SetParent(canvas.Transform, false);
+        dialog.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 200);
+        dialog.Transform.LocalScale = new Vector3(popScale, popScale, 1);
+        var label = new GameObject("Label");
+        label.Transform.SetParent(dialog.Transform, false);
+        label.AddComponent<RectTransform>().SizeDelta = new Vector2(300, 80);
+        var text = label.AddComponent<Text>();
+        text.Value = "闯关成功";
+        text.FontSize = fontSize;
+
+        var item = Assert.Single(UiDrawList.Collect(_host.Runtime), i => i.Kind == UiDrawKind.Text);
+        Assert.Equal(fontSize * 0.75f * popScale, item.FontSize, 1e-3f);
+        Assert.Equal(resting, UiDrawer.RestingFontSize(item), 1e-3f);
+    }
 }
