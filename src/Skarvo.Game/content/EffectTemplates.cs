@@ -173,21 +173,25 @@ public static class EffectTemplates
             ("startSizeMin", 2f), ("startSizeMax", 2.2f), ("endSizeScale", 0.3f));
     });
 
+    /// <summary>How far toward the camera the gem sparkle bursts: over the head of the soldier who takes the gem
+    /// (a soldier, its weapon raised, stands under 0.9 high), so the crowd running over the gem does not hide it.</summary>
+    public const float GemSparkleLift = 1.1f;
+
     /// <summary>Twinkling stars that float up the screen from the gem, around a bright flash.</summary>
     private static Template GetGem() => NodeBuilder.Build(Folder + "GetGem", "GetGem", root =>
     {
         root.OnLayer("Effect").With<Effects>();
-        Emitter(root, "Sparkles", new Vector3(0, 0, -0.4f), ParticleShape.Star, 12, additive: false,
+        Emitter(root, "Sparkles", new Vector3(0, 0, -GemSparkleLift), ParticleShape.Star, 12, additive: false,
             ("startColor", C("#38E8FF")), ("startColor2", C("#FF5CF0")), ("endColor", new Color(1, 1, 1, 0)),
             ("startSpeedMin", 1.4f), ("startSpeedMax", 3.6f), ("spreadAngle", 180f), ("gravity", new Vector3(0, -2.5f, 0)),
             ("drag", 2.5f), ("lifetimeMin", 0.45f), ("lifetimeMax", 0.75f), ("startSizeMin", 0.36f), ("startSizeMax", 0.56f),
             ("endSizeScale", 0.25f), ("shapeRadius", 0.15f), ("angularSpeedMin", 90f), ("angularSpeedMax", 300f));
-        Emitter(root, "Twinkles", new Vector3(0, 0, -0.45f), ParticleShape.Star, 6, additive: false,
+        Emitter(root, "Twinkles", new Vector3(0, 0, -GemSparkleLift - 0.05f), ParticleShape.Star, 6, additive: false,
             ("startColor", Color.White), ("startColor2", C("#FFF7A8")), ("endColor", new Color(1, 1, 1, 0)),
             ("startSpeedMin", 0.8f), ("startSpeedMax", 2f), ("spreadAngle", 180f), ("gravity", new Vector3(0, -3f, 0)),
             ("drag", 2f), ("lifetimeMin", 0.35f), ("lifetimeMax", 0.6f), ("startSizeMin", 0.25f), ("startSizeMax", 0.4f),
             ("endSizeScale", 0.2f), ("shapeRadius", 0.25f));
-        Emitter(root, "Flash", new Vector3(0, 0, -0.5f), ParticleShape.Star, 1, additive: false,
+        Emitter(root, "Flash", new Vector3(0, 0, -GemSparkleLift - 0.1f), ParticleShape.Star, 1, additive: false,
             ("startColor", Color.White), ("startColor2", C("#CFFFFF")), ("endColor", new Color(0.6f, 1, 1, 0)),
             ("startSpeedMin", 0f), ("startSpeedMax", 0f), ("lifetimeMin", 0.3f), ("lifetimeMax", 0.3f),
             ("startSizeMin", 1.4f), ("startSizeMax", 1.5f), ("endSizeScale", 0.2f), ("colorHold", 0.3f),
