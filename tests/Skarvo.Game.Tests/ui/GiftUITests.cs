@@ -63,6 +63,8 @@ public class GiftUITests : RewardScreenFixture
         Keypad(out var screen);
         Type(screen, "11111");
         int coins = UserData.Instance.Coin;
+        // Confirmed in the very second the code expires (10:00:30), which still counts.
+        Clock.LocalNowSource = static () => new DateTime(2026, 6, 1, 10, 0, 30);
         Click(screen, "Bg/Confirm");
         Assert.Equal(coins + 30, UserData.Instance.Coin);
         Assert.Contains("11111", UserData.Instance.GiftIds);
@@ -76,6 +78,19 @@ public class GiftUITests : RewardScreenFixture
         Assert.Equal(coins + 30, UserData.Instance.Coin);
         Assert.Equal(PlayerTexts.Gift.Placeholder, Boxes(again));
         Assert.Contains("GiftUI", Shown());
+    }
+
+    [Fact]
+    public void ACoinCodeIsRefusedFromTheSecondAfterItExpires()
+    {
+        Keypad(out var screen);
+        Type(screen, "11111");
+        int coins = UserData.Instance.Coin;
+        Clock.LocalNowSource = static () => new DateTime(2026, 6, 1, 10, 0, 31);
+        Click(screen, "Bg/Confirm");
+        Assert.Equal(new[] { PlayerTexts.Gift.Failed }, TipTexts);
+        Assert.Equal(coins, UserData.Instance.Coin);
+        Assert.Empty(UserData.Instance.GiftIds ?? []);
     }
 
     [Theory]

@@ -354,6 +354,23 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.Equal((75, 11), (user.Coin, user.PlayerRoleCount));
     }
 
+    [Theory]
+    [InlineData(0, 4, 100, true)]    // 0: no level is a multiple
+    [InlineData(4, 4, 100, false)]
+    [InlineData(4, 3, 100, true)]
+    [InlineData(-4, 8, 100, false)]  // a negative rate acts as its absolute value
+    [InlineData(-4, 3, 100, true)]
+    [InlineData(1, 3, 100, false)]   // 1 and -1: always a video
+    [InlineData(-1, 5, 100, false)]
+    [InlineData(0, 1, 24, false)]    // too few diamonds
+    [InlineData(0, 1, 25, true)]
+    public void Which_levels_take_a_video_follows_the_remote_rate(int rate, int level, int coins, bool diamonds)
+    {
+        CloudConfigManager.configData.videoRate = rate;
+        UserData.Instance.Coin = coins;
+        Assert.Equal(diamonds, MainUI.PaidWithDiamonds(level));
+    }
+
     [Fact]
     public void An_upgrade_is_paid_in_diamonds_unless_its_level_is_a_multiple_of_the_video_rate()
     {
