@@ -102,7 +102,8 @@ public sealed class FileStoreTests : IDisposable
         string[] ours = [".gamesave.save.0a1b2c3d.tmp", ".gamesave.save.ffffffff.tmp"];
         string[] others =
         [
-            "gamesave.save", ".gamesave.save.0A1B2C3D.tmp", ".gamesave.save.0a1b2c3.tmp", ".gamesave.save.bak.0a1b2c3d.tmp",
+            "gamesave.save", ".gamesave.save.0A1B2C3D.tmp", ".gamesave.save.0a1b2c3.tmp", ".gamesave.save.0a1b2c3d4.tmp",
+            ".gamesave.save.bak.0a1b2c3d.tmp",
             "gamesave.save.0a1b2c3d.tmp", ".gamesave.save.0a1b2c3d.tmp.keep", ".settings.json.0a1b2c3d.tmp", "notes.tmp",
         ];
         foreach (string name in ours.Concat(others))

@@ -266,6 +266,16 @@ public class NrbfCodecTests
     }
 
     [Fact]
+    public void A_budget_pays_up_to_its_limit_and_not_one_element_more()
+    {
+        var budget = new NrbfLoadBudget(10);
+        budget.Spend(4);
+        budget.Spend(6);
+        Assert.Equal(10, budget.Spent);
+        Assert.Throws<NrbfFormatException>(() => budget.Spend(1));
+    }
+
+    [Fact]
     public void A_stream_longer_than_the_byte_limit_is_refused()
     {
         byte[] bytes = Ours(GraphsByName["null runs of every length"]());
