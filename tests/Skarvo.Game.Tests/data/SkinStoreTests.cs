@@ -182,6 +182,23 @@ public class SkinStoreTests : DataFixture
         Assert.True(roll.OnRollingStart());
     }
 
+    [Theory]
+    [InlineData(true, 1002)]
+    [InlineData(false, 2002)]
+    public void Choosing_a_skin_saves_at_the_end_of_the_frame(bool role, int skin)
+    {
+        Host.StepFrames(1); // the first timed save
+        SaveWrites = 0;
+        SkinDataBase category = role ? SkinData.Instance.roleSkinData : SkinData.Instance.envSkinData;
+
+        category.currentId = skin;
+
+        Assert.Equal(0, SaveWrites);
+        Host.StepFrames(1);
+        Assert.Equal(1, SaveWrites);
+        Assert.Equal(skin, category.currentId);
+    }
+
     [Fact]
     public void Patching_a_category_whose_skin_is_set_changes_nothing_and_does_not_save()
     {

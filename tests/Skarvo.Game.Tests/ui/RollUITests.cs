@@ -90,6 +90,21 @@ public class RollUITests : RewardScreenFixture
     }
 
     [Fact]
+    public void SpinsWithoutTheLargePrizeCanLandOnEachOfTheFiveSmallSectors()
+    {
+        CloudConfigManager.configData.videoRollGetAwardCount = 1000;
+        var wheel = OpenScreen(UIName.RollUI);
+        var roll = wheel.GetComponent<RollUI>()!;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 50; i++)
+        {
+            Spin(wheel, video: i > 0);
+            seen.Add(roll.awardIdx);
+        }
+        Assert.Equal([1, 2, 3, 4, 5], seen.Order());
+    }
+
+    [Fact]
     public void APrizeNearTheTopOfTheDiamondCounterStopsThere()
     {
         UserData.Instance.coin = int.MaxValue - 1;

@@ -458,6 +458,20 @@ public sealed class ScreenLogicTests : ScreenFixture
     // ---------------------------------------------------------------- chests
 
     [Fact]
+    public void Each_chest_screen_gives_one_to_three_free_opens()
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+            seen.Add(chests.freeCount);
+            EngineObject.Destroy(chests.GameObject);
+            Host.Step();
+        }
+        Assert.Equal([1, 2, 3], seen.Order());
+    }
+
+    [Fact]
     public void The_first_free_taps_open_chests_and_later_ones_ask_for_a_video()
     {
         var user = UserData.Instance;
