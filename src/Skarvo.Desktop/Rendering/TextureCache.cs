@@ -35,6 +35,11 @@ internal sealed class TextureCache : IDisposable
         return Load(path);
     }
 
+    /// <summary>True when the picture is on the card as it is now (drawing it uploads nothing).</summary>
+    public bool IsOnCard(TextureData data) => data.IsGenerated
+        ? _generated.TryGetValue(data, out var hit) && hit.Version == data.Version
+        : data.ContentPath is not { } path || _byPath.ContainsKey(path);
+
     /// <summary>The GPU texture of an engine picture: its pixels for a generated one, its file otherwise.</summary>
     public Texture2D? Get(TextureData data)
     {

@@ -35,6 +35,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private Runtime _runtime = null!;
     private TextureCache _textures = null!;
     private MeshDrawer _meshes = null!;
+    private TextureWarmUp _warmUp = null!;
     private ParticleDrawer _particles = null!;
     private FontLibrary? _fonts;
     private UiDrawer _ui = null!;
@@ -130,6 +131,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _textures = new TextureCache(GraphicsDevice);
+        _warmUp = new TextureWarmUp(_textures.IsOnCard, t => _textures.Get(t));
         _meshes = new MeshDrawer(GraphicsDevice, _textures);
         _particles = new ParticleDrawer(GraphicsDevice);
         try
@@ -356,6 +358,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _particles.Draw(cameras[i], particleSystems);
         }
         _ui.Draw();
+        // The pictures painted for screens not shown yet go to the card now, a few a frame (see TextureWarmUp).
+        _warmUp.Step();
         _drawMsThisFrame = (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
         if (_frames > 0) _drawMsTotal += _drawMsThisFrame;
 

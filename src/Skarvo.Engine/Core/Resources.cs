@@ -61,6 +61,17 @@ public static class Resources
         return (T)made;
     }
 
+    /// <summary>Adds every resource of type <typeparamref name="T"/> loaded so far to <paramref name="into"/> (a host
+    /// that prepares them ahead, such as pictures for the graphics card, while another thread may still be loading).</summary>
+    public static void CopyLoaded<T>(List<T> into) where T : class
+    {
+        lock (Gate)
+        {
+            foreach (var (key, value) in Cache)
+                if (key.Item1 == typeof(T)) into.Add((T)value);
+        }
+    }
+
     private static Template? LoadTemplateFile(string path)
     {
         var file = System.IO.Path.Combine(AppPaths.ContentDir, path + ".json");
