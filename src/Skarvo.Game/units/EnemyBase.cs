@@ -31,10 +31,17 @@ public class EnemyBase : RoleBase
         base.Awake();
     }
 
+    /// <summary>How an enemy stands until it turns to a soldier: facing smaller y, up the screen toward the sand the
+    /// soldiers come out of. A model is made facing larger y (the soldiers' way), which would leave every guard and
+    /// boss waiting with its back to the crowd.</summary>
+    public static readonly Quaternion WaitingFacing = new(0f, 0f, 1f, 0f); // half a turn about z, exactly
+
     protected override void Start()
     {
         if (preData.SizeTag == SizeTag.Boss) stage.boss = GameObject;
         InitRole(stage.GetEnemyData(preData));
+        // The "Model" node is what the movement turns; the model under it keeps its own placement.
+        if (model is not null) model.LocalRotation = WaitingFacing;
     }
 
     public override void BindMoveController()

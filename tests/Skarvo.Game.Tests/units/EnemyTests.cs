@@ -62,6 +62,32 @@ public class EnemyTests : UnitFixture
         Assert.All(renderers, r => Assert.Same(material, r.Material));
     }
 
+    /// <summary>Which way the model of a unit faces on the 2D plane (its front is +z of the model).</summary>
+    private static Vector2 Facing(RoleBase unit)
+    {
+        var f = unit.model!.GetChild(0).Forward;
+        return Vector2.Normalize(new Vector2(f.X, f.Y));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEnemyWaitsFacingTheSandTheSoldiersComeFromAndTurnsToTheOneItSees(bool boss)
+    {
+        var enemy = boss ? Boss(0, 0) : Guard(0, 0);
+        Host.RunFor(0.5);
+        Assert.True(Vector2.Dot(Facing(enemy), -Vector2.UnitY) > 0.99f, $"waits facing {Facing(enemy)}");
+
+        // A soldier comes into sight beside it: it turns to face the soldier.
+        var soldier = Soldier(3, 0);
+        MoveOf(soldier).isStop = true;
+        soldier.GetComponent<Rigidbody2D>()!.GravityScale = 0f;
+        Host.RunFor(1);
+        Assert.Same(soldier, MoveOf(enemy).target);
+        var toSoldier = Vector2.Normalize(Pos(soldier) - Pos(enemy));
+        Assert.True(Vector2.Dot(Facing(enemy), toSoldier) > 0.95f, $"faces {Facing(enemy)}, the soldier is toward {toSoldier}");
+    }
+
     [Fact]
     public void ABossNeverStartsAFightByTouchAndDropsATargetFiveOrMoreAway()
     {
