@@ -93,7 +93,9 @@ public sealed class AudioClip
             var id = wav.Slice(pos, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(wav[(pos + 4)..]);
             int body = pos + 8;
-            if (size < 0 || body + size > wav.Length)
+            // In longs: a size near the top of the int range would wrap past the end of the file to a negative
+            // position instead of being refused.
+            if (size < 0 || (long)body + size > wav.Length)
             {
                 // A truncated data chunk still holds its samples up to the end of the file.
                 if (id.SequenceEqual("data"u8) && haveFormat) size = wav.Length - body;

@@ -67,6 +67,10 @@ public class AudioClipTests
         var noData = good[..36];
         var longFmt = (byte[])good.Clone();
         BinaryPrimitives.WriteInt32LittleEndian(longFmt.AsSpan(16), 1000);
+        // A chunk whose size is so large that the end it claims would wrap around a 32-bit position.
+        var hugeList = good[..36].Concat("LIST"u8.ToArray()).Concat(BitConverter.GetBytes(0x7FFFFFF8)).Concat(good[36..]).ToArray();
+        var hugeFmt = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt32LittleEndian(hugeFmt.AsSpan(16), int.MaxValue - 4);
         return new()
         {
             { "OggS not a wave"u8.ToArray(), "not a RIFF/WAVE file" },
@@ -75,6 +79,8 @@ public class AudioClipTests
             { sixChannels, "6 channels" },
             { noData, "no data chunk" },
             { longFmt, "runs past the end" },
+            { hugeList, "runs past the end" },
+            { hugeFmt, "runs past the end" },
         };
     }
 
