@@ -11,7 +11,8 @@ namespace Skarvo.Game.UI;
 
 /// <summary>
 /// The trial offer at the start of a stage: a random skin the player does not own, running in its frame, to wear
-/// for one video (a coin skin is won outright by it).
+/// for one video (a coin skin is won outright by it). When every skin but the boss skins is owned it offers any
+/// skin, and the video puts on an owned one.
 /// </summary>
 public class TryStoreUI : UIBase
 {
@@ -37,9 +38,13 @@ public class TryStoreUI : UIBase
         }
         if (_finishText is not null)
         {
-            _finishText.Value = StoreManager.GetSkinTypeByItemId(store.randId) == nameof(ItemType.Coin)
-                ? "0/1"
-                : Key(SkinCosts.VideosWatched(store.randId)) + "/" + Key(SkinCosts.VideosNeeded(store.randId));
+            int id = store.randId;
+            // A coin skin is won by one video: 0/1, or 1/1 for one the player owns already (offered when every
+            // other skin is owned).
+            if (StoreManager.GetSkinTypeByItemId(id) == nameof(ItemType.Coin))
+                _finishText.Value = store.skinOwnerData.Contains(id) ? "1/1" : "0/1";
+            else
+                _finishText.Value = Key(SkinCosts.VideosWatched(id)) + "/" + Key(SkinCosts.VideosNeeded(id));
         }
     }
 
@@ -61,7 +66,13 @@ public class TryStoreUI : UIBase
         var store = StoreData.Instance;
         int id = store.randId;
         string type = StoreManager.GetSkinTypeByItemId(id);
-        if (type == nameof(ItemType.Video))
+        // A skin the player owns already (the offer when every other skin is owned) is put on: announcing it as
+        // newly unlocked would be untrue and list it as owned twice, and a finished video skin would give nothing.
+        if (store.skinOwnerData.Contains(id))
+        {
+            StoreManager.SetSkinCurrentId(id);
+        }
+        else if (type == nameof(ItemType.Video))
         {
             int cost = SkinCosts.VideosNeeded(id);
             int finish = StoreManager.GetSkinFinishByItemId(id);

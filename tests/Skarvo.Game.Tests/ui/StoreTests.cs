@@ -376,4 +376,29 @@ public class StoreTests : SkinScreenFixture
         Assert.Equal(0, data.randId);
         Assert.True(offer.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(1003, ItemType.Coin, 500)]
+    [InlineData(1002, ItemType.Video, 1)]
+    public void With_every_skin_owned_the_trial_offer_puts_the_offered_skin_on_without_calling_it_new(int id, ItemType type, int cost)
+    {
+        var data = StoreData.Instance;
+        SetSkin(id, type, cost, finish: type == ItemType.Video ? cost : 0);
+        // A store of one skin, owned: the offer is drawn among every skin, here the one it must be.
+        data.skinIdData = [id];
+        data.skinOwnerData.Add(id);
+        var offer = OpenScreen(UIName.TryStoreUI);
+        Assert.Equal(id, data.randId);
+        Assert.Equal(type == ItemType.Coin ? "1/1" : cost + "/" + cost, offer.Transform.Find("Main/Title/Text")!.GameObject.GetComponent<Text>()!.Value);
+        int owned = data.skinOwnerData.Count;
+
+        offer.GetComponent<TryStoreUI>()!.OnVideoBtn();
+        FinishVideo();
+        Host.RunFor(0.5);
+
+        Assert.Equal(id, data.currentRoleId);
+        Assert.Equal(owned, data.skinOwnerData.Count);
+        Assert.DoesNotContain(PlayerTexts.NewSkinUnlocked, TipLog);
+        Assert.True(offer.IsDestroyed);
+    }
 }
