@@ -174,6 +174,18 @@ public sealed class MinorScreenTests : ScreenFixture
     }
 
     [Fact]
+    public void The_stage_list_numbers_its_stages_from_one_instead_of_showing_their_ids()
+    {
+        var create = Show(UIName.PlayerCreateUI);
+        for (int i = 0; i < GameManager.Instance.playerCreateStageList.Count; i++)
+        {
+            string line = create.Transform.Find($"Main/Contents/Stage{i}/Number")!.GameObject.GetComponent<Text>()!.Value;
+            Assert.Equal(PlayerTexts.CreatedStageNumberPrefix + (i + 1), line);
+            Assert.DoesNotContain(GameManager.Instance.playerCreateStageList[i].ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        }
+    }
+
+    [Fact]
     public void Closing_the_stage_list_after_a_result_prepares_the_next_stage_and_queues_the_menu()
     {
         var gm = GameManager.Instance;

@@ -166,7 +166,7 @@ internal static class MinorScreenTemplates
                     {
                         s.Icon("Icon", CreateIcons[n], -205, 0, 100, build: ic => ic.Move(MotionKind.Bob, 0.7f, 5, n * 0.25f));
                         s.Label("Title", PlayerTexts.CreatedStageTitles[n], -40, 18, 230, 56, 36, UiPalette.TextDark, align: TextAnchor.MiddleLeft);
-                        s.Label("Number", PlayerTexts.Stage + ScreenText.Number(200 + n), -40, -30, 230, 44, 26, UiPalette.GoldDeep, align: TextAnchor.MiddleLeft);
+                        s.Label("Number", PlayerTexts.CreatedStageNumberPrefix + ScreenText.Number(n + 1), -40, -30, 230, 44, 26, UiPalette.GoldDeep, align: TextAnchor.MiddleLeft);
                         s.Button("PlayBtn", 175, 0, 170, 88, ButtonColor.Pink, "OnTryBtnIndex" + (n + 1), null, build: p =>
                         {
                             if (n == 0) p.Main();

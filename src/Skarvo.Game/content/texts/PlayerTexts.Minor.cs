@@ -26,6 +26,10 @@ public static partial class PlayerTexts
     public const string CreatePlay = "开玩";
     public const string CreateReview = "去好评";
 
+    /// <summary>The line under a player-created stage's title: this and its place in the list, 1 to 4 (the stage ids
+    /// 200 to 203 are the game's own and would read as the 200th stage of the journey).</summary>
+    public const string CreatedStageNumberPrefix = "自创关卡";
+
     /// <summary>Titles of the four player-created stages (200 to 203), in order.</summary>
     public static readonly string[] CreatedStageTitles = ["宝石长廊", "齿轮迷宫", "方块城墙", "保龄三连击"];
 
