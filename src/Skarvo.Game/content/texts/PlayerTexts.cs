@@ -13,7 +13,7 @@ public static partial class PlayerTexts
     public const string NewGloveUnlocked = "恭喜解锁新手套";
     /// <summary>Stage number label ("关卡" and the number).</summary>
     public const string Stage = "关卡";
-    /// <summary>Prefix of the version line in the settings screen.</summary>
+    /// <summary>Prefix of the version line at the foot of the loading screen.</summary>
     public const string VersionPrefix = "version: ";
     /// <summary>The hint shown before the first dig.</summary>
     public const string DigHint = "滑动手指，进攻敌方城堡";
