@@ -66,9 +66,10 @@ public class SimulatedChannelTests : ChannelFixture
     }
 
     [Theory]
-    [InlineData(5.2, 1, "")]
-    [InlineData(2.0, 0, PlayerTexts.RewardVideoNotFinished)]
-    public void ClosingTheVideoAfterTheCountdownPaysAndBeforeItDoesNot(double watched, int rewards, string tip)
+    [InlineData(5.2, 1, "", 0)]
+    [InlineData(2.0, 0, PlayerTexts.RewardVideoNotFinished, 3)]
+    [InlineData(4.7, 0, PlayerTexts.RewardVideoNotFinished, 1)] // the last second of the countdown still counts
+    public void ClosingTheVideoAfterTheCountdownPaysAndBeforeItDoesNot(double watched, int rewards, string tip, int secondsLeft)
     {
         StartRun(AdMode.Normal);
         Assert.True(RunUntilRewardReady());
@@ -80,7 +81,7 @@ public class SimulatedChannelTests : ChannelFixture
 
         Host.RunFor(watched);
         var countdown = overlay!.Transform.Find("Countdown/Text")!.GameObject.GetComponent<Text>()!.Value;
-        Assert.Equal(rewards == 1 ? PlayerTexts.DesktopAds.VideoDone : string.Format(PlayerTexts.DesktopAds.VideoCountdown, 3), countdown);
+        Assert.Equal(rewards == 1 ? PlayerTexts.DesktopAds.VideoDone : string.Format(PlayerTexts.DesktopAds.VideoCountdown, secondsLeft), countdown);
         Click(overlay.Transform.Find("CloseBtn")!.GameObject);
         Host.StepFrames(30);
 
