@@ -130,9 +130,6 @@ public static class SaveManager
     /// <summary>Where the first save of a run keeps the file it replaces.</summary>
     public static string BackupPath => SavePath + BackupSuffix;
 
-    /// <summary>The container as read from the file; null for a new profile.</summary>
-    public static SaveData? LoadedData => Current.loadData;
-
     /// <summary>Stores the callback and starts an empty live container. Called once, by boot, before registering.</summary>
     public static void Init(LoadDataFinishCallback callBack)
     {

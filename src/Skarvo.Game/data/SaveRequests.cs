@@ -19,9 +19,6 @@ public static class SaveRequests
     /// <summary>Asks for a save at the end of this frame.</summary>
     public static void Changed() => Current.requested = true;
 
-    /// <summary>Whether a save has been asked for since the last <see cref="Take"/>.</summary>
-    public static bool IsPending => Current.requested;
-
     /// <summary>Answers whether a save was asked for, and forgets the ask.</summary>
     public static bool Take()
     {

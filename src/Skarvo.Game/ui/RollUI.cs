@@ -49,9 +49,6 @@ public sealed class RollUI : UIBase
     private float _angle;
     private float _pointerKick;
 
-    /// <summary>The wheel's orientation in degrees about its forward axis (for tests and the pointer).</summary>
-    public float WheelDegrees => _angle;
-
     protected override void Awake()
     {
         if (ScreenText.NodeAt(Transform, "Main/Btns") is { } btns) GameManager.Instance.RangeBtnPos(btns);

@@ -43,9 +43,6 @@ public sealed class BossHealthBar : Behaviour
     /// <summary>The share of the boss's health the bar shows (1 before the boss is set up).</summary>
     public float Shown => _shown;
 
-    /// <summary>The share the pale strip still covers.</summary>
-    public float LagShown => _lagShown;
-
     protected override void LateUpdate()
     {
         if (_boss is null || _boss.IsDestroyed) return;

@@ -13,8 +13,6 @@ public static class UiPalette
     public static readonly Color Gold = Color.FromHex("#FFD23F");
     public static readonly Color GoldDeep = Color.FromHex("#F29E1F");
     public static readonly Color Cream = Color.FromHex("#FFF6E2");
-    public static readonly Color CreamDeep = Color.FromHex("#F8E1B5");
-    public static readonly Color PanelRim = Color.FromHex("#F6A43B");
     public static readonly Color SkyTop = Color.FromHex("#49B9F2");
     public static readonly Color SkyBottom = Color.FromHex("#B7ECFF");
     public static readonly Color Grass = Color.FromHex("#6BCB4C");
