@@ -103,9 +103,11 @@ public static class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(measureAt);
         if (size <= 0 || maxWidth <= 0 || text.Length == 0) return size;
-        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        // One line, as counters are, is measured without splitting (the drawing asks again while a count bounces).
+        string[]? lines = text.Contains('\n', StringComparison.Ordinal) ? text.Replace("\r\n", "\n").Split('\n') : null;
         float Widest(float s)
         {
+            if (lines is null) return measureAt(s, text);
             float w = 0;
             foreach (var line in lines) w = MathF.Max(w, line.Length > 0 ? measureAt(s, line) : 0);
             return w;
