@@ -283,6 +283,7 @@ internal sealed class UiDrawer : IDisposable
     private readonly record struct FitKey(string Text, float FontSize, float Width);
 
     private const int MaxLayouts = 512;
+    private GlyphWarmUp? _glyphWarmUp;
     private readonly TextRasterSizes _rasterSizes = new();
     private readonly Dictionary<LayoutKey, (List<string> Lines, float[] Widths)> _layouts = new();
 
@@ -293,6 +294,19 @@ internal sealed class UiDrawer : IDisposable
         Vector2? glyphScale = scale == 1f ? null : new Vector2(scale);
         font.DrawText(_batch, line, pos, color, rotation, Vector2.Zero, glyphScale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
         if (bold) font.DrawText(_batch, line, pos + new Vector2(boldShift * MathF.Cos(rotation), boldShift * MathF.Sin(rotation)), color, rotation, Vector2.Zero, glyphScale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.None, 0);
+    }
+
+    /// <summary>Makes, within a few milliseconds, glyphs that the screens not shown yet will draw (see
+    /// <see cref="GlyphWarmUp"/>); drawn nowhere, they only fill the font's atlas.</summary>
+    public void WarmGlyphs(float canvasScale)
+    {
+        if (_fonts is null) return;
+        _glyphWarmUp ??= new GlyphWarmUp((size, glyph) =>
+            _fonts.Get(size).DrawText(_batch, glyph, new Vector2(-4096, -4096), XnaColor.Transparent));
+        if (_glyphWarmUp.Waiting == 0 && !_glyphWarmUp.MayHaveNew(canvasScale)) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOff);
+        _glyphWarmUp.Step(canvasScale);
+        _batch.End();
     }
 
     public void Dispose()

@@ -360,6 +360,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _ui.Draw();
         // The pictures painted for screens not shown yet go to the card now, a few a frame (see TextureWarmUp).
         _warmUp.Step();
+        _ui.WarmGlyphs(ScreenCanvasScale());
         _drawMsThisFrame = (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
         if (_frames > 0) _drawMsTotal += _drawMsThisFrame;
 
@@ -377,6 +378,17 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _screenshotRequested = false;
             SaveScreenshot(Path.Combine(AppPaths.DataDir, "screenshots", $"skarvo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
+    }
+
+    private Canvas? _screenCanvas;
+
+    /// <summary>Pixels per unit of the game's screen canvas, or 0 while there is none (looked for now and then).</summary>
+    private float ScreenCanvasScale()
+    {
+        if (_screenCanvas is { IsDestroyed: true }) _screenCanvas = null;
+        if (_screenCanvas is null && _frames % 30 == 0)
+            _screenCanvas = GameObject.Find(Skarvo.Game.Content.GameScene.CanvasName)?.GetComponent<Canvas>();
+        return _screenCanvas?.Scale ?? 0;
     }
 
     /// <summary>Writes the back buffer, as drawn so far this frame, to a PNG file.</summary>
