@@ -77,6 +77,7 @@ public sealed class ParticleSystem : Behaviour
     private bool _registered;
     private bool _simulated;
     private Vector3 _earlyOrigin;
+    private Quaternion _earlyRotation = Quaternion.Identity;
     private float _earlyScale = 1f;
     private Random _rng = null!;
 
@@ -161,12 +162,13 @@ public sealed class ParticleSystem : Behaviour
         _rng ??= EngineRandom.CreateGenerator();
         var origin = Transform.Position;
         float k = EmitScale;
+        var rotation = Transform.Rotation;
         if (!_simulated)
         {
             _earlyOrigin = origin;
+            _earlyRotation = rotation;
             _earlyScale = k;
         }
-        var rotation = Transform.Rotation;
         var axis = direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(direction, rotation)) : Vector3.UnitY;
         for (int i = 0; i < count && _count < _particles.Length && _count < maxParticles; i++)
         {
@@ -197,6 +199,19 @@ public sealed class ParticleSystem : Behaviour
             var moved = Transform.Position - _earlyOrigin;
             if (_count > 0 && moved != Vector3.Zero)
                 for (int i = 0; i < _count; i++) _particles[i].Position += moved;
+            // Likewise its turn, set after it was made (an effect turned the way the unit it belongs to faces): the
+            // burst leaves the way the effect points, not the way it pointed when it was made.
+            var turn = Transform.Rotation * Quaternion.Inverse(_earlyRotation);
+            if (_count > 0 && MathF.Abs(turn.W) < 1f - 1e-6f)
+            {
+                var centre = Transform.Position;
+                for (int i = 0; i < _count; i++)
+                {
+                    ref var p = ref _particles[i];
+                    p.Position = centre + Vector3.Transform(p.Position - centre, turn);
+                    p.Velocity = Vector3.Transform(p.Velocity, turn);
+                }
+            }
             // Likewise its scale, set after it was made (an effect sized to the unit it belongs to).
             float k = EmitScale;
             if (_count > 0 && k != _earlyScale && _earlyScale > 0)

@@ -93,6 +93,41 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(2f * expected * 0.1f, p.Position.X, 3);
     }
 
+    /// <summary>
+    /// An effect turned into place just after it is made (its first burst already out): at the first step the burst
+    /// leaves the way the emitter now points, around where it now is; one turned before it was made is the same.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABurstLeavesTheWayItsEmitterPointsOnceItIsTurnedIntoPlace(bool turnedAfterTheBurst)
+    {
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2); // +x turns to +y
+        var unit = new GameObject("unit");
+        if (!turnedAfterTheBurst) unit.Transform.Rotation = quarter;
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        go.Transform.SetParent(unit.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.bursts = [new ParticleBurst(0, 1)];
+        ps.lifetimeMin = ps.lifetimeMax = 5;
+        ps.startSpeedMin = ps.startSpeedMax = 2f;
+        ps.direction = Vector3.UnitX;
+        ps.spreadAngle = 0;
+        ps.shapeRadius = 0;
+        go.SetActive(true);
+        if (turnedAfterTheBurst) unit.Transform.Rotation = quarter;
+
+        ps.Simulate(0.1f);
+        var p = ps.Particles[0];
+        Assert.Equal(0f, p.Velocity.X, 3);
+        Assert.Equal(2f, p.Velocity.Y, 3);
+        // It starts at the emitter, now at (0, 0.5), and has moved 0.2 along +y.
+        Assert.Equal(0f, p.Position.X, 3);
+        Assert.Equal(0.7f, p.Position.Y, 3);
+    }
+
     [Fact]
     public void ParticlesFallAndChangeSizeAndColourOverTheirLife()
     {

@@ -44,9 +44,12 @@ public class HitSparkTests : UnitFixture
         var burst = Burst(attacker);
         Assert.NotEmpty(burst);
         var spark = burst.Single(p => p.shape == ParticleShape.Spark);
-        var axis = Vector3.Transform(spark.direction, spark.Transform.Rotation);
-        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(axis.X, axis.Y)), toVictim) > 0.99f,
-            $"sparks fly along {axis}, the victim is toward {toVictim}");
+        Host.Step();
+        // The sparks actually thrown, not just the way the emitter points: they leave in a cone round the victim's way.
+        var thrown = spark.Particles.ToArray();
+        Assert.NotEmpty(thrown);
+        var mean = thrown.Aggregate(Vector2.Zero, (sum, p) => sum + Vector2.Normalize(new Vector2(p.Velocity.X, p.Velocity.Y)));
+        Assert.True(Vector2.Dot(Vector2.Normalize(mean), toVictim) > 0.9f, $"sparks fly along {Vector2.Normalize(mean)}, the victim is toward {toVictim}");
         // The camera looks along +z: the burst is nearer to it than the top of the model, so the model does not hide it.
         float top = attacker.model.GameObject.GetComponentsInChildren<MeshRenderer>().Min(r => r.Bounds.Min.Z);
         Assert.All(burst, p => Assert.True(p.Transform.Position.Z < top, $"burst at z {p.Transform.Position.Z}, model top {top}"));
