@@ -4,7 +4,7 @@ namespace Skarvo.Engine.Core;
 
 /// <summary>
 /// The garbage collector, from a game's side: one full, compacting collection at a moment the player does not watch
-/// (the end of loading, a stage just built behind a screen change), so that the garbage left by building things is
+/// (the end of loading, a scene just built behind a screen change), so that the garbage left by building things is
 /// not collected in the middle of play.
 /// </summary>
 public static class Memory

@@ -5,9 +5,9 @@ namespace Skarvo.Engine.Rendering;
 
 /// <summary>
 /// Lets the host draw a whole model as one flat card from its <see cref="Sheet"/> while the model is small on screen
-/// (under <see cref="BelowPixels"/> across) and lies with its head toward the camera, as units do on the stage. The
-/// card shows the frame of the model's animator state and time, turned with the model; the model's own renderers are
-/// skipped for that frame. Closer, or upright (a store preview), the model is drawn as it is. Put it on the model's
+/// (under <see cref="BelowPixels"/> across) and lies with its head toward the camera, as a crowd seen from above does.
+/// The card shows the frame of the model's animator state and time, turned with the model; the model's own renderers
+/// are skipped for that frame. Closer, or upright (a preview in a screen), the model is drawn as it is. Put it on the model's
 /// root; it covers every renderer below it.
 /// </summary>
 public sealed class Impostor : Component
