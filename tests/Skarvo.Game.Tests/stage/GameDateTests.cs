@@ -16,6 +16,14 @@ public sealed class GameDateTests : IDisposable
         _host.Dispose();
     }
 
+    [Fact]
+    public void TheGameTestsRunInThePlayersZone()
+    {
+        // game.runsettings sets it; without it the tests that go by the process's own zone would test another one.
+        var offset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+        Assert.True(offset == TimeSpan.FromHours(8), $"the tests run in {TimeZoneInfo.Local.Id} (UTC{offset}), not UTC+8: is game.runsettings applied?");
+    }
+
     [Theory]
     [InlineData("1970-01-01 08:00:00", 0)]
     [InlineData("1970-01-02 08:00:00", 86400)]
