@@ -12,7 +12,8 @@ namespace Skarvo.Game.UI;
 /// <summary>
 /// The gift-code keypad: five digits, typed with the on-screen keys or the keyboard (digits, Backspace, Enter). A
 /// code of the remote gift list gives diamonds once per player or starts a gift stage; anything else gives the one
-/// message "兑换失败". The follow button would reward following the game's account, but that service never answers.
+/// message "兑换失败". The follow button would reward following the game's account, but that service never answers,
+/// so the button is shown only in a build that has it.
 /// </summary>
 public sealed class GiftUI : UIBase
 {
@@ -32,6 +33,20 @@ public sealed class GiftUI : UIBase
     {
         _giftIdText = Transform.Find("Bg/InputN");
         RefreshGiftText();
+        HideFollowWithoutService();
+    }
+
+    /// <summary>
+    /// Following the game's account has no service in this build (the menu hides its follow button by the same
+    /// rule): a "follow for a gift" button that does nothing when pressed is taken away, and the confirm button
+    /// takes the middle of the row.
+    /// </summary>
+    private void HideFollowWithoutService()
+    {
+        if (GameManager.CheckFollowBtnEnable() || Transform.Find("Bg/FollowBtn") is not { } follow) return;
+        follow.GameObject.SetActive(false);
+        if (Transform.Find("Bg/Confirm")?.GameObject.GetComponent<RectTransform>() is { } confirm)
+            confirm.AnchoredPosition = confirm.AnchoredPosition with { X = 0 };
     }
 
     protected override void Update()

@@ -159,11 +159,23 @@ public class GiftUITests : RewardScreenFixture
     }
 
     [Fact]
-    public void TheFollowButtonGrantsNothingBecauseTheServiceNeverAnswers()
+    public void WithoutAFollowServiceTheFollowButtonIsHiddenAndTheConfirmButtonTakesTheMiddle()
     {
         Keypad(out var screen);
+        Assert.False(GameManager.CheckFollowBtnEnable());
+        Assert.False(screen.Transform.Find("Bg/FollowBtn")!.GameObject.ActiveInHierarchy);
+        var confirm = screen.Transform.Find("Bg/Confirm")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(0, confirm.AnchoredPosition.X);
+        Assert.True(confirm.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheFollowButtonGrantsNothingBecauseTheServiceNeverAnswers()
+    {
+        var keypad = Keypad(out var screen);
         int coins = UserData.Instance.Coin;
-        Click(screen, "Bg/FollowBtn");
+        // The button is hidden in this build; its handler still asks the service, which never answers.
+        keypad.OnFollowBtn();
         Host.RunFor(1);
         Assert.Equal(coins, UserData.Instance.Coin);
         Assert.False(UserData.Instance.IsFollowClipvy);
