@@ -114,6 +114,8 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _runtime = Runtime.Current;
         _runtime.RethrowErrors = false;
         _runtime.SettlesMemoryAfterLoading = true;
+        // The save's flush to the disk waits for the device; the window's frames do not wait with it.
+        _runtime.WritesFilesInBackground = true;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         FitStartingWindow();

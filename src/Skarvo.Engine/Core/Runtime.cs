@@ -39,6 +39,11 @@ public sealed class Runtime
     /// <summary>Whether <see cref="Memory.SettleSoon"/> collects (a windowed game's host sets it).</summary>
     public bool SettlesMemoryAfterLoading { get; set; }
 
+    /// <summary>Whether the game's periodic file writes run in the background (<see cref="IO.FileWriteRequest"/>)
+    /// instead of in the frame that asks; a windowed game's host sets it, while tests and tools keep each write done
+    /// by the time the call returns.</summary>
+    public bool WritesFilesInBackground { get; set; }
+
     /// <summary>Generation 1 and 2 collection counts just after the first settling collection (the end of loading); null before it.</summary>
     public (int Gen1, int Gen2)? CollectionsAtSettling { get; internal set; }
 

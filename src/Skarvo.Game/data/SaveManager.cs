@@ -24,7 +24,9 @@ public delegate void LoadDataFinishCallback();
 /// registered records) is moved aside, so the next save does not destroy it. The first save of every run keeps the
 /// file it replaces as "gamesave.save.bak": whatever a damaged member cost in the merge, the last file that loaded
 /// can be got back, and a file that cannot be read gives way to that copy before a new profile is started.
-/// Temporary files that a killed run left behind are removed at start-up.
+/// Temporary files that a killed run left behind are removed at start-up. Where the host asks for it (the window,
+/// <see cref="Runtime.WritesFilesInBackground"/>) a write runs on a worker thread, since flushing to the disk waits
+/// for the device: one at a time, the newest content asked meanwhile after it, and the end of the run waits for both.
 /// </remarks>
 public static class SaveManager
 {
@@ -50,6 +52,11 @@ public static class SaveManager
         public DateTime failingSince;
         /// <summary>The stream of the last write of the run that reached the disk; null before the first.</summary>
         public byte[]? lastWritten;
+        /// <summary>The write running in the background, and the newest stream asked for meanwhile, which follows it.</summary>
+        public FileWriteRequest? writing;
+        public byte[]? waiting;
+        /// <summary>The run is ending: every write is done before the call returns.</summary>
+        public bool ending;
     }
 
     private static RunState Current => GameContext.Current.Single(static () => new RunState());
@@ -103,6 +110,7 @@ public static class SaveManager
             while (true)
             {
                 yield return WaitForEndOfFrame.Instance;
+                TakeFinishedWrite();
                 if (SaveRequests.Take())
                     SaveGame();
                 var runtime = Runtime.Current;
@@ -206,26 +214,76 @@ public static class SaveManager
         try
         {
             byte[] bytes = SaveFormat.ToBytes(Current.saveData);
+            bool inBackground = Runtime.Current.WritesFilesInBackground && !Current.ending;
+            if (Current.writing is { } running)
+            {
+                if (inBackground && !running.IsDone)
+                {
+                    // One write at a time, in order: the newest content follows when this one is done.
+                    Current.waiting = bytes;
+                    return;
+                }
+                TakeWrite(running);
+            }
             if (!Current.backupKept && !KeepBackup(path))
             {
                 CountFailure();
                 return;
             }
             var types = RegisteredTypes();
-            FileStore.WriteAtomic(path, bytes, written => SaveFormat.ReadBack(written, types));
-            Current.lastWritten = bytes;
-            if (Current.failedSaves > 0)
+            if (inBackground)
             {
-                // Without this line the log would end on the failures, as if the game had stopped saving for good.
-                Log.Info($"Saving works again: {path} holds everything up to now ({Current.failedSaves} save(s) had failed since {Current.failingSince.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}).");
-                Current.failedSaves = 0;
+                // Flushing to the disk waits for the device; the frame does not (taken in by TakeFinishedWrite).
+                Current.writing = new FileWriteRequest(path, bytes, written => SaveFormat.ReadBack(written, types));
+                return;
             }
+            FileStore.WriteAtomic(path, bytes, written => SaveFormat.ReadBack(written, types));
+            Written(path, bytes);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            CountFailure();
-            Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
+            Failed(path, e);
         }
+    }
+
+    private static void Written(string path, byte[] bytes)
+    {
+        Current.lastWritten = bytes;
+        if (Current.failedSaves > 0)
+        {
+            // Without this line the log would end on the failures, as if the game had stopped saving for good.
+            Log.Info($"Saving works again: {path} holds everything up to now ({Current.failedSaves} save(s) had failed since {Current.failingSince.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}).");
+            Current.failedSaves = 0;
+        }
+    }
+
+    private static void Failed(string path, Exception e)
+    {
+        CountFailure();
+        Log.Error($"Saving to {path} failed, the previous save is kept: {e.Message}");
+    }
+
+    /// <summary>Takes in the background write once it has finished, and starts the newest content that waited for
+    /// it. Called at the end of every frame.</summary>
+    private static void TakeFinishedWrite()
+    {
+        if (Current.writing is not { IsDone: true } done)
+            return;
+        TakeWrite(done);
+        if (Current.waiting is not null && !Current.ending)
+        {
+            Current.waiting = null;
+            SaveGame();
+        }
+    }
+
+    /// <summary>Waits for a background write if it still runs, and records how it went.</summary>
+    private static void TakeWrite(FileWriteRequest write)
+    {
+        write.Wait();
+        Current.writing = null;
+        if (write.Error is { } e) Failed(write.Path, e);
+        else Written(write.Path, write.Bytes);
     }
 
     private static void CountFailure()
@@ -241,7 +299,13 @@ public static class SaveManager
     /// </summary>
     private static void SaveAtEnd()
     {
-        if (SaveRequests.Take())
+        // The last writes are done before the run ends: the one in the background first, then what waited for it.
+        Current.ending = true;
+        if (Current.writing is { } running)
+            TakeWrite(running);
+        bool waited = Current.waiting is not null;
+        Current.waiting = null;
+        if (SaveRequests.Take() || waited)
         {
             SaveGame();
             return;
