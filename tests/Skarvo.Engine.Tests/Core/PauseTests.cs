@@ -79,6 +79,31 @@ public class PauseTests : IDisposable
     }
 
     [Fact]
+    public void WaitsStartedAfterAPauseLastTheirOwnSecondsOfTheirOwnClock()
+    {
+        // A pause (an ad) leaves game time behind the host's clock for good; a wait begun afterwards still lasts its
+        // own seconds on the clock it counts.
+        Host.Runtime.Pause(this);
+        Host.RunFor(1);
+        Host.Runtime.Resume(this);
+        Assert.True(Host.Runtime.UnscaledTime - Host.Runtime.GameTime > 0.9);
+
+        double? gameDone = null, realDone = null;
+        IEnumerator Game() { yield return new WaitForSeconds(0.5f); gameDone = Host.Runtime.GameTime; }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); realDone = Host.Runtime.UnscaledTime; }
+        double gameStart = Host.Runtime.GameTime, realStart = Host.Runtime.UnscaledTime;
+        var runner = new GameObject("r").AddComponent<Counter>();
+        runner.StartRoutine(Game());
+        runner.StartRoutine(Real());
+        Host.RunFor(0.6);
+
+        Assert.NotNull(gameDone);
+        Assert.NotNull(realDone);
+        Assert.InRange(gameDone!.Value - gameStart, 0.5 - 1e-6, 0.52);
+        Assert.InRange(realDone!.Value - realStart, 0.5 - 1e-6, 0.52);
+    }
+
+    [Fact]
     public void SilencingHoldsTheVolumeAtZeroUntilReleased()
     {
         object ad = new();
