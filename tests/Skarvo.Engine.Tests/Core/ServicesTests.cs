@@ -32,6 +32,16 @@ public class ServicesTests : IDisposable
         Assert.Equal(5, EngineRandom.Range(5, 5));
         for (int i = 0; i < 2000; i++) Assert.InRange(EngineRandom.Range(1f, 2f), 1f, 2f);
         Assert.Equal(4f, EngineRandom.Range(4f, 4f));
+
+        // Each end of a float range is one of its 2^24 + 1 points: both come up within a few tens of millions of draws.
+        bool low = false, high = false;
+        for (int i = 0; i < 200_000_000 && !(low && high); i++)
+        {
+            float v = EngineRandom.Range(0f, 1f);
+            low |= v == 0f;
+            high |= v == 1f;
+        }
+        Assert.True(low && high, $"0 drawn: {low}, 1 drawn: {high}");
     }
 
     [Fact]
