@@ -35,6 +35,12 @@ public static class Resources
         lock (Gate) return Builders.ContainsKey((typeof(T), path));
     }
 
+    /// <summary>True when the resource at the path has been loaded (the next load returns it at once).</summary>
+    public static bool IsLoaded<T>(string path) where T : class
+    {
+        lock (Gate) return Cache.ContainsKey((typeof(T), path));
+    }
+
     /// <summary>The resource at the path, or null when there is none. A broken template file throws a
     /// <see cref="TemplateException"/> naming the file, node and field.</summary>
     public static T? Load<T>(string path) where T : class

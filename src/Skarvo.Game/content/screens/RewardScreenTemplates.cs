@@ -30,6 +30,10 @@ internal static class RewardScreenTemplates
 
     private static string PathOf(UIName n) => UIManager.TemplatePrefix + n;
 
+    /// <summary>The sprites that <see cref="RegisterSprites"/> registers (painted ahead with the others, see
+    /// <see cref="ScreenTemplates.PaintAll"/>).</summary>
+    public static IReadOnlyList<string> SpritePaths { get; } = [WheelPath, RimPath, TodayFramePath];
+
     public static void RegisterSprites()
     {
         Resources.Register<Sprite>(WheelPath, PaintWheel);

@@ -58,10 +58,13 @@ public static class ScreenTemplates
         }
     }
 
-    /// <summary>Paints every screen sprite now (the host may call it on a worker thread while the game loads).</summary>
+    /// <summary>Paints every screen sprite now (the host may call it on a worker thread while the game loads). A sprite
+    /// left out is painted on the main thread by the frame that first shows it: the lucky wheel's, 1024 pixels square,
+    /// held up the wheel's entrance for some 150 ms.</summary>
     public static void PaintAll()
     {
         foreach (var (path, _) in UiSprites.All()) Resources.Load<Sprite>(path);
+        foreach (var path in RewardScreenTemplates.SpritePaths) Resources.Load<Sprite>(path);
     }
 
     /// <summary>Height of a message tip above the middle of the screen.</summary>
