@@ -7,6 +7,7 @@ using Skarvo.Game.Data;
 using Skarvo.Game.Shell;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Terrain;
+using Skarvo.Game.UI;
 
 namespace Skarvo.Desktop.Scenes;
 
@@ -25,6 +26,7 @@ internal sealed class StageDemoDirector : Behaviour
 
     private void Prepare()
     {
+        CloseLeftScreens();
         var gm = GameManager.Instance;
         var solution = StageRunner.Solution(StageId);
         bool special = StageId > GameGlobal.MAX_STAGE_COUNT || StageId < 1;
@@ -38,6 +40,24 @@ internal sealed class StageDemoDirector : Behaviour
         var touch = GameObject.FindObjectsOfType<TouchArea>().FirstOrDefault();
         _finger = AutoDig is not null && touch is not null ? new DigFinger(AutoDig, touch, startTap: false) : null;
         _startedAt = Time.GameTimeDouble;
+    }
+
+    /// <summary>
+    /// A round that ended left its chest screen over the stage (and the game would queue more after it). The game
+    /// itself only goes on once the player closes them, but R starts the next round at once: left there, they
+    /// covered it, and every won round stacked one more on the canvas, drawn and updated each frame.
+    /// </summary>
+    private static void CloseLeftScreens()
+    {
+        var manager = GameObject.FindObjectsOfType<UIManager>().FirstOrDefault();
+        if (manager is null) return;
+        // The queue first: a queued screen that goes wakes the next one, and none of them is to show.
+        var queued = manager._uiQueue.ToList();
+        manager._uiQueue.Clear();
+        foreach (var screen in queued)
+            if (!screen.IsDestroyed) Destroy(screen.GameObject);
+        foreach (var child in manager.Transform.Children.ToList())
+            if (child.GameObject.GetComponent<MessageTips>() is null) Destroy(child.GameObject);
     }
 
     protected override void Update()
