@@ -61,6 +61,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private bool _finished;
     private FrameLog? _frameLog;
     private double _drawMsThisFrame;
+    private long _frameStart;
+
+    /// <summary>Work ahead of need is done only in frames whose own work so far took less than this.</summary>
+    private const double WarmUpBeforeMs = 8;
     private bool _windowSettled;
     private int _settleTicks;
 
@@ -268,6 +272,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
 
         if (_presentStart != 0) _presentMsTotal += (Stopwatch.GetTimestamp() - _presentStart) * 1000.0 / Stopwatch.Frequency;
         long frameStart = Stopwatch.GetTimestamp();
+        _frameStart = frameStart;
         _drawMsThisFrame = 0;
         _runtime.RunFrame(dt, Render);
         AudioSystem.Output.Update();
@@ -360,9 +365,13 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _particles.Draw(cameras[i], particleSystems);
         }
         _ui.Draw();
-        // The pictures painted for screens not shown yet go to the card now, a few a frame (see TextureWarmUp).
-        _warmUp.Step();
-        _ui.WarmGlyphs(ScreenCanvasScale());
+        // The pictures painted for screens not shown yet go to the card now, and their texts' glyphs are made, a few a
+        // frame (see TextureWarmUp, GlyphWarmUp); a frame already long (a stage built, a screen opened) is left alone.
+        if (Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds < WarmUpBeforeMs)
+        {
+            _warmUp.Step();
+            _ui.WarmGlyphs(ScreenCanvasScale());
+        }
         _drawMsThisFrame = (Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency;
         if (_frames > 0) _drawMsTotal += _drawMsThisFrame;
 
