@@ -105,6 +105,22 @@ public class StoreTests : SkinScreenFixture
     }
 
     [Fact]
+    public void A_coin_skin_is_bought_with_exactly_its_price()
+    {
+        SetSkin(1003, ItemType.Coin, cost: 500);
+        UserData.Instance.coin = 500;
+        var store = OpenScreen(UIName.StoreUI);
+
+        Item(store, 1003).OnSelectItemVideoBtn();
+        Host.RunFor(1);
+
+        Assert.DoesNotContain(PlayerTexts.NotEnoughDiamonds, TipLog);
+        Assert.Equal(0, UserData.Instance.Coin);
+        Assert.Contains(1003, StoreData.Instance.skinOwnerData);
+        Assert.Equal(1003, StoreData.Instance.currentRoleId);
+    }
+
+    [Fact]
     public void A_coin_skin_with_enough_diamonds_is_bought_and_worn_and_the_counter_counts_down()
     {
         SetSkin(1003, ItemType.Coin, cost: 500);
@@ -203,7 +219,7 @@ public class StoreTests : SkinScreenFixture
         free.OnCoinBtn();
         Assert.Equal(0, UserData.Instance.Coin); // nothing before the video ends
         FinishVideo();
-        Assert.Equal(StoreUI.FreeDiamonds, UserData.Instance.Coin);
+        Assert.Equal(300, UserData.Instance.Coin); // the store's free diamonds: 300 a video
     }
 
     [Fact]
