@@ -89,6 +89,19 @@ public class RollUITests : RewardScreenFixture
         Assert.Equal(RollData.Instance.rollSkinId, SkinData.Instance.envSkinData.currentId);
     }
 
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 5)]
+    [InlineData(3, 25)]
+    [InlineData(4, 20)]
+    [InlineData(5, 15)]
+    public void EachSmallSectorHasItsPrizeAndShowsIt(int sector, int diamonds)
+    {
+        var wheel = OpenScreen(UIName.RollUI);
+        Assert.Equal(diamonds, RollUI.SectorDiamonds[sector]);
+        Assert.Equal("x" + diamonds, wheel.Transform.Find($"Main/RollMain/Sector{sector}/Text")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void SpinsWithoutTheLargePrizeCanLandOnEachOfTheFiveSmallSectors()
     {
