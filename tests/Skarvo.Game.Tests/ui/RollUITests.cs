@@ -90,16 +90,18 @@ public class RollUITests : RewardScreenFixture
     }
 
     [Theory]
+    [InlineData(0, 50)] // the large prize once its skin is owned
     [InlineData(1, 10)]
     [InlineData(2, 5)]
     [InlineData(3, 25)]
     [InlineData(4, 20)]
     [InlineData(5, 15)]
-    public void EachSmallSectorHasItsPrizeAndShowsIt(int sector, int diamonds)
+    public void EachSectorHasItsPrizeAndShowsIt(int sector, int diamonds)
     {
         var wheel = OpenScreen(UIName.RollUI);
-        Assert.Equal(diamonds, RollUI.SectorDiamonds[sector]);
-        Assert.Equal("x" + diamonds, wheel.Transform.Find($"Main/RollMain/Sector{sector}/Text")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(diamonds, sector == 0 ? RollUI.LargePrizeDiamonds : RollUI.SectorDiamonds[sector]);
+        string label = sector == 0 ? "Main/RollMain/LargeAward/NormalMoney/Text" : $"Main/RollMain/Sector{sector}/Text";
+        Assert.Equal("x" + diamonds, wheel.Transform.Find(label)!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
