@@ -14,8 +14,10 @@ public static class UnitEffects
     public const string Ice = "Prefabs/Effects/Ice";
     public const string GateBroke = "Prefabs/Effects/GateBroke";
 
-    /// <summary>Hit sparks alive at once at most. A big melee lands hundreds of blows a second; past this many sparks on
-    /// the field a blow shows none (nobody can tell), which keeps a large fight from making and dropping objects all the time.</summary>
+    /// <summary>Hit sparks showing at once at most. A big melee lands hundreds of blows a second; past this many sparks on
+    /// the field a blow shows none (nobody can tell), which keeps a large fight from making and dropping objects all the time.
+    /// A spark counts while its particles fly (about a third of a second), not for the whole life of its object, so
+    /// the room comes back as soon as a spark has faded.</summary>
     public const int MaxLiveHitSparks = 32;
 
     /// <summary>The hit sparks of the run still alive.</summary>
@@ -31,14 +33,24 @@ public static class UnitEffects
     public static GameObject? SpawnHitSpark(Transform? parent, float scale = 1f)
     {
         var live = GameContext.Current.Single(static () => new SparkBudget()).Live;
-        // A spark whose time is up is gone or parked in the pool (inactive) until a blow shows it again.
-        if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued || !e.ActiveInHierarchy);
+        // A spark whose time is up is gone or parked in the pool (inactive) until a blow shows it again; one whose
+        // particles have all faded shows nothing any more, though its object waits out its time.
+        if (live.Count >= MaxLiveHitSparks) live.RemoveAll(static e => e.IsDestroyQueued || !e.ActiveInHierarchy || !IsShowing(e));
         if (live.Count >= MaxLiveHitSparks) return null;
         var spark = Spawn(AttackEffect, parent, true);
         if (spark is not null && parent is not null && !parent.GameObject.IsDestroyQueued) spark.Transform.LocalRotation = Quaternion.Identity;
         if (spark is not null && scale != 1f) spark.Transform.LocalScale *= scale;
         if (spark is not null && !live.Contains(spark)) live.Add(spark);
         return spark;
+    }
+
+    private static bool IsShowing(GameObject spark)
+    {
+        if (spark.GetComponent<Effects>() is not { } effects) return true;
+        var systems = effects.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (!systems[i].IsDestroyed && systems[i].IsAlive()) return true;
+        return false;
     }
 
     /// <summary>Shows the effect as a child of <paramref name="parent"/> (keeping the template's world placement when

@@ -129,6 +129,20 @@ public sealed class EffectPoolTests : IDisposable
         Assert.Equal(UnitEffects.MaxLiveHitSparks, again);
     }
 
+    [Theory]
+    [InlineData(0.1, false)] // the sparks still fly: the field is full
+    [InlineData(0.5, true)]  // they have faded, though their objects wait out their time
+    public void ASparkLeavesRoomForTheNextBlowOnceItHasFaded(double after, bool shown)
+    {
+        var model = new GameObject("Model").Transform;
+        for (int i = 0; i < UnitEffects.MaxLiveHitSparks; i++)
+            Assert.NotNull(UnitEffects.SpawnHitSpark(model));
+        Assert.True(after < Effects.LifeTime);
+
+        _host.RunFor(after);
+        Assert.Equal(shown, UnitEffects.SpawnHitSpark(model) is not null);
+    }
+
     [Fact]
     public void AnEffectUnderAParentThatIsDestroyedGoesWithItAndIsNotHandedOutAgain()
     {
