@@ -63,7 +63,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private double _drawMsThisFrame;
     private long _frameStart;
 
-    /// <summary>Work ahead of need is done only in frames whose own work so far took less than this.</summary>
+    /// <summary>Work ahead of need is done only in frames whose game work before drawing took less than this.</summary>
     private const double WarmUpBeforeMs = 8;
     private bool _windowSettled;
     private int _settleTicks;
@@ -366,8 +366,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         }
         _ui.Draw();
         // The pictures painted for screens not shown yet go to the card now, and their texts' glyphs are made, a few a
-        // frame (see TextureWarmUp, GlyphWarmUp); a frame already long (a stage built, a screen opened) is left alone.
-        if (Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds < WarmUpBeforeMs)
+        // frame (see TextureWarmUp, GlyphWarmUp); a frame whose game work was long (a stage built, a screen opened) is
+        // left alone. Drawing does not count: a software renderer draws even the loading screen slowly.
+        if (Stopwatch.GetElapsedTime(_frameStart, drawStart).TotalMilliseconds < WarmUpBeforeMs)
         {
             _warmUp.Step();
             _ui.WarmGlyphs(ScreenCanvasScale());
