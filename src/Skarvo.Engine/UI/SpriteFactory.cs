@@ -101,12 +101,6 @@ public static class SpriteFactory
         });
     }
 
-    /// <summary>Forgets the shared sprites (tests).</summary>
-    public static void ClearCache()
-    {
-        Cache.Clear();
-    }
-
     // ---------------------------------------------------------------- shapes (pixel coordinates, y down)
 
     private static Sdf IconShape(SpriteIcon icon, float s)

@@ -44,12 +44,8 @@ public static class LevelCatalog
         }
     }
 
-    /// <summary>The builder of one stage (for tests and tools), or null for an id without a layout.</summary>
-    internal static LevelBuilder? Builder(int id) => Stages.TryGetValue(id, out var make) ? make() : null;
-
     // ---------------------------------------------------------------- shared pieces
 
-    /// <summary>The board's standard top: a funnel of pre-dug pockets under the spawn point where the crowd gathers.</summary>
     /// <summary>An open V from the top of the sand down to <see cref="FunnelBottom"/>: every point between the V and
     /// the top is cut, so nothing is left to rest on but the V's sloping sides.</summary>
     private static readonly (float X, float Y, float R)[] Funnel = FunnelHoles();

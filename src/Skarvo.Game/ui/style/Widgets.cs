@@ -44,7 +44,6 @@ public static class Widgets
     public static NodeBuilder Move(this NodeBuilder n, MotionKind kind, float speed = 1, float amount = 0.06f, float phase = 0) =>
         n.With<Motion>(("kind", kind), ("Speed", speed), ("Amount", amount), ("Phase", phase));
 
-    /// <summary>The dark veil behind a dialog: fills the screen, fades in, and keeps the pointer off what is below.</summary>
     /// <summary>How far full-screen backdrops (veils, backgrounds, shades) reach beyond each edge of the canvas: a
     /// window wider than the canvas's shape (full screen on a 16:9 or 21:9 display) shows the stage beside it, and a
     /// backdrop that ended at the canvas would leave bright columns there. This is the reach above and below.</summary>
@@ -59,6 +58,7 @@ public static class Widgets
     public static NodeBuilder StretchBeyond(this NodeBuilder n) =>
         n.With<RectTransform>(("AnchorMin", Vector2.Zero), ("AnchorMax", Vector2.One), ("SizeDelta", new Vector2(2 * OverscanWide, 2 * Overscan)));
 
+    /// <summary>The dark veil behind a dialog: fills the screen, fades in, and keeps the pointer off what is below.</summary>
     public static NodeBuilder Veil(this NodeBuilder parent, string name = "Veil", float alpha = 1) =>
         parent.Child(name, v => v.StretchBeyond().Plain(UiPalette.Veil with { A = UiPalette.Veil.A * alpha }, raycast: true).Animate(Entrance.Fade));
 
