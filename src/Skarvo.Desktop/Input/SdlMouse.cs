@@ -30,8 +30,6 @@ internal static unsafe class SdlMouse
 
     private static Action<bool, int, int>? _buttonSink;
 
-    public static bool Available => GetMouseState != null;
-
     /// <summary>Window-relative position and whether the left button is down.</summary>
     public static bool TryRead(out int x, out int y, out bool left)
     {

@@ -64,8 +64,6 @@ internal sealed class MeshDrawer : IDisposable
     /// <summary>Counts of the last <see cref="Draw"/>: draw calls, triangles, renderers drawn and GPU uploads.</summary>
     public (int DrawCalls, int Triangles, int Renderers, int Uploads) LastFrame { get; private set; }
 
-    public int CachedMeshCount => _gpu.Count;
-
     /// <summary>Models drawn as flat cards (<see cref="Impostor"/>) in the last <see cref="Draw"/>.</summary>
     public int LastCardCount { get; private set; }
 
