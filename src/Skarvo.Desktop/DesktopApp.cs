@@ -45,6 +45,10 @@ internal static class DesktopApp
         _ = Task.Run(ScreenTemplates.PaintAll);
         _ = Task.Run(Sounds.WarmAll);
         _ = Task.Run(Skarvo.Game.Content.Models.SkinModels.PaintAll);
+        // The first map's layout too: the loading screen builds the player's stage as it hands over to the menu, and
+        // the first layout built in a run took some 30 ms more than any later one (the builder's code and shared
+        // models made for the first time), in that one frame.
+        _ = Task.Run(() => Resources.Load<Template>(StageNode.LevelPath(1)));
 
         DigPlan? autoDig = null;
         if (options.Scene == "stage")
