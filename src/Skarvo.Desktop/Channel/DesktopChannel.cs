@@ -19,7 +19,7 @@ internal static class DesktopChannel
         var settings = new ChannelSettings(chosen, file.AdVideoSeconds, seed, AdUnitIds.FromSettings(file));
         GameContext.Provide<IChannelActivity>(ctx => ctx.Single(() => new SimulatedChannel(settings)));
         // Quitting from the game's own question leaves the channel's way too: the save is written first.
-        Skarvo.Game.UI.QuitConfirm.Exit = PlatformHelper.NexoExitGame;
+        Skarvo.Game.UI.QuitConfirm.Exit = SimulatedChannel.Leave;
         if (analyticsLog)
         {
             string path = Path.Combine(AppPaths.DataDir, AnalyticsLog.FileName);

@@ -1,6 +1,7 @@
 using Skarvo.Engine.Core;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Platform;
+using Skarvo.Game.UI;
 
 namespace Skarvo.Desktop.Channel;
 
@@ -162,7 +163,16 @@ internal sealed class SimulatedChannel : IChannelActivity
     // ---------------------------------------------------------------- leaving
 
     /// <summary>The channel's way of leaving: it tells the game, which writes its save and ends.</summary>
-    public void NexoExitGame() => Report("ExitGame");
+    /// <summary>The desktop's way of leaving, from the menu's exit button: the game's own quit question, as Esc
+    /// asks it, so that a stray click (the second click of a double click on an ad's close button, which sits over
+    /// the exit button) does not end the game. Without screens to ask over, the game is left at once.</summary>
+    public void NexoExitGame()
+    {
+        if (!ScreenKeys.AskToQuitOverTheScreens()) Leave();
+    }
+
+    /// <summary>Leaves the game: the save is written first, then the application ends (next frame).</summary>
+    internal static void Leave() => Report("ExitGame");
 
     public void JumpOtherGame() => Stage.ShowToast(PlayerTexts.MoreGamesTip);
 }

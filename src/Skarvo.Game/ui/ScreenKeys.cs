@@ -52,6 +52,16 @@ public sealed class ScreenKeys : Behaviour
         if (top is not null && Find<MainKey>(top) is { } main) main.Click();
     }
 
+    /// <summary>Puts the quit question over the running game's screens, as Esc does when there is nothing to close,
+    /// unless it is up already; false when no screens are up to carry it.</summary>
+    public static bool AskToQuitOverTheScreens()
+    {
+        var keys = GameObject.FindObjectsOfType<ScreenKeys>().Find(static k => !k.IsDestroyed && !k.GameObject.IsDestroyQueued);
+        if (keys is null) return false;
+        if (keys.TopScreen()?.GetComponent<QuitConfirm>() is null) keys.AskToQuit();
+        return true;
+    }
+
     private void AskToQuit()
     {
         var template = Resources.Load<Template>(QuitConfirm.TemplatePath);

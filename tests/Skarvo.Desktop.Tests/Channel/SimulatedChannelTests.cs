@@ -229,6 +229,40 @@ public class SimulatedChannelTests : ChannelFixture
     }
 
     [Fact]
+    public void TheMenusExitButtonAsksFirstAndOnlyTheQuestionsYesLeaves()
+    {
+        StartRun(AdMode.Normal);
+        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Skarvo.Game.UI.ScreenKeys>();
+        Skarvo.Game.UI.QuitConfirm? Question() =>
+            canvas.GetComponentsInChildren<Skarvo.Game.UI.QuitConfirm>().SingleOrDefault(q => !q.GameObject.IsDestroyQueued);
+        Skarvo.Game.UI.QuitConfirm.Exit = SimulatedChannel.Leave;   // as the window's channel sets it
+        try
+        {
+            // A press of the exit button, and a stray second one (a double click), ask once and leave nothing.
+            PlatformHelper.NexoExitGame();
+            PlatformHelper.NexoExitGame();
+            Host.RunFor(0.5);
+            Assert.False(Host.Runtime.QuitRequested);
+            Click(Question()!.Transform.Find("Main/Cancel")!.GameObject);
+            Host.RunFor(0.5);
+            Assert.Null(Question());
+            Assert.False(Host.Runtime.QuitRequested);
+
+            PlatformHelper.NexoExitGame();
+            Host.Step();
+            Click(Question()!.Transform.Find("Main/Quit")!.GameObject);
+            Host.Step();
+            Assert.True(Host.Runtime.QuitRequested);
+        }
+        finally
+        {
+            Skarvo.Game.UI.QuitConfirm.Exit = static () => Runtime.Current.Quit();
+        }
+    }
+
+    [Fact]
     public void MoreGamesShowsTheChannelsOwnNoteForAWhile()
     {
         StartRun(AdMode.Normal);
