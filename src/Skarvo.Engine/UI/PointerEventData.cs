@@ -3,37 +3,6 @@ using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.UI;
 
-/// <summary>Gets the press of a pointer on the widget (or, registered as a world receiver, on the world).</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}
-
-/// <summary>Gets the release of a pointer that was pressed on the widget, wherever the pointer is released.</summary>
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}
-
-/// <summary>Gets every move of a pointer pressed on the widget, until it is released.</summary>
-public interface IDragHandler
-{
-    void OnDrag(PointerEventData eventData);
-}
-
-/// <summary>Gets a pointer released over the same widget that it was pressed on.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}
-
-/// <summary>Gets the turns of the mouse wheel over the widget, or over one of its children that has no handler of its
-/// own, each with <see cref="PointerEventData.ScrollDelta"/>.</summary>
-public interface IScrollHandler
-{
-    void OnScroll(PointerEventData eventData);
-}
-
 /// <summary>One pointer's press, from down to up. The same object is passed to every event of the press.</summary>
 public sealed class PointerEventData
 {
