@@ -42,7 +42,11 @@ internal static class DesktopApp
         GameScene.RegisterContent();
         Channel.DesktopChannel.Install(options.Ads, options.Seed, options.AnalyticsLog);
         // The screens' pictures are painted, and the sounds made, off the main thread while the loading bar runs.
-        _ = Task.Run(ScreenTemplates.PaintAll);
+        // The stage scene has no loading bar: it plays at once, and its rounds end in the game's screens, so it paints
+        // them before it starts, as the game has them by then (painting beside its play put the painter's
+        // collections into the play it measures). The other scenes show no game screen.
+        if (options.Scene is null) _ = Task.Run(ScreenTemplates.PaintAll);
+        else if (options.Scene == "stage") ScreenTemplates.PaintAll();
         _ = Task.Run(Sounds.WarmAll);
         _ = Task.Run(Skarvo.Game.Content.Models.SkinModels.PaintAll);
         // The first map's layout too: the loading screen builds the player's stage as it hands over to the menu, and
