@@ -13,30 +13,12 @@ public partial class EngineOnlyAccessTests
         + @"|\bHttpClient\b|\bWebRequest\b|\bMicrosoft\.Xna\b|\bFontStashSharp\b|\bnkast\b")]
     private static partial Regex EngineOnly();
 
-    /// <summary>The code of a line without its comment (a comment may name anything).</summary>
-    private static string Code(string line)
-    {
-        int comment = line.IndexOf("//", StringComparison.Ordinal);
-        return comment < 0 ? line : line[..comment];
-    }
-
-    private static bool ReachesPastTheEngine(string line) => EngineOnly().IsMatch(Code(line));
+    private static bool ReachesPastTheEngine(string line) => EngineOnly().IsMatch(GameSourceLines.Code(line));
 
     [Fact]
     public void The_game_reaches_files_http_the_clock_and_the_libraries_only_through_the_engine()
     {
-        string root = Path.Combine(FolderOrderTests.RepositoryRoot(), "src", "Skarvo.Game");
-        var faults = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal))
-                continue;
-            string[] lines = File.ReadAllLines(file);
-            for (int i = 0; i < lines.Length; i++)
-                if (ReachesPastTheEngine(lines[i]))
-                    faults.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
-        }
+        var faults = GameSourceLines.Breaking(ReachesPastTheEngine);
         Assert.True(faults.Count == 0, "the game goes past the engine:" + Environment.NewLine + string.Join(Environment.NewLine, faults));
     }
 

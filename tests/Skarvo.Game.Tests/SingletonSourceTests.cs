@@ -14,26 +14,14 @@ public partial class SingletonSourceTests
 
     private static bool IsOwnSingleton(string line)
     {
-        int comment = line.IndexOf("//", StringComparison.Ordinal);
-        string code = comment < 0 ? line : line[..comment];
+        string code = GameSourceLines.Code(line);
         return InstanceDeclaration().IsMatch(code) && !code.Contains("GameContext.Current.Single(", StringComparison.Ordinal);
     }
 
     [Fact]
     public void Every_singleton_instance_comes_from_the_runs_context()
     {
-        string root = Path.Combine(FolderOrderTests.RepositoryRoot(), "src", "Skarvo.Game");
-        var faults = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal))
-                continue;
-            string[] lines = File.ReadAllLines(file);
-            for (int i = 0; i < lines.Length; i++)
-                if (IsOwnSingleton(lines[i]))
-                    faults.Add($"{relative}:{i + 1}: {lines[i].Trim()}");
-        }
+        var faults = GameSourceLines.Breaking(IsOwnSingleton);
         Assert.True(faults.Count == 0, "singletons outside the run's context:" + Environment.NewLine + string.Join(Environment.NewLine, faults));
     }
 
