@@ -1,8 +1,6 @@
-using System.Numerics;
 using Skarvo.Desktop.Scenes;
 using Skarvo.Engine.Core;
 using Skarvo.Engine.Rendering;
-using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Units;
 
@@ -12,20 +10,11 @@ namespace Skarvo.Desktop.Tests.Scenes;
 /// The developer scenes run without a profile; their soldiers still wear the skin a new player has, with its crowd
 /// card, not the plain stand-in figure (which the game never shows, and which draws far dearer).
 /// </summary>
-public sealed class DemoSkinTests : IDisposable
+public sealed class DemoSkinTests : SceneRun
 {
-    private readonly HeadlessHost _host = new(seed: 3);
 
-    public DemoSkinTests()
+    public DemoSkinTests() : base(seed: 3)
     {
-        Camera.SetScreenSize(540, 960);
-        UiSystem.Of(_host.Runtime).ScreenSize = new Vector2(540, 960);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Resources.Reset();
     }
 
     [Theory]
@@ -42,9 +31,9 @@ public sealed class DemoSkinTests : IDisposable
         {
             Sounds.Register();
             EffectTemplates.Register();
-            UnitsDemo.Build(_host.Runtime, 30, skin: null);
+            UnitsDemo.Build(Host.Runtime, 30, skin: null);
         }
-        _host.RunFor(1.0);
+        Host.RunFor(1.0);
 
         // The stage's crowd waits on the sand for the first dig; the demo's pours in at once.
         var soldiers = GameObject.FindObjectsOfType<PlayerBase>();

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Skarvo.Desktop.Scenes;
 using Skarvo.Engine.Core;
-using Skarvo.Engine.Rendering;
 using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Content.Levels;
@@ -13,20 +11,11 @@ namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>R in the stage scene plays the stage again in the open: the chests of the round before do not stay
 /// over it, and rounds played one after another do not pile their screens up on the canvas.</summary>
-public sealed class StageDemoRestartTests : IDisposable
+public sealed class StageDemoRestartTests : SceneRun
 {
-    private readonly HeadlessHost _host = new(seed: 5) { FrameSeconds = 0.02f };
 
-    public StageDemoRestartTests()
+    public StageDemoRestartTests() : base(seed: 5, frameSeconds: 0.02f)
     {
-        Camera.SetScreenSize(540, 960);
-        UiSystem.Of(_host.Runtime).ScreenSize = new Vector2(540, 960);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Resources.Reset();
     }
 
     [Fact]
@@ -34,17 +23,17 @@ public sealed class StageDemoRestartTests : IDisposable
     {
         GameScene.RegisterContent();
         StageDemo.Build(1, DigPlan.Parse(StageRunner.Solution(1)!.solution));
-        var keys = UiSystem.Of(_host.Runtime).Keys;
+        var keys = UiSystem.Of(Host.Runtime).Keys;
 
         for (int round = 1; round <= 2; round++)
         {
-            Assert.True(_host.RunUntil(() => Screens().Contains(nameof(UIName.BoxAwardUI)), maxSeconds: 120),
+            Assert.True(Host.RunUntil(() => Screens().Contains(nameof(UIName.BoxAwardUI)), maxSeconds: 120),
                 $"round {round}: the stage was not won and its chests never came");
 
             keys.Press(KeyCode.R);
-            _host.Step();
+            Host.Step();
             keys.Release(KeyCode.R);
-            _host.StepFrames(3);
+            Host.StepFrames(3);
 
             Assert.Empty(Screens());
             Assert.Equal(GameState.Prepare, GameManager.Instance.gameState);

@@ -1,9 +1,5 @@
-using System.Numerics;
 using Skarvo.Desktop.Scenes;
 using Skarvo.Engine.Audio;
-using Skarvo.Engine.Core;
-using Skarvo.Engine.Rendering;
-using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Content.Levels;
 using Skarvo.Game.Shell;
@@ -12,24 +8,20 @@ using Skarvo.Game.Stage;
 namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>The stage scene is where layouts are tried out by ear too: it has the game's music and effects.</summary>
-public sealed class StageDemoSoundTests : IDisposable
+public sealed class StageDemoSoundTests : SceneRun
 {
-    private readonly HeadlessHost _host = new(seed: 3) { FrameSeconds = 0.02f };
     private readonly MixingAudioOutput _mix = new();
     private readonly IAudioOutput _before = AudioSystem.Output;
 
-    public StageDemoSoundTests()
+    public StageDemoSoundTests() : base(seed: 3, frameSeconds: 0.02f)
     {
-        Camera.SetScreenSize(540, 960);
-        UiSystem.Of(_host.Runtime).ScreenSize = new Vector2(540, 960);
         AudioSystem.Output = _mix;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         AudioSystem.Output = _before;
-        _host.Dispose();
-        Resources.Reset();
+        base.Dispose();
     }
 
     [Fact]
@@ -39,7 +31,7 @@ public sealed class StageDemoSoundTests : IDisposable
         StageDemo.Build(1, DigPlan.Parse(StageRunner.Solution(1)!.solution));
         for (int i = 0; i < 500; i++)
         {
-            _host.Step();
+            Host.Step();
             _mix.Render(0.02);
         }
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Skarvo.Desktop.Scenes;
 using Skarvo.Engine.Core;
-using Skarvo.Engine.Rendering;
-using Skarvo.Engine.UI;
 using Skarvo.Game.Content;
 using Skarvo.Game.Stage;
 using Skarvo.Game.Units;
@@ -10,30 +7,21 @@ using Skarvo.Game.Units;
 namespace Skarvo.Desktop.Tests.Scenes;
 
 /// <summary>The units demo runs headless: soldiers pour through the channel onto the battlefield and fight.</summary>
-public sealed class UnitsDemoTests : IDisposable
+public sealed class UnitsDemoTests : SceneRun
 {
-    private readonly HeadlessHost _host = new(seed: 5);
 
-    public UnitsDemoTests()
+    public UnitsDemoTests() : base(seed: 5)
     {
-        Camera.SetScreenSize(540, 960);
-        UiSystem.Of(_host.Runtime).ScreenSize = new Vector2(540, 960);
         Sounds.Register();
         EffectTemplates.Register();
-        UnitsDemo.Build(_host.Runtime, 60, 1003);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Resources.Reset();
+        UnitsDemo.Build(Host.Runtime, 60, 1003);
     }
 
     [Fact]
     public void TheCrowdPoursThroughTheSandAndFightsTheGuards()
     {
         var gm = GameManager.Instance;
-        _host.StepFrames(2);
+        Host.StepFrames(2);
         Assert.Equal(60, gm.playerList.Count);
         int enemies = gm.endEnemyList.Count;
         Assert.Equal(UnitsDemo.GuardsPerWave + 1, enemies);
@@ -44,7 +32,7 @@ public sealed class UnitsDemoTests : IDisposable
         int killed = 0;
         for (int i = 0; i < 1500 && !(heard && bled && killed > 0); i++)
         {
-            _host.Step();
+            Host.Step();
             heard |= audio.AudioSource!.IsPlaying;
             bled |= GameObject.Find("Blood_Red") is not null || GameObject.Find("Blood_Blue") is not null;
             killed = Math.Max(killed, enemies - gm.endEnemyList.Count);
@@ -53,7 +41,7 @@ public sealed class UnitsDemoTests : IDisposable
         Assert.True(bled, "nobody bled");
         Assert.True(killed > 0, "no guard fell");
         // The crowd is topped up as soldiers fall (the x2 gate may add more, up to the live-soldier cap).
-        _host.RunFor(1);
+        Host.RunFor(1);
         Assert.InRange(gm.playerList.Count, 50, CrowdLimit.MaxLiveSoldiers);
     }
 }
