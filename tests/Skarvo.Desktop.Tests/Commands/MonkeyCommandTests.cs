@@ -22,11 +22,7 @@ public sealed class MonkeyCommandTests : IDisposable
     [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
     public void ABadRequestGetsOneLineAndExitCode2(string[] args, string reason)
     {
-        var (code, output, err) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Equal("", output);
-        Assert.Contains(reason, err);
-        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        CommandRefusal.Check(Run(args), reason);
     }
 
     [Fact]

@@ -32,11 +32,7 @@ public sealed class SimulateCommandTests
     [InlineData(new[] { "--fast" }, "unknown option \"--fast\"")]
     public void ABadRequestGetsOneLineAndExitCode2(string[] args, string reason)
     {
-        var (code, output, err) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Equal("", output);
-        Assert.Contains(reason, err);
-        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        CommandRefusal.Check(Run(args), reason);
     }
 
     [Theory]
