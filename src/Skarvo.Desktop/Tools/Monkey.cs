@@ -721,7 +721,7 @@ internal sealed class Monkey
         var ui = UiSystem.Current;
         foreach (var s in GameObject.FindObjectsOfType<Selectable>())
         {
-            if (!s.IsInteractable() || s.GameObject.IsDestroyQueued) continue;
+            if (!s.TakesPointer() || s.GameObject.IsDestroyQueued) continue;
             if (s.GameObject.GetComponent<RectTransform>() is not { } rt) continue;
             var r = rt.ScreenRect;
             var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);

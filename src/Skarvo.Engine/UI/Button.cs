@@ -16,7 +16,7 @@ public class Button : Selectable, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) Click();
+        if (TakesPointer()) Click();
     }
 
     /// <summary>Runs the click at once: the template's method first, then the listeners.</summary>

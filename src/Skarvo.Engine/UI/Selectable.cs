@@ -49,13 +49,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Interactable, enabled on an active object, and no canvas group above turns interaction off.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
 
+    /// <summary>Interactable, and no canvas group above holds the pointer back (<see cref="CanvasGroup.HoldsPointer"/>):
+    /// what a press, click or drag of the pointer needs.</summary>
+    public bool TakesPointer() => IsInteractable() && CanvasGroup.AllowsPointer(Transform);
+
     internal Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
     protected internal override void OnDisable() => _press = null;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (IsInteractable()) _press = eventData;
+        if (TakesPointer()) _press = eventData;
     }
 
     public virtual void OnPointerUp(PointerEventData eventData) => _press = null;

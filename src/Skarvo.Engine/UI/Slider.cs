@@ -143,12 +143,12 @@ public class Slider : Selectable, IDragHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (IsInteractable()) SetFromPointer(eventData.Position);
+        if (TakesPointer()) SetFromPointer(eventData.Position);
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (IsInteractable()) SetFromPointer(eventData.Position);
+        if (TakesPointer()) SetFromPointer(eventData.Position);
     }
 
     private void SetFromPointer(Vector2 screen)

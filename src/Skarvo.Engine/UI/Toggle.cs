@@ -53,7 +53,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
-        if (!IsInteractable()) return;
+        if (!TakesPointer()) return;
         if (_isOn && _group is { AllowSwitchOff: false } g && g.IsMember(this)) return;
         IsOn = !_isOn;
     }

@@ -40,6 +40,8 @@ public abstract class ChannelFixture : IDisposable
     /// <summary>Presses and releases the pointer on the middle of a widget, as a click does, and runs a frame.</summary>
     protected void Click(GameObject widget)
     {
+        // As a player does, wait for the widget's part of the screen to come in before clicking it.
+        Host.RunUntil(() => widget.GetComponent<Selectable>() is not { } s || s.TakesPointer(), 1);
         var rect = widget.GetComponent<RectTransform>()!.ScreenRect;
         var at = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         var ui = UiSystem.Of(Host.Runtime);

@@ -176,6 +176,37 @@ public class ClickTests : IDisposable
     }
 
     [Fact]
+    public void AGroupHoldingThePointerKeepsItsButtonsLookAndCoversWhatLiesBelow()
+    {
+        var canvas = NewCanvas();
+        var pad = ImageAt(canvas, "pad", 0, 0, 200, 100).GameObject.AddComponent<PointerProbe>();
+        var part = Widget(canvas, "part", 0, 0, 200, 100);
+        var group = part.GameObject.AddComponent<CanvasGroup>();
+        var (button, got) = ButtonAt(part, "btn", 0, 0, 200, 100);
+        var toggle = ImageAt(part, "switch", 0, 300, 200, 100).GameObject.AddComponent<Toggle>();
+        Color Tint() => UiDrawList.Collect(Host.Runtime).First(i => i.Graphic == button.GetComponent<Image>()).Color;
+
+        group.HoldsPointer = true;
+        Ui.Pointers.Down(0, Inside);
+        Host.Step();
+        Assert.False(button.IsPressed);
+        Ui.Pointers.Up(0, Inside);
+        Tap(Host, 0, 300);
+        Host.Step();
+        Assert.Empty(got);
+        Assert.False(toggle.IsOn);
+        Assert.Empty(pad.Got);                         // the press went nowhere below
+        Assert.True(button.IsInteractable());          // a key may still work it...
+        Assert.Equal(button.NormalColor, Tint());      // ...and it does not look switched off
+
+        group.HoldsPointer = false;
+        Tap(Host, Inside);
+        Tap(Host, 0, 300);
+        Assert.Single(got);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
     public void AButtonSlidOffLooksReleasedUntilThePointerComesBack()
     {
         var canvas = NewCanvas();

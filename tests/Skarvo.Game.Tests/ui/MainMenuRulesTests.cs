@@ -131,6 +131,36 @@ public sealed class MainMenuRulesTests : ScreenFixture
     }
 
     [Fact]
+    public void A_quick_second_click_after_the_store_opens_does_not_work_the_store_as_it_slides_in()
+    {
+        var menu = ShowMenu();
+        Host.RunFor(0.5);
+        var onStore = menu.Transform.Find("RightBtns/StoreUI")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var onWheel = menu.Transform.Find("RightBtns/RollUI")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var pointers = UiSystem.Current.Pointers;
+
+        // The store opens with the first click; the second, meant for the wheel a moment later, falls on the store's
+        // gloves tab as it slides up through the spot, before the player could see it there.
+        pointers.Down(0, onStore);
+        pointers.Up(0, onStore);
+        Host.Step();
+        var store = Screen("StoreUI").GetComponent<StoreUI>()!;
+        var gloves = store.Transform.Find("SkinView/Tabs/GlovesBtn")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.True(Host.RunUntil(() => gloves.ScreenRect.Contains(onWheel), 0.3));
+        pointers.Down(0, onWheel);
+        pointers.Up(0, onWheel);
+        Host.RunFor(0.5);
+        Assert.Equal(1, store._currentSkinView);
+
+        // Once it has come in, the store's tabs answer the mouse.
+        var onGloves = gloves.ScreenRect.Center;
+        pointers.Down(0, onGloves);
+        pointers.Up(0, onGloves);
+        Host.Step();
+        Assert.Equal(2, store._currentSkinView);
+    }
+
+    [Fact]
     public void A_press_held_from_one_button_or_from_the_stage_lights_no_other_button_it_passes()
     {
         var menu = ShowMenu();

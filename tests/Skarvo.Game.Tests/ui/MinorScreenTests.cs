@@ -87,6 +87,7 @@ public sealed class MinorScreenTests : ScreenFixture
         using var sound = new SoundOutput();
         AudioManager.Init();
         var settings = Show(UIName.SettingUI);
+        Settle(); // the switches take the pointer once the screen has come in
         var voice = settings.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!;
         var vibrate = settings.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!;
         var clicks = new List<int>();
@@ -112,6 +113,7 @@ public sealed class MinorScreenTests : ScreenFixture
             SaveManager.RegisterData(record);
         SaveManager.LoadUserData();
         var settings = Show(UIName.SettingUI);
+        Settle(); // the switches take the pointer once the screen has come in
         var voice = settings.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!;
         var vibrate = settings.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!;
         Assert.True(voice.IsOn);
@@ -137,6 +139,7 @@ public sealed class MinorScreenTests : ScreenFixture
         Assert.Equal(UiSprites.IconPath(GameIcon.SoundOff), Icon(again, "Voice"));
         Assert.Equal(UiSprites.IconPath(GameIcon.Vibration), Icon(again, "Vibrate"));
 
+        Settle();
         again.Transform.Find("Main/Btns/VoiceBtn")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(new PointerEventData());
         again.Transform.Find("Main/Btns/VibrateBtn")!.GameObject.GetComponent<Toggle>()!.OnPointerClick(new PointerEventData());
         Assert.False(UserData.Instance.CloseVoice);

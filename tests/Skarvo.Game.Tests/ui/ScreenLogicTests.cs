@@ -618,6 +618,37 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.Equal([result], Shown());
     }
 
+    [Fact]
+    public void A_double_click_on_the_chests_continue_button_leaves_the_success_screen_up()
+    {
+        GameManager.Instance.gameState = GameState.Success;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        Host.RunFor(0.5);
+        var onClose = chests.Transform.Find("CloseBtn")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var pointers = UiSystem.Current.Pointers;
+        void ClickAt(Vector2 at)
+        {
+            pointers.Down(0, at);
+            pointers.Up(0, at);
+            Host.Step();
+        }
+
+        ClickAt(onClose);
+        Assert.Contains("SettleSuccessUI", Shown());
+        // The success screen's own way on slides up from below into the pointer's spot; the second click of the
+        // double click must not take the player past the screen before it has even shown.
+        Host.RunFor(0.06);
+        ClickAt(onClose);
+        Host.RunFor(1);
+        Assert.Equal(["SettleSuccessUI"], Shown());
+
+        // Come in, the screen's button works as the player expects.
+        var onTake = Screen("SettleSuccessUI").Transform.Find("Btns/NoThanks")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        ClickAt(onTake);
+        Host.RunFor(0.5);
+        Assert.DoesNotContain("SettleSuccessUI", Shown());
+    }
+
     // ---------------------------------------------------------------- success multiplier
 
     private SettleSuccessUI ShowSuccess(int award)

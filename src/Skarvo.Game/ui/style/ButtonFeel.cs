@@ -46,7 +46,7 @@ public sealed class ButtonFeel : Behaviour
     /// <summary>Runs after every Update, so a movement of the button itself (a pulse) and the press combine.</summary>
     protected override void LateUpdate()
     {
-        bool usable = _button is null || _button.IsInteractable();
+        bool usable = _button is null || _button.TakesPointer();
         IsHovered = usable && HoverTracker.IsOver(Transform);
         bool pressed = usable && _button is { IsPressed: true };
         float target = pressed ? PressedScale : IsHovered ? HoverScale : 1f;

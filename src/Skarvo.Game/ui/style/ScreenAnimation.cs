@@ -23,6 +23,10 @@ public enum Entrance
 /// The open and close animation of a part of a screen. It plays each time the part is switched on (a screen
 /// waiting in the queue plays it when it shows) after <see cref="Delay"/> seconds; <see cref="ScreenCloser"/>
 /// plays it backwards. It drives a <see cref="CanvasGroup"/> on the same object for the fade.
+/// <para>Until the part has come in, its buttons ignore the pointer (they keep their look, and the screen's keys
+/// still work them): a click the player meant for the screen that was there before (the second click of a double
+/// click on a close button) would otherwise land on whatever slides, still unseen, under the pointer on the screen
+/// that follows.</para>
 /// </summary>
 public sealed class ScreenAnimation : Behaviour
 {
@@ -61,6 +65,7 @@ public sealed class ScreenAnimation : Behaviour
         }
         _t = -Delay;
         _closing = false;
+        HoldInput(entrance != Entrance.Burst);
         Apply(0);
     }
 
@@ -76,6 +81,7 @@ public sealed class ScreenAnimation : Behaviour
         if (_t >= length) return;
         _t += Runtime.Current.UnscaledDeltaTime;
         Apply(MathUtil.Clamp01(_t / length));
+        if (_t >= length) HoldInput(false);
     }
 
     /// <summary>Starts playing backwards.</summary>
@@ -83,6 +89,12 @@ public sealed class ScreenAnimation : Behaviour
     {
         _closing = true;
         _t = 0;
+    }
+
+    /// <summary>Holds the pointer back from the part's buttons while it comes in.</summary>
+    private void HoldInput(bool hold)
+    {
+        if (_group is not null) _group.HoldsPointer = hold;
     }
 
     private void Apply(float k, bool closing = false)
