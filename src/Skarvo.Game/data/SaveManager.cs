@@ -294,8 +294,8 @@ public static class SaveManager
 
     /// <summary>
     /// The run is ending: writes the file when a record's ask is still open, or when the records no longer match the
-    /// last write of the run (a change since the last timed save). A run that has not written yet writes only for an
-    /// open ask, so the file it loaded stays as it is.
+    /// last write of the run (a change since the last timed save). A run that has not tried to write yet writes only
+    /// for an open ask, so the file it loaded stays as it is.
     /// </summary>
     private static void SaveAtEnd()
     {
@@ -314,13 +314,20 @@ public static class SaveManager
     }
 
     /// <summary>
-    /// Writes the file when the records no longer match the last write of the run. A run that has not written yet
-    /// writes nothing here, so the file it loaded stays as it is.
+    /// Writes the file when the records no longer match the last write of the run. A run that has not tried to write
+    /// yet writes nothing here, so the file it loaded stays as it is; one whose every save so far failed (a disk that
+    /// was full until now) writes, since the file is older than the records.
     /// </summary>
     private static void SaveIfChanged()
     {
-        if (!Current.loaded || Current.savingBlocked || Current.lastWritten is not { } last)
+        if (!Current.loaded || Current.savingBlocked)
             return;
+        if (Current.lastWritten is not { } last)
+        {
+            if (Current.failedSaves > 0)
+                SaveGame();
+            return;
+        }
         byte[] now;
         try
         {

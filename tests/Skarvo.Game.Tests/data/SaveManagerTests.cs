@@ -501,6 +501,36 @@ public class SaveManagerTests : DataFixture
         Assert.Equal(writes + 1, SaveWrites); // the timed saves go on
     }
 
+    /// <summary>A run whose every save failed (the disk full from its start) and whose disk then frees: the window
+    /// closing, or the game pausing, before the next timed save must still write what the player got.</summary>
+    [Theory]
+    [InlineData("the window closes")]
+    [InlineData("the game pauses")]
+    public void A_run_whose_saves_all_failed_writes_its_progress_once_the_disk_takes_it(string then)
+    {
+        Boot();
+        Host.StepFrames(1);
+        Restart();
+
+        FailWrites = true;
+        Boot();
+        Host.RunFor(6); // every save of this run fails
+        Assert.Contains(LogLines, l => l.Contains("No space left on device", StringComparison.Ordinal));
+        UserData.Instance.Coin = 150;
+        Host.RunFor(1); // the next timed save is four seconds away
+        FailWrites = false;
+        if (then == "the game pauses")
+        {
+            Host.Runtime.Pause(new object());
+            Host.StepFrames(1);
+            Assert.Equal(150, CoinOnDisk());
+        }
+
+        Restart();
+        Boot();
+        Assert.Equal(150, UserData.Instance.Coin);
+    }
+
     [Fact]
     public void An_unreadable_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
