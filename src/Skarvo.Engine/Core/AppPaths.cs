@@ -9,10 +9,10 @@ public static class AppPaths
     private static string? _contentDir;
 
     /// <summary>The per-user data folder: $XDG_DATA_HOME/Skarvo (or ~/.local/share/Skarvo) on Linux, the
-    /// application-data folder elsewhere. Settable (the command line's --data-dir).</summary>
+    /// application-data folder elsewhere; always a full path. Settable (the command line's --data-dir).</summary>
     public static string DataDir
     {
-        get => _dataDir ??= DefaultDataDir();
+        get => _dataDir ??= Path.GetFullPath(DefaultDataDir());
         set => _dataDir = Path.GetFullPath(value);
     }
 
@@ -30,16 +30,27 @@ public static class AppPaths
         set => _streamingAssetsDir = Path.GetFullPath(value);
     }
 
-    public static string DefaultDataDir()
+    public static string DefaultDataDir() => DefaultDataDir(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The default data folder as the environment variables read by <paramref name="variable"/> place it. A home or
+    /// application-data folder that does not exist yet is still the place (the game makes it): asked to verify, the
+    /// system answers an empty path for it, and the save would have gone into whatever folder the game was started
+    /// from, a different one on the next start.
+    /// </summary>
+    internal static string DefaultDataDir(Func<string, string?> variable)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var xdg = variable("XDG_DATA_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Skarvo");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            // Without HOME the system looks the account's home up in its user database.
+            var home = variable("HOME");
+            if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
             return Path.Combine(home, ".local", "share", "Skarvo");
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skarvo");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Skarvo");
     }
 
     /// <summary>Makes sure the data folder exists and returns it.</summary>
