@@ -9,7 +9,8 @@ namespace Skarvo.Desktop.Input;
 /// Feeds the engine's pointer input from MonoGame's once per tick, and its keyboard from the window's key events: the left mouse button is pointer 0
 /// (the wheel scrolls what is under it),
 /// each finger on a touch screen its own pointer (ids from 1), positions in window pixels. While a finger is down
-/// the mouse is ignored (touch screens also move the system pointer). Losing the window's focus cancels every press.
+/// the mouse is ignored (touch screens also move the system pointer). Losing the window's focus cancels every press,
+/// and a mouse button still held when the focus comes back starts nothing until it is pressed again.
 /// The mouse position comes from SDL's event-driven state where it can be read (see <see cref="SdlMouse"/>).
 /// </summary>
 internal sealed class InputBridge
@@ -24,6 +25,14 @@ internal sealed class InputBridge
     private readonly HashSet<Keys> _held = new();
     private readonly List<(bool Pressed, Vector2 Position)> _buttonEdges = new();
     private bool _watching;
+
+    /// <summary>
+    /// Set while the window is out of focus, and after it until the window's own events show the left button up
+    /// (or pressed anew). A release made elsewhere never reaches the window (minimized in the middle of a dig, for
+    /// one), so the state its events leave says the button is still down; believed, the bare mouse would dig
+    /// wherever it went. Meanwhile the button is read as the system has it.
+    /// </summary>
+    private bool _heldInDoubt;
     private (int Vertical, int Horizontal)? _wheel;
 
     /// <summary>MonoGame's wheel value for one notch.</summary>
@@ -31,6 +40,10 @@ internal sealed class InputBridge
 
     /// <summary>Read the mouse through SDL's own state when it can be (the window does; tests feed MonoGame states).</summary>
     public bool UseSdlMouse { get; init; } = true;
+
+    /// <summary>The mouse as the window's own events left it, in place of SDL's state (for tests): position and
+    /// left button, or null when it cannot be read.</summary>
+    public Func<(Vector2 Position, bool Left)?>? EventState { get; init; }
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<Keys, KeyCode> Map = KeyMap.ToDictionary(k => k.Key, k => k.Code);
@@ -65,6 +78,7 @@ internal sealed class InputBridge
         _wheel = wheel;
         if (!windowActive)
         {
+            _heldInDoubt = true;
             _buttonEdges.Clear();
             CancelAll(pointers);
             ReleaseAllKeys(ui.Keys);
@@ -106,11 +120,20 @@ internal sealed class InputBridge
         }
 
         var mpos = new Vector2(mouse.X, mouse.Y);
-        bool left = mouse.LeftButton == ButtonState.Pressed;
-        if (UseSdlMouse && SdlMouse.TryRead(out int sx, out int sy, out bool sdlLeft))
+        bool systemLeft = mouse.LeftButton == ButtonState.Pressed;
+        bool left = systemLeft;
+        bool fromEvents = false;
+        if (EventState?.Invoke() is { } state)
+        {
+            (mpos, left, fromEvents) = (state.Position, state.Left, true);
+        }
+        else if (EventState is null && UseSdlMouse && SdlMouse.TryRead(out int sx, out int sy, out bool sdlLeft))
         {
             mpos = new Vector2(sx, sy);
             left = sdlLeft;
+            fromEvents = true;
+            // MonoGame's own reading keeps its last value while the pointer is off the window.
+            if (_heldInDoubt && SdlMouse.TryReadSystemLeft(out bool held)) systemLeft = held;
         }
         // Presses and releases that came between two frames, in order (a finger on the screen keeps the mouse out).
         if (_watching)
@@ -118,6 +141,7 @@ internal sealed class InputBridge
             foreach (var (pressed, at) in _buttonEdges)
             {
                 if (_touches.Count > 0) break;
+                if (pressed) _heldInDoubt = false;
                 if (pressed && !_mouseDown) pointers.Down(MousePointer, at);
                 else if (!pressed && _mouseDown)
                 {
@@ -130,6 +154,9 @@ internal sealed class InputBridge
             _buttonEdges.Clear();
         }
 
+        if (!left) _heldInDoubt = false;
+        // The events' state is stale until they show the button up: the system says whether it is held.
+        if (_heldInDoubt && fromEvents) left = systemLeft;
         bool down = left && _touches.Count == 0;
         if (down && !_mouseDown) pointers.Down(MousePointer, mpos);
         else if (down && mpos != _mousePos) pointers.Move(MousePointer, mpos);

@@ -20,6 +20,9 @@ internal static unsafe class SdlMouse
     private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetMouseState =
         (delegate* unmanaged[Cdecl]<int*, int*, uint>)Resolve("SDL_GetMouseState");
 
+    private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetGlobalMouseState =
+        (delegate* unmanaged[Cdecl]<int*, int*, uint>)Resolve("SDL_GetGlobalMouseState");
+
     // SDL_AddEventWatch(SDL_EventFilter filter, void* userdata)
     private static readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void*, byte*, int>, void*, void> AddEventWatch =
         (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void*, byte*, int>, void*, void>)Resolve("SDL_AddEventWatch");
@@ -41,6 +44,19 @@ internal static unsafe class SdlMouse
         x = px;
         y = py;
         left = (buttons & 1u) != 0; // SDL_BUTTON_LMASK
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the left button is down as the system itself says (<c>SDL_GetGlobalMouseState</c>, which asks the X
+    /// server), not as the window's events left it: a release made while the window was away never reaches them.
+    /// </summary>
+    public static bool TryReadSystemLeft(out bool left)
+    {
+        left = false;
+        if (GetGlobalMouseState == null) return false;
+        int px, py;
+        left = (GetGlobalMouseState(&px, &py) & 1u) != 0;
         return true;
     }
 

@@ -86,6 +86,42 @@ public sealed class InputBridgeTests : IDisposable
     }
 
     [Fact]
+    public void ABareMouseDigsNothingWhenTheWindowComesBackWithTheButtonsReleaseMissed()
+    {
+        // Minimized in the middle of a dig and released elsewhere: the release never reaches the window, whose
+        // events still say the button is down when it comes back; the system knows better.
+        (System.Numerics.Vector2 Position, bool Left) events = (new(10, 20), true);
+        var bridge = new InputBridge { UseSdlMouse = false, EventState = () => events };
+        void Frame(bool systemLeft, bool active = true)
+        {
+            bridge.Poll(_ui, Mouse(0, 0, systemLeft), new TouchCollection([]), active);
+            _host.Step();
+        }
+
+        Frame(systemLeft: true);
+        events.Position = new(12, 20);
+        Frame(systemLeft: true, active: false);
+        Frame(systemLeft: false);
+        events.Position = new(40, 60);
+        Frame(systemLeft: false);
+        Assert.Equal(["down 0 10,20", "up 0 10,20"], _probe.Events);
+
+        // The next real press digs from where it is made, and its release (which the events do see) ends it.
+        events.Position = new(80, 90);
+        Frame(systemLeft: true);
+        events.Position = new(90, 95);
+        Frame(systemLeft: true);
+        events.Left = false;
+        Frame(systemLeft: false);
+        Assert.Equal(["down 0 10,20", "up 0 10,20", "down 0 80,90", "drag 0 90,95", "up 0 90,95", "click 0"], _probe.Events);
+
+        // From then on the events are believed again.
+        events = (new(100, 100), true);
+        Frame(systemLeft: false);
+        Assert.Equal("down 0 100,100", _probe.Events[^1]);
+    }
+
+    [Fact]
     public void FingersAreTheirOwnPointersAndKeepTheMouseOut()
     {
         var pressed = new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new XnaVector2(100, 200))]);
