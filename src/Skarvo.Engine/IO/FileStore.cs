@@ -69,8 +69,9 @@ public static class FileStore
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash or a full disk
     /// never leaves a partly written file: the bytes go to a temporary file in the same folder, are flushed to
-    /// the disk, and the temporary file then takes the place of the old one in one rename. On failure the old
-    /// file is untouched, the temporary file is removed and the exception passes on.
+    /// the disk, and the temporary file then takes the place of the old one in one rename (a symbolic link is
+    /// followed: its target is replaced and the link stays). On failure the old file is untouched, the temporary
+    /// file is removed and the exception passes on.
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, null);
 
@@ -81,7 +82,7 @@ public static class FileStore
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<string>? checkWritten)
     {
-        string full = Path.GetFullPath(path);
+        string full = FollowLinks(Path.GetFullPath(path));
         string folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
         string temp = TemporaryPath(full);
@@ -111,7 +112,7 @@ public static class FileStore
     public static void CopyAtomic(string path, string copyPath)
     {
         RequireRegularFile(path);
-        string full = Path.GetFullPath(copyPath);
+        string full = FollowLinks(Path.GetFullPath(copyPath));
         string temp = TemporaryPath(full);
         try
         {
@@ -137,7 +138,7 @@ public static class FileStore
     /// </summary>
     public static IReadOnlyList<string> RemoveLeftoverTemporaries(string path)
     {
-        string full = Path.GetFullPath(path);
+        string full = FollowLinks(Path.GetFullPath(path));
         string folder = Path.GetDirectoryName(full)!;
         string name = Path.GetFileName(full);
         var removed = new List<string>();
@@ -159,6 +160,27 @@ public static class FileStore
             }
         }
         return removed;
+    }
+
+    /// <summary>
+    /// The file that a path finally names. A file that is a symbolic link (a player keeping the save in a synced
+    /// folder, say) is replaced at its target, beside which the temporary file is made: renaming over the link
+    /// itself would put a plain file in its place and leave the target behind at its old content. A path that is no
+    /// link, or whose links cannot be followed (a loop), is itself.
+    /// </summary>
+    private static string FollowLinks(string fullPath)
+    {
+        try
+        {
+            var file = new FileInfo(fullPath);
+            if (file.LinkTarget is null)
+                return fullPath;
+            return file.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? fullPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return fullPath;
+        }
     }
 
     private static string TemporaryPath(string fullPath) =>

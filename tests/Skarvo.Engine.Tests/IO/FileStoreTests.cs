@@ -29,6 +29,32 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal([path], Directory.GetFiles(_folder));
     }
 
+    /// <summary>A save kept elsewhere (a synced folder) through a link in the data folder: each write reaches the
+    /// target, the link stays a link, and a killed write's temporary file is found where it was made.</summary>
+    [Theory]
+    [InlineData("absolute")]
+    [InlineData("relative")]
+    public void Atomic_write_through_a_link_replaces_its_target_and_keeps_the_link(string link)
+    {
+        string elsewhere = Directory.CreateDirectory(Path.Combine(_folder, "synced")).FullName;
+        string target = Path.Combine(elsewhere, "real.save");
+        File.WriteAllText(target, "old");
+        string data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        string path = Path.Combine(data, "gamesave.save");
+        File.CreateSymbolicLink(path, link == "absolute" ? target : Path.Combine("..", "synced", "real.save"));
+
+        FileStore.WriteAtomic(path, Encoding.ASCII.GetBytes("new"));
+        FileStore.CopyAtomic(target, Path.Combine(data, "copy.bak"));
+
+        Assert.NotNull(new FileInfo(path).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal("new", File.ReadAllText(Path.Combine(data, "copy.bak")));
+        Assert.Equal([target], Directory.GetFiles(elsewhere));
+        string leftover = Path.Combine(elsewhere, ".real.save.0a1b2c3d.tmp");
+        File.WriteAllText(leftover, "killed");
+        Assert.Equal([leftover], FileStore.RemoveLeftoverTemporaries(path));
+    }
+
     [Fact]
     public void Atomic_write_creates_the_folder()
     {
