@@ -42,10 +42,15 @@ public sealed class StagePreparationTests : UnitFixture
         Stage.cameraFollow = false;
         Stage.enemySkinId = 1005;
         Stage.awardDiamond = 70;
+        // The last stage's bonus run left its runners listed: the next run must start with none.
+        Stage.settlePlayerList.AddRange(crowd);
+        crowd[1].EnterEndZone();
         Stage.OnPrepareLevel();
         Assert.Equal(new[] { "recycle", "level:Prepare:False" }, _events);
         Assert.Empty(Stage.playerList);
         Assert.Empty(Stage.endEnemyList);
+        Assert.Empty(Stage.endPlayerList);
+        Assert.Empty(Stage.settlePlayerList);
         Assert.Equal(GameState.Prepare, Stage.gameState);
         Assert.True(Stage.cameraFollow);
         Assert.Equal(1001, Stage.enemySkinId);

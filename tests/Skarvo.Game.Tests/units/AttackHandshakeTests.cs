@@ -51,6 +51,8 @@ public class AttackHandshakeTests : UnitFixture
         Assert.Equal(dead ? 0 : 1, Stage.endEnemyList.Count);
         Assert.Equal(dead ? 1 : 0, finishChecks);
         Assert.Equal(dead ? null : guard, move.atkTarget);
+        // A kill ends the attacker's swinging; a blow that leaves the victim standing lets the clip swing on.
+        Assert.Equal(dead, move.roleAnimate!.animator!.GetTrigger(RoleAnimatorBase.AttackEndToRunTrigger));
     }
 
     [Theory]

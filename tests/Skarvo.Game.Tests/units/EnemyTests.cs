@@ -179,4 +179,57 @@ public class EnemyTests : UnitFixture
     }
 
     private static Rigidbody2D Body(Component c) => c.GetComponent<Rigidbody2D>()!;
+
+    [Fact]
+    public void AGuardWithoutATargetDoesNotDriftWhenPushed()
+    {
+        var guard = Guard(3, 3);
+        Body(guard).Velocity = new Vector2(2, 1);
+        Steps(1);
+        Assert.Equal(Vector2.Zero, Body(guard).Velocity);
+    }
+
+    [Fact]
+    public void AGuardWalksAllTheWayToItsTargetRatherThanFightingFromAfar()
+    {
+        var guard = Guard(0, 3);
+        var soldier = Soldier(0, 0);
+        MoveOf(soldier).isStop = true;
+        Body(soldier).GravityScale = 0f;
+        var move = MoveOf(guard);
+        move.target = soldier;
+        Steps(2);
+        Assert.Null(move.atkTarget);
+        Assert.True(Body(guard).Velocity.Y < 0, "the guard walks at the soldier");
+    }
+
+    [Theory]
+    [InlineData(4.8f, true)]
+    [InlineData(5.2f, false)]
+    [InlineData(6f, false)]
+    public void ABossFightsItsTargetOnlyWithinFive(float distance, bool keeps)
+    {
+        var boss = Boss(0, 0);
+        var soldier = Soldier(0, -distance);
+        soldier.bindData!.CurBlood = 1000f;
+        MoveOf(soldier).isStop = true;
+        Body(soldier).GravityScale = 0f;
+        var move = MoveOf(boss);
+        move.target = soldier;
+        move.atkTarget = soldier;
+        move.CheckMove();
+        Assert.Equal(keeps ? soldier : null, move.atkTarget);
+    }
+
+    [Fact]
+    public void AnEnemyThatLeavesTheFieldLeavesNoFreezeHandlerBehind()
+    {
+        int before = Math.Max(0, EventCenter.ListenerCount(GameEventType.ICE_ENEMY));
+        var guard = Guard(0, 3);
+        Assert.Equal(before + 1, EventCenter.ListenerCount(GameEventType.ICE_ENEMY));
+        guard.ChangeBlood(100);
+        guard.Die();
+        Steps(1);
+        Assert.Equal(before, Math.Max(0, EventCenter.ListenerCount(GameEventType.ICE_ENEMY)));
+    }
 }

@@ -143,14 +143,17 @@ public class SoldierMoveTests : UnitFixture
         Assert.True(guard.IsDestroyed && soldier.IsDestroyed);
     }
 
-    [Fact]
-    public void ANeutralSoldierJoinsWhenASoldierTouchesIt()
+    [Theory]
+    [InlineData(SizeTag.Normal)]
+    [InlineData(SizeTag.Middle)] // a large grey soldier of the layout joins with a plain soldier's stats
+    public void ANeutralSoldierJoinsWhenASoldierTouchesIt(SizeTag size)
     {
         // A grey soldier lying on a ledge; a soldier falls onto it.
         Wall(new Vector2(0, 1.5f), new Vector2(2, 0.5f));
         var neutral = PoolManager.GetObjectFromPool(PlayerBase.PoolName);
         neutral.Transform.Position = new Vector3(0, 1, 0);
         var unit = neutral.GetComponent<PlayerBase>()!;
+        unit.preSize = size;
         Assert.Equal(BelongTag.None, unit.belongTag);
         Assert.DoesNotContain(unit, Stage.playerList);
 
@@ -159,6 +162,8 @@ public class SoldierMoveTests : UnitFixture
         Assert.Equal(BelongTag.Player, unit.belongTag);
         Assert.Contains(unit, Stage.playerList);
         Assert.Equal(Stage.GetPlayerBlood(), unit.bindData!.MaxBlood);
+        Assert.Equal(Stage.GetPlayerAttack(), unit.bindData.Attack);
+        Assert.Equal(size, unit.bindData.SizeTag);
     }
 
     [Fact]
@@ -174,5 +179,81 @@ public class SoldierMoveTests : UnitFixture
         Assert.Empty(Stage.endPlayerList);
         Steps(1);
         Assert.True(a.IsDestroyed && b.IsDestroyed);
+    }
+
+    [Fact]
+    public void ASoldierExactlyOnTheEndLineHasArrived()
+    {
+        Stage.endLine = EndLine(1f);
+        var soldier = Soldier(0, 1f);
+        Body(soldier).GravityScale = 0f;
+        MoveOf(soldier).CheckMove();
+        Assert.True(soldier.inEndZone);
+        Assert.Single(Stage.endPlayerList, soldier);
+    }
+
+    [Fact]
+    public void TheRoadIsWalkedAtTheUnitSpeed()
+    {
+        var soldier = Soldier(0, 0);
+        MoveOf(soldier).SetEndRoad(new List<Vector3> { new(0, 20, 0) });
+        Steps(10);
+        float walked = 10 * Runtime.DefaultFixedDeltaTime * GameGlobal.totalMoveSpeed;
+        Assert.Equal(walked, soldier.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void TheBossWeaponKillsASoldierWhoseHealthItTakes()
+    {
+        var boss = Boss(0, 3);
+        var soldier = Soldier(0, 0);
+        soldier.bindData!.CurBlood = boss.GetAttack;
+        var weapon = boss.GetComponentsInChildren<Collider2D>().Single(c => c.GameObject.CompareTag(PlayerMove.BossWeaponTag));
+        var finishChecks = Count(GameEventType.CHECK_GAME_FINISH);
+        MoveOf(soldier).OnTriggerEnter2D(weapon);
+        Assert.True(soldier.IsDeath);
+        Assert.DoesNotContain(soldier, Stage.playerList);
+        Assert.True(soldier.GameObject.IsDestroyQueued);
+        Assert.Equal(1, finishChecks());
+    }
+
+    [Fact]
+    public void ASoldierThatLeavesTheFieldLeavesNoHandlerBehind()
+    {
+        var events = new[] { GameEventType.RECYCLE_ALL, GameEventType.UPDATE_PLAYER_SKIN, GameEventType.PLAYER_MOVE_SETTLE_UP };
+        int[] Counts() => events.Select(EventCenter.ListenerCount).Select(n => Math.Max(0, n)).ToArray();
+        var before = Counts();
+        var dying = Soldier(0, 0);
+        var recycled = Soldier(2, 0);
+        Assert.All(Counts().Zip(before), p => Assert.Equal(p.Second + 2, p.First));
+        dying.ChangeBlood(100);
+        dying.Die();
+        recycled.RecycleMine();
+        Steps(1);
+        Assert.Equal(before, Counts());
+    }
+
+    [Theory]
+    [InlineData(1, false, 1)]
+    [InlineData(0, false, 0)]
+    [InlineData(1, true, 1)]
+    [InlineData(0, true, 0)]
+    public void TheBloodBurstOfADeathFollowsTheRemoteSwitch(int showDieEffect, bool enemy, int bursts)
+    {
+        CloudConfigManager.configData.showDieEffect = showDieEffect;
+        RoleBase unit = enemy ? Guard(0, 5) : Soldier(0, 0);
+        unit.ChangeBlood(100);
+        unit.Die();
+        Assert.Equal(bursts, Effects[enemy ? UnitEffects.BloodRed : UnitEffects.BloodBlue]);
+    }
+
+    [Fact]
+    public void ALargeSoldierLooksHalfAsLargeAgainAsAPlainOne()
+    {
+        var plain = Soldier(0, 0);
+        var large = Soldier(2, 0, middle: true);
+        Steps(1); // the models they wore before they were set up are gone
+        float p = plain.model!.GetChild(0).LocalScale.X, l = large.model!.GetChild(0).LocalScale.X;
+        Assert.Equal(PlayerBase.MiddleModelScale * p, l, 4);
     }
 }

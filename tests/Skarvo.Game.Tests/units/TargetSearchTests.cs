@@ -171,4 +171,62 @@ public class TargetSearchTests : UnitFixture
         Host.RunUntil(() => move.atkTarget == second, 2);
         Assert.Same(second, move.atkTarget);
     }
+
+    [Fact]
+    public void AGreySoldierIsNoTargetForTheEnemies()
+    {
+        // A neutral soldier lies on the soldiers' layer until it joins: a guard looking around passes over it.
+        var guard = Guard(0, 0);
+        var neutral = PoolManager.GetObjectFromPool(PlayerBase.PoolName);
+        neutral.GetComponent<Skarvo.Engine.Physics2D.Rigidbody2D>()!.GravityScale = 0f;
+        neutral.Transform.Position = new System.Numerics.Vector3(0, 2, 0);
+        Skarvo.Engine.Physics2D.Physics2D.SyncTransforms();
+        var move = MoveOf(guard);
+        move.SearchOnce();
+        Assert.Null(move.target);
+
+        // Once it has joined it is a soldier like any other.
+        neutral.GetComponent<PlayerBase>()!.InitRole(Stage.GetPlayerData(false));
+        MoveOf(neutral.GetComponent<PlayerBase>()!).isStop = true;
+        move.SearchOnce();
+        Assert.Same(neutral.GetComponent<PlayerBase>(), move.target);
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(0f, false)] // killed in this step, not yet gone
+    [InlineData(-2f, false)]
+    public void OnlyATouchOfAnEnemyWithHealthLeftStartsAFight(float health, bool fights)
+    {
+        var soldier = StillSoldier(0, 0);
+        var guard = Guard(0, 0.45f);
+        guard.bindData!.CurBlood = health;
+        MoveOf(guard).isIce = true; // it stands still and does not fight back
+        Steps(3);
+        Assert.Equal(fights ? guard : null, MoveOf(soldier).atkTarget);
+    }
+
+    [Fact]
+    public void AUnitSetUpAgainKeepsASingleSearch()
+    {
+        // A neutral soldier joining is set up a second time: the search of the first set-up ends.
+        var soldier = StillSoldier(0, 0);
+        var move = MoveOf(soldier);
+        var first = move.checkOthers!;
+        soldier.InitRole(Stage.GetPlayerData(false));
+        Assert.True(first.IsDone);
+        Assert.False(move.checkOthers!.IsDone);
+    }
+
+    [Fact]
+    public void ASwitchedOffMovementSearchesNoMore()
+    {
+        var soldier = StillSoldier(0, 0);
+        var move = MoveOf(soldier);
+        move.Enabled = false;
+        Guard(0, 3);
+        Host.RunFor(1);
+        Assert.Null(move.target);
+        Assert.True(move.checkOthers!.IsDone);
+    }
 }
