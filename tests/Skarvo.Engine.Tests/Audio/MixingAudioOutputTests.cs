@@ -80,4 +80,23 @@ public sealed class MixingAudioOutputTests
         Assert.Equal(0.5f, mix.Peak(0, 0.049), 3);
         Assert.Equal(0f, mix.Peak(0.051, 0.1));
     }
+
+    [Fact]
+    public void AVoiceIsNeverLouderThanFullVolume()
+    {
+        var mix = new MixingAudioOutput(Rate);
+        mix.Play(Constant("loud", 0.4f, 800), 3f, loop: false);
+        mix.Render(0.1);
+        Assert.Equal(0.4f, mix.Peak(), 2);
+    }
+
+    [Fact]
+    public void AStereoClipSoundsAsLoudAsTheSameSoundInMono()
+    {
+        var mix = new MixingAudioOutput(Rate);
+        var stereo = AudioClip.FromSamples("stereo", Enumerable.Repeat(0.4f, 1600).ToArray(), Rate, channels: 2);
+        mix.Play(stereo, 1f, loop: false);
+        mix.Render(0.1);
+        Assert.Equal(0.4f, mix.Rms(0, 0.1), 2);
+    }
 }

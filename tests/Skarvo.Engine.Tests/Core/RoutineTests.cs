@@ -187,4 +187,145 @@ public class RoutineTests : IDisposable
         Assert.True(h.IsDone);
         Assert.False(ran);
     }
+
+    [Fact]
+    public void AWaitEndsInTheFrameItsTimeIsUp()
+    {
+        // Frames of an eighth of a second: half a second is up exactly at the end of the fourth frame.
+        Host.FrameSeconds = 0.125f;
+        int? resumedIn = null;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.5f);
+            resumedIn = Time.FrameCount;
+        }
+        NewRunner().StartRoutine(Body());
+        Host.StepFrames(3);
+        Assert.Null(resumedIn);
+        Host.StepFrames(1);
+        Assert.Equal(4, resumedIn);
+    }
+
+    public sealed class StartsInUpdate : Behaviour
+    {
+        public readonly List<int> Frames = new();
+        private bool _started;
+
+        protected internal override void Update()
+        {
+            if (_started) return;
+            _started = true;
+            StartRoutine(Body());
+        }
+
+        private IEnumerator Body()
+        {
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedInUpdateWaitsForTheNextFrameToGoOn()
+    {
+        var b = new GameObject("u").AddComponent<StartsInUpdate>();
+        Host.StepFrames(3);
+        Assert.Equal(2, b.Frames.Count);
+        Assert.Equal(b.Frames[0] + 1, b.Frames[1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineEndsWhenItsOwnerIsSwitchedOffEvenIfItIsBackOnBeforeTheNextFrame(bool wholeObject)
+    {
+        int ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        var runner = NewRunner();
+        var handle = runner.StartRoutine(Forever());
+        Host.Step();
+        if (wholeObject)
+        {
+            runner.GameObject.SetActive(false);
+            runner.GameObject.SetActive(true);
+        }
+        else
+        {
+            runner.Enabled = false;
+            runner.Enabled = true;
+        }
+        int after = ticks;
+        Host.StepFrames(3);
+        Assert.True(handle.IsDone);
+        Assert.Equal(after, ticks);
+    }
+
+    [Fact]
+    public void AWaitForWhatHasAlreadyHappenedGoesOnAtOnce()
+    {
+        var runner = NewRunner();
+        var finished = runner.StartRoutine(Empty());
+        var log = new List<string>();
+        IEnumerator Body()
+        {
+            yield return new WaitUntil(() => true);
+            log.Add("until");
+            yield return finished;
+            log.Add("other");
+        }
+        runner.StartRoutine(Body());
+        Assert.Equal(new[] { "until", "other" }, log);
+
+        static IEnumerator Empty() { yield break; }
+    }
+
+    [Fact]
+    public void ARoutineThatFailsIsDoneAndOneWaitingForItGoesOn()
+    {
+        var runner = NewRunner();
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken routine");
+        }
+        var failing = runner.StartRoutine(Failing());
+        bool waited = false;
+        IEnumerator Waiter()
+        {
+            yield return failing;
+            waited = true;
+        }
+        runner.StartRoutine(Waiter());
+        // A game run logs the failure and goes on.
+        Host.Runtime.RethrowErrors = false;
+        try { Host.Step(); } // the frame in which it fails
+        finally { Host.Runtime.RethrowErrors = true; }
+        Assert.True(failing.IsDone);
+        Assert.True(waited);
+    }
+
+    [Fact]
+    public void ABehaviourCannotStopAnotherOnesRoutine()
+    {
+        var owner = NewRunner();
+        var other = NewRunner();
+        int ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+        var handle = owner.StartRoutine(Forever());
+        other.StopRoutine(handle);
+        Host.StepFrames(2);
+        Assert.False(handle.IsDone);
+        Assert.Equal(3, ticks);
+    }
 }

@@ -212,4 +212,69 @@ public class ParticleSystemTests : IDisposable
         Assert.Single(registry.Rent(1));
         Assert.Equal(256, registry.Rent(200).Length);
     }
+
+    [Fact]
+    public void ALoopingEmitterRepeatsTheBurstAtTheStartOfEveryCycle()
+    {
+        var ps = Make(p =>
+        {
+            p.loop = true;
+            p.duration = 0.5f;
+            p.bursts = [new ParticleBurst(0, 10)];
+            p.lifetimeMin = p.lifetimeMax = 10;
+        });
+        Assert.Equal(10, ps.particleCount);
+        for (int i = 0; i < 8; i++) ps.Simulate(0.125f); // one second: two more cycles begin
+        Assert.Equal(30, ps.particleCount);
+    }
+
+    [Fact]
+    public void AOneShotEmitterIsDoneOnceItsLastParticleIsGone()
+    {
+        var ps = Make(p => { p.bursts = [new ParticleBurst(0, 5)]; p.duration = 0.2f; p.lifetimeMin = p.lifetimeMax = 0.5f; });
+        Assert.True(ps.isPlaying && ps.IsAlive());
+        for (int i = 0; i < 40; i++) ps.Simulate(0.01f);
+        Assert.True(ps.isPlaying && ps.IsAlive()); // the cycle is over, its particles are still out
+        for (int i = 0; i < 40; i++) ps.Simulate(0.01f);
+        Assert.False(ps.IsAlive());
+        Assert.False(ps.isPlaying);
+    }
+
+    [Fact]
+    public void AnEmitterThatHasNotYetMadeAParticleIsAlive()
+    {
+        // A slow stream (one particle every half second) has shown nothing yet, but it is running.
+        var ps = Make(p => { p.loop = true; p.rateOverTime = 2; p.lifetimeMin = p.lifetimeMax = 1; });
+        ps.Simulate(0.1f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.IsAlive());
+    }
+
+    [Fact]
+    public void ABurstFallingOnAStepBoundaryComesOnce()
+    {
+        var ps = Make(p => { p.duration = 1; p.bursts = [new ParticleBurst(0.25f, 7)]; p.lifetimeMin = p.lifetimeMax = 5; });
+        for (int i = 0; i < 6; i++) ps.Simulate(0.125f); // the second step ends exactly at the burst
+        Assert.Equal(7, ps.particleCount);
+    }
+
+    [Fact]
+    public void AParticleIsGoneTheMomentItsLifeIsOver()
+    {
+        var ps = Make(p => { p.duration = 0.1f; p.bursts = [new ParticleBurst(0, 4)]; p.lifetimeMin = p.lifetimeMax = 0.5f; });
+        for (int i = 0; i < 3; i++) ps.Simulate(0.125f);
+        Assert.Equal(4, ps.particleCount);
+        ps.Simulate(0.125f);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
+    public void ARestartedEffectShowsOnlyItsNewBurst()
+    {
+        // An effect taken again from the pool starts over: the particles of its last showing are not carried along.
+        var ps = Make(p => { p.bursts = [new ParticleBurst(0, 6)]; p.lifetimeMin = p.lifetimeMax = 5; });
+        ps.Simulate(0.1f);
+        ps.Restart();
+        Assert.Equal(6, ps.particleCount);
+    }
 }

@@ -283,4 +283,16 @@ public class ContactTests : IDisposable
         _s.Steps(20);
         Assert.Empty(log.Calls);
     }
+
+    [Fact]
+    public void AContactIsOnlyEnteredInItsFirstStepAndStaysFromTheNext()
+    {
+        StaticBox(new Vector2(0, 5), new Vector2(10, 1), "floor");
+        var ball = Ball(new Vector2(0, 4.3f), name: "ball"); // already pressing into the floor's top face
+        var log = ball.AddComponent<ContactLog>();
+        _s.Steps(1);
+        Assert.Equal(new[] { "enter:floor" }, log.Calls);
+        _s.Steps(1);
+        Assert.Equal(new[] { "enter:floor", "stay:floor" }, log.Calls);
+    }
 }

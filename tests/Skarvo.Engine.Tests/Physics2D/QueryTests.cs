@@ -164,4 +164,24 @@ public class QueryTests : IDisposable
         Assert.Null(Physics2D.Raycast(new Vector2(-3, 0), Vector2.UnitX, 10f, 1 << Layers.Default).Collider);
         Assert.Same(unit.GetComponent<CircleCollider2D>(), Physics2D.OverlapPoint(Vector2.Zero, 1 << TestLayers.Enemy));
     }
+
+    /// <summary>A collider switched off on an active object (a soldier standing on a bonus floor) is out of the
+    /// queries: circles do not find it and rays pass through it, whether its layer is crowded or sparse.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASwitchedOffColliderIsInvisibleToQueries(bool crowded)
+    {
+        if (crowded)
+            for (int i = 0; i < 300; i++) Still(new Vector2(20f + i % 20 * 0.6f, i / 20 * 0.6f), "crowd", TestLayers.Enemy);
+        var off = Still(new Vector2(2, 0), "off", TestLayers.Enemy, 0.5f);
+        Still(new Vector2(5, 0), "behind", TestLayers.Enemy, 0.5f);
+        _s.Steps(1);
+        off.GetComponent<CircleCollider2D>()!.Enabled = false;
+
+        var found = Physics2D.OverlapCircleAll(new Vector2(2, 0), 1f, 1 << TestLayers.Enemy).Select(c => c.GameObject.Name);
+        Assert.DoesNotContain("off", found);
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, 1 << TestLayers.Enemy);
+        Assert.Equal("behind", hit.Collider?.GameObject.Name);
+    }
 }

@@ -110,4 +110,53 @@ public class BridgeLoaderTests : PlatformFixture
         Assert.Equal(-1, EventCenter.ListenerCount(GameEventType.StartLoadReward));
         Assert.Equal(-1, EventCenter.ListenerCount(GameEventType.StopLoadImageInter));
     }
+
+    [Fact]
+    public void StartingALoaderThatRunsRestartsItInsteadOfRunningTwo()
+    {
+        ScriptedActivity.Report("PlatformStartLoadReward");
+        Deliver();
+        ScriptedActivity.Report("PlatformStartLoadReward");
+        Deliver();
+        Assert.Equal(2, Activity.Count("LoadRewardAd"));
+        // One failure, one loader: one retry after the pause.
+        ScriptedActivity.Report("RewardLoadFail");
+        Host.RunFor(3);
+        Assert.Equal(3, Activity.Count("LoadRewardAd"));
+        ScriptedActivity.Report("RewardLoadSuccess");
+        Deliver();
+        Assert.False(Bridge.IsLoading(AdKind.Reward));
+        Host.RunFor(40);
+        Assert.Equal(3, Activity.Count("LoadRewardAd"));
+    }
+
+    [Fact]
+    public void AnImagePlayRequestCountsFromTheImageLoadersOwnStart()
+    {
+        // The interstitial loader started just now says nothing about how long the image loader has been at it.
+        PlatformHelper.ShowImageAd();
+        Assert.Equal(1, Activity.Count("LoadImageAd"));
+        Host.RunFor(20);
+        ScriptedActivity.Report("PlatformStartLoadInter");
+        Deliver();
+        PlatformHelper.ShowImageAd();
+        Assert.Equal(2, Activity.Count("LoadImageAd"));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheDelayedInterstitialOfAScreenPlaysOnlyAnAdThatIsReady(bool ready, int plays)
+    {
+        var node = new Skarvo.Engine.Core.GameObject("StageNode").AddComponent<Skarvo.Game.Stage.StageNode>();
+        Activity.ImageReady = ready;
+        long before = ThirdAdInter._lastImageInterPlayTime;
+        Host.RunFor(2);
+        EventCenter.Broadcast(GameEventType.DELAY_SHOW_INTER);
+        Host.RunFor(0.6);
+        Assert.Null(node.delayShowInter);
+        Assert.Equal(plays, Activity.Count("PlayImageAd"));
+        // Nothing shown: the timed interstitial still counts from the last one that was.
+        Assert.Equal(!ready, ThirdAdInter._lastImageInterPlayTime == before);
+    }
 }

@@ -70,6 +70,8 @@ public sealed class BonusRunTests : IDisposable
         Assert.Equal([10, 20, 50], awards);
         Assert.Equal(coins + 50, UserData.Instance.Coin);
         Assert.Equal(50, _round.lastSettleCoin);
+        // Each floor sounded once, at its first soldier: the next floor's sound is the fourth.
+        Assert.Equal(4, _round.count);
     }
 
     [Fact]
@@ -199,5 +201,26 @@ public sealed class BonusRunTests : IDisposable
         Assert.Empty(last.playerList);
         Assert.DoesNotContain(s, _f.Gm.playerList);
         Assert.True(s.GetComponent<PlayerMove>()!.moveToEndRoad);
+    }
+
+    [Fact]
+    public void ASoldierCrossingTheEntranceTwiceIsListedOnce()
+    {
+        var entrance = new GameObject("Entrance").AddComponent<SettleTrigger>();
+        var s = _f.Soldier(Vector3.Zero);
+        var other = _f.Soldier(Vector3.Zero);
+        entrance.OnTriggerEnter2D(s.GetComponent<Collider2D>()!);
+        entrance.OnTriggerEnter2D(s.GetComponent<Collider2D>()!);
+        entrance.OnTriggerEnter2D(other.GetComponent<Collider2D>()!);
+        Assert.Equal([s, other], _f.Gm.settlePlayerList);
+        Assert.True(_round.enterSettle);
+
+        // Both on a floor: nobody is left on the course and the run ends.
+        _f.Gm.gameState = GameState.Success;
+        EventCenter.Broadcast(GameEventType.PLAYER_MOVE_TO_SETTLE);
+        _floors[0].OnTriggerEnter2D(s.GetComponent<Collider2D>()!);
+        _floors[0].OnTriggerEnter2D(other.GetComponent<Collider2D>()!);
+        _f.Host.Step();
+        Assert.True(_round.isSettleEnd);
     }
 }

@@ -60,16 +60,18 @@ public sealed class CameraTests : IDisposable
         Assert.Same(last.Transform, _cam.LowestBall);
     }
 
-    [Fact]
-    public void WithSoldiersInTheEndZoneTheCameraLooksAtTheBoss()
+    [Theory]
+    [InlineData(true, 15f)]
+    [InlineData(false, 5f)] // nobody has reached the end line yet: the camera stays with the crowd
+    public void WithSoldiersInTheEndZoneTheCameraLooksAtTheBoss(bool inEndZone, float followed)
     {
         var s = _f.Soldier(new Vector3(0, 5, 0));
         var boss = new GameObject("boss");
         boss.Transform.Position = new Vector3(0, 15, 0);
         _f.Gm.boss = boss;
-        _f.Gm.endPlayerList.Add(s);
+        if (inEndZone) _f.Gm.endPlayerList.Add(s);
         _f.Host.StepFrames(40);
-        Assert.Equal(15, At.Y, 3);
+        Assert.Equal(followed, At.Y, 3);
     }
 
     [Fact]
@@ -97,5 +99,14 @@ public sealed class CameraTests : IDisposable
         _f.Soldier(new Vector3(0, 20, 0));
         _f.Host.StepFrames(40);
         Assert.Equal(20, At.Y, 3);
+    }
+
+    [Fact]
+    public void ASlowerEasingCoversItsShareOfTheRemainingWay()
+    {
+        _cam.smooth = 0.25f;
+        _f.Soldier(new Vector3(0, 8, 0));
+        _f.Host.Step();
+        Assert.Equal(new Vector3(3, 2, -20), At);
     }
 }

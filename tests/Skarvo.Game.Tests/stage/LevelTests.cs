@@ -156,4 +156,43 @@ public sealed class LevelTests : IDisposable
         Assert.Equal(GameState.Success, _f.Gm.gameState);
         Assert.Empty(_f.OpenedQueued);
     }
+
+    [Fact]
+    public void SoldiersAreSpreadToBothSidesOfTheSpawnPoint()
+    {
+        UserData.Instance.PlayerRoleCount = 5;
+        var level = _f.LevelTemplate().Instantiate().GetComponent<Level>()!;
+        var xs = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            level.SpawnPlayer(); // the first batch of five is made at once
+            xs.AddRange(_f.Gm.playerList.Select(p => p.Transform.Position.X));
+        }
+        Assert.All(xs, x => Assert.InRange(x, -Level.SpawnSpread, Level.SpawnSpread));
+        Assert.True(xs.Min() < -Level.SpawnSpread / 2 && xs.Max() > Level.SpawnSpread / 2, $"spread {xs.Min()} to {xs.Max()}");
+    }
+
+    [Fact]
+    public void ALayoutThatHasGoneLeavesNoHandlerAndDecidesNoMoreStages()
+    {
+        UserData.Instance.PlayerRoleCount = 1;
+        var events = new[] { GameEventType.CHECK_GAME_FINISH, GameEventType.SPAWN_PLAYER_BY_COUNT };
+        int[] Handlers() => events.Select(e => Math.Max(0, EventCenter.ListenerCount(e))).ToArray();
+        var before = Handlers();
+        var old = _f.LevelTemplate().Instantiate();
+        _f.Host.Step();
+        EngineObject.Destroy(old);
+        _f.Host.Step();
+        Assert.Equal(before, Handlers());
+        _f.LevelTemplate().Instantiate();
+        _f.Host.Step();
+        _f.Gm.playerList.Clear();
+        _f.BareEnemy();
+        _f.Gm.gameState = GameState.Gaming;
+        _f.Sink.Events.Clear();
+
+        EventCenter.Broadcast(GameEventType.CHECK_GAME_FINISH);
+        Assert.Equal([UIName.BoxAwardUI], _f.OpenedQueued);
+        Assert.Equal(1, _f.Sink.Events.Count(e => e == "end_play"));
+    }
 }

@@ -269,4 +269,37 @@ public sealed class PropTests : IDisposable
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void ACountingCubeTakesNoMoreSoldiersOnceItsCountIsReached()
+    {
+        // Two soldiers land on a cube that takes one in the same physics step: the second one lives.
+        var cube = Prop<SubCube>(new Vector3(0, 3, 0), Solid);
+        cube.subCount = 1;
+        _f.Soldier(new Vector3(-0.6f, 1.5f, 0), floats: false);
+        _f.Soldier(new Vector3(0.6f, 1.5f, 0), floats: false);
+        _f.Host.RunFor(0.8);
+        Assert.True(cube.IsDestroyed);
+        Assert.Single(_f.Gm.playerList);
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 0f, 0f, -1f)] // rolling along x turns the ball about the depth axis
+    [InlineData(0f, 3f, 0f, 1f, 0f)]  // falling along y turns it about the vertical axis
+    public void ARollingBallTurnsAboutTheAxisAcrossItsMotionBySpeedDegreesAFrame(float vx, float vy, float ax, float ay, float az)
+    {
+        var ball = new GameObject("ball") { LayerName = "Ball" };
+        var body = ball.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0;
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        var look = new GameObject(Ball.BodyName);
+        look.Transform.SetParent(ball.Transform, false);
+        ball.AddComponent<Ball>();
+        body.Velocity = new Vector2(vx, vy);
+        _f.Host.Step();
+        float speed = new Vector2(vx, vy).Length();
+        var expected = Quaternion.CreateFromAxisAngle(new Vector3(ax, ay, az), speed * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, look.Transform.LocalRotation)) > 0.99999f,
+            $"turned {look.Transform.LocalRotation}, expected {expected}");
+    }
 }

@@ -45,4 +45,17 @@ public class CastleDoorTests : UnitFixture
         Assert.True(gate.IsDestroyed);
         Assert.True(EventCenter.ListenerCount(GameEventType.DESTROY_CASTLE_DOOR) <= 0, "the destroyed gate no longer listens");
     }
+
+    [Fact]
+    public void AGateBreaksOnceHoweverOftenItIsToldTo()
+    {
+        var gate = Gate(90);
+        EventCenter.Broadcast(GameEventType.DESTROY_CASTLE_DOOR);
+        Host.RunFor(0.1);
+        EventCenter.Broadcast(GameEventType.DESTROY_CASTLE_DOOR);
+        Assert.Equal(1, Effects[UnitEffects.GateBroke]);
+        // A second swing would double the speed: the gate still takes its half second to go.
+        Host.RunFor(0.3);
+        Assert.False(gate.IsDestroyed);
+    }
 }

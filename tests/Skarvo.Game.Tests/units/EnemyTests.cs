@@ -169,6 +169,16 @@ public class EnemyTests : UnitFixture
     }
 
     [Fact]
+    public void ADeadBossIsNoLongerTheStagesBoss()
+    {
+        var boss = Boss(0, 6);
+        Assert.Same(boss.GameObject, Stage.boss);
+        boss.ChangeBlood(boss.bindData!.CurBlood);
+        boss.Die();
+        Assert.Null(Stage.boss);
+    }
+
+    [Fact]
     public void AFrozenEnemyStillTakesBlowsAndDies()
     {
         var guard = Guard(0, 3);
@@ -231,5 +241,24 @@ public class EnemyTests : UnitFixture
         guard.Die();
         Steps(1);
         Assert.Equal(before, Math.Max(0, EventCenter.ListenerCount(GameEventType.ICE_ENEMY)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AModelPlacedInTheLayoutIsKeptOnlyWhenItIsTheRightOne(bool right)
+    {
+        // A guard of the layout that already carries a model: kept when it bears the stage's guard id, else replaced.
+        var go = Resources.Load<Template>(UnitTemplates.GuardPath)!.Instantiate();
+        var node = go.GetComponent<EnemyBase>()!.model!;
+        for (int i = node.ChildCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(node.GetChild(i).GameObject);
+        string id = Stage.enemySkinId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var placed = new GameObject(right ? id : "1009");
+        placed.Transform.SetParent(node, false);
+        Host.Step(0f);
+        Steps(1);
+        Assert.Equal(1, node.ChildCount);
+        Assert.Equal(id, node.GetChild(0).Name);
+        Assert.Equal(right, node.GetChild(0).GameObject == placed);
     }
 }
