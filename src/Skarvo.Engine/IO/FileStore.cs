@@ -165,17 +165,18 @@ public static class FileStore
     /// <summary>
     /// The file that a path finally names. A file that is a symbolic link (a player keeping the save in a synced
     /// folder, say) is replaced at its target, beside which the temporary file is made: renaming over the link
-    /// itself would put a plain file in its place and leave the target behind at its old content. A path that is no
-    /// link, or whose links cannot be followed (a loop), is itself.
+    /// itself would put a plain file in its place and leave the target behind at its old content. Only a link to a
+    /// regular file, or to nothing yet, is followed: one to a folder or a device (/dev/null) is replaced itself, as
+    /// is a path that is no link or whose links cannot be followed (a loop).
     /// </summary>
     private static string FollowLinks(string fullPath)
     {
         try
         {
             var file = new FileInfo(fullPath);
-            if (file.LinkTarget is null)
+            if (file.LinkTarget is null || file.ResolveLinkTarget(returnFinalTarget: true)?.FullName is not { } target)
                 return fullPath;
-            return file.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? fullPath;
+            return FileKinds.Of(target) is FileKind.Regular or FileKind.Missing ? target : fullPath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,6 +55,22 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal([leftover], FileStore.RemoveLeftoverTemporaries(path));
     }
 
+    /// <summary>A link that names no file to write (a folder, a device such as /dev/null) is what gets replaced;
+    /// what it points at is never touched.</summary>
+    [Fact]
+    public void Atomic_write_over_a_link_to_a_folder_replaces_the_link_and_leaves_the_folder()
+    {
+        string folder = Directory.CreateDirectory(Path.Combine(_folder, "elsewhere")).FullName;
+        string path = Path.Combine(_folder, "gamesave.save");
+        File.CreateSymbolicLink(path, folder);
+
+        FileStore.WriteAtomic(path, Encoding.ASCII.GetBytes("save"));
+
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal("save", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
     [Fact]
     public void Atomic_write_creates_the_folder()
     {
