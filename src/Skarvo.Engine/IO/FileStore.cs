@@ -9,6 +9,9 @@ public static class FileStore
     /// <summary>True when something that is not a folder exists at the path (a pipe or a device counts).</summary>
     public static bool Exists(string path) => File.Exists(path);
 
+    /// <summary>True when anything at all exists at the path, a folder included (a link is followed).</summary>
+    public static bool Occupied(string path) => FileKinds.Of(path) != FileKind.Missing;
+
     /// <summary>
     /// Reads a whole file. Throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>)
     /// when it cannot be read, is longer than <paramref name="maxBytes"/>, is a folder, or is not a regular file
@@ -197,8 +200,8 @@ public static class FileStore
     internal static Action<string, string>? MoveHook { get; set; }
 
     /// <summary>
-    /// Renames the file to "&lt;name&gt;.bad-&lt;time stamp&gt;" beside it (a number is added if that name is taken)
-    /// and returns the new path.
+    /// Renames the file (or a folder that stands where a file should be) to "&lt;name&gt;.bad-&lt;time stamp&gt;"
+    /// beside it (a number is added if that name is taken) and returns the new path.
     /// </summary>
     public static string MoveAside(string path, DateTime now)
     {
@@ -207,7 +210,10 @@ public static class FileStore
         for (int i = 2; File.Exists(target) || Directory.Exists(target); i++)
             target = $"{path}.bad-{stamp}-{i}";
         MoveHook?.Invoke(path, target);
-        File.Move(path, target);
+        if (FileKinds.Of(path) == FileKind.Folder)
+            Directory.Move(path, target); // a link to a folder: the link itself
+        else
+            File.Move(path, target);
         return target;
     }
 

@@ -158,7 +158,9 @@ public static class SaveManager
         SaveRequests.Take();
         string path = SavePath;
         RemoveLeftoverTemporaries(path);
-        if (FileStore.Exists(path))
+        // A folder standing where the save should be cannot be read either: it is moved aside like a damaged file,
+        // so the copy kept as .bak is tried and saving works again.
+        if (FileStore.Occupied(path))
         {
             if (!TryLoad(path, out string? problem))
             {

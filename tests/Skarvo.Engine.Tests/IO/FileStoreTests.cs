@@ -176,6 +176,24 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(File.Exists(path));
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a link to a folder")]
+    public void Move_aside_takes_a_folder_that_stands_where_the_file_should_be(string what)
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        string inside = what == "a folder" ? path : Directory.CreateDirectory(Path.Combine(_folder, "elsewhere")).FullName;
+        Directory.CreateDirectory(inside);
+        File.WriteAllText(Path.Combine(inside, "keep.txt"), "kept");
+        if (what == "a link to a folder") File.CreateSymbolicLink(path, inside);
+
+        string kept = FileStore.MoveAside(path, new DateTime(2024, 3, 5, 14, 7, 9));
+
+        Assert.False(FileStore.Occupied(path));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(kept, "keep.txt")));
+        Assert.Equal(what == "a link to a folder", new DirectoryInfo(kept).LinkTarget is not null);
+    }
+
     [Fact]
     public void Capped_read_refuses_a_longer_file()
     {

@@ -391,6 +391,34 @@ public class SaveManagerTests : DataFixture
         Assert.Equal(310, UserData.Instance.Coin);
     }
 
+    /// <summary>A folder where the save should be (made by hand, or by a sync tool's mix-up): the copy of the last
+    /// run comes back instead of a new profile, and the run saves again, the folder kept aside as it was.</summary>
+    [Fact]
+    public void A_folder_in_the_place_of_the_save_gives_way_to_the_copy_and_saving_works()
+    {
+        Boot();
+        UserData.Instance.Coin = 300;
+        SaveManager.SaveGame();
+        Restart();
+        Boot();
+        SaveManager.SaveGame(); // run 2 keeps run 1's file as its copy
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
+        File.WriteAllText(Path.Combine(SavePath, "notes.txt"), "mine");
+
+        Restart();
+        CountNewPlayers();
+        Boot();
+
+        Assert.Equal(300, UserData.Instance.Coin);
+        Assert.Equal(0, _newPlayerEvents);
+        var kept = Assert.Single(Directory.GetDirectories(DataDir, SaveManager.FileName + ".bad-*"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(kept, "notes.txt")));
+        UserData.Instance.Coin = 320;
+        Host.RunFor(6);
+        Assert.Equal(320, CoinOnDisk());
+    }
+
     [Fact]
     public void With_its_copy_unreadable_too_a_damaged_file_starts_a_new_profile()
     {
