@@ -147,6 +147,10 @@ public sealed class BoxAwardUI : UIBase
     {
         if (_closed) return;
         _closed = true;
+        // Chests a video has paid for that are still waiting their turn to come open (the three-chest video opens
+        // them 0.66 s apart) open now: their routines end with the screen, and the player would lose what is in them.
+        foreach (int index in hasOpenBoxs)
+            if (BoxAt(index) is { isOpen: false } box) box.PlayerOpen();
         var state = GameManager.Instance.gameState;
         if (state == GameState.Success) EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.SettleSuccessUI);
         else if (state == GameState.Failed) EventCenter.Broadcast(GameEventType.OPEN_UI_USE_QUEUE, UIName.SettleFailUI);

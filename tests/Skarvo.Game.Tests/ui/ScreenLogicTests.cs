@@ -606,6 +606,29 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.Equal(picked, chests.hasOpenBoxs);
     }
 
+    [Fact]
+    public void Closing_the_chest_screen_right_after_the_three_chest_video_still_pays_all_three_chests()
+    {
+        var user = UserData.Instance;
+        user.Coin = 0;
+        GameManager.Instance.gameState = GameState.Success;
+        var chests = Show<BoxAwardUI>(UIName.BoxAwardUI);
+        chests.freeCount = 0;
+        chests.OnAdBtn3();
+        WatchVideo(toTheEnd: true);
+        var picked = chests.hasOpenBoxs.ToList();
+        var boxes = picked.Select(i => chests.BoxAt(i)!).ToList();
+        int paid = boxes.Sum(b => b.Coin);
+        Assert.Equal(3, picked.Count);
+
+        chests.OnClose(); // before the second and third chests come open
+        Assert.All(boxes, b => Assert.True(b.isOpen));
+        Assert.Equal(paid, user.Coin);
+        Host.RunFor(1.5);
+        Assert.Equal(paid, user.Coin);
+        Assert.Contains("SettleSuccessUI", Shown());
+    }
+
     [Theory]
     [InlineData(GameState.Success, "SettleSuccessUI")]
     [InlineData(GameState.Failed, "SettleFailUI")]
