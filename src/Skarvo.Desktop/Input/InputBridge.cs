@@ -41,9 +41,9 @@ internal sealed class InputBridge
     /// <summary>Read the mouse through SDL's own state when it can be (the window does; tests feed MonoGame states).</summary>
     public bool UseSdlMouse { get; init; } = true;
 
-    /// <summary>The mouse as the window's own events left it, in place of SDL's state (for tests): position and
-    /// left button, or null when it cannot be read.</summary>
-    public Func<(Vector2 Position, bool Left)?>? EventState { get; init; }
+    /// <summary>The mouse as the window's own events left it, in place of SDL's state (for tests): position, left
+    /// button and whether the pointer is over the window, or null when it cannot be read.</summary>
+    public Func<(Vector2 Position, bool Left, bool Over)?>? EventState { get; init; }
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<Keys, KeyCode> Map = KeyMap.ToDictionary(k => k.Key, k => k.Code);
@@ -123,14 +123,18 @@ internal sealed class InputBridge
         bool systemLeft = mouse.LeftButton == ButtonState.Pressed;
         bool left = systemLeft;
         bool fromEvents = false;
+        // The events' position stays where the pointer was last seen over the window when it leaves; off the
+        // window it lights no button.
+        bool overWindow = true;
         if (EventState?.Invoke() is { } state)
         {
-            (mpos, left, fromEvents) = (state.Position, state.Left, true);
+            (mpos, left, overWindow, fromEvents) = (state.Position, state.Left, state.Over, true);
         }
         else if (EventState is null && UseSdlMouse && SdlMouse.TryRead(out int sx, out int sy, out bool sdlLeft))
         {
             mpos = new Vector2(sx, sy);
             left = sdlLeft;
+            overWindow = SdlMouse.IsOverWindow();
             fromEvents = true;
             // MonoGame's own reading keeps its last value while the pointer is off the window.
             if (_heldInDoubt && SdlMouse.TryReadSystemLeft(out bool held)) systemLeft = held;
@@ -168,7 +172,7 @@ internal sealed class InputBridge
         _mouseDown = down;
         _mousePos = mpos;
         var size = ui.ScreenSize;
-        ui.HoverPosition = _touches.Count == 0 && mpos.X >= 0 && mpos.Y >= 0 && mpos.X < size.X && mpos.Y < size.Y ? mpos : null;
+        ui.HoverPosition = _touches.Count == 0 && overWindow && mpos.X >= 0 && mpos.Y >= 0 && mpos.X < size.X && mpos.Y < size.Y ? mpos : null;
         if (turned != Vector2.Zero && ui.HoverPosition is { } over) pointers.Scroll(MousePointer, over, turned);
 
     }

@@ -20,6 +20,9 @@ internal static unsafe class SdlMouse
     private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetMouseState =
         (delegate* unmanaged[Cdecl]<int*, int*, uint>)Resolve("SDL_GetMouseState");
 
+    private static readonly delegate* unmanaged[Cdecl]<nint> GetMouseFocus =
+        (delegate* unmanaged[Cdecl]<nint>)Resolve("SDL_GetMouseFocus");
+
     private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetGlobalMouseState =
         (delegate* unmanaged[Cdecl]<int*, int*, uint>)Resolve("SDL_GetGlobalMouseState");
 
@@ -46,6 +49,10 @@ internal static unsafe class SdlMouse
         left = (buttons & 1u) != 0; // SDL_BUTTON_LMASK
         return true;
     }
+
+    /// <summary>Whether the pointer is over the window (SDL's mouse focus); true when that cannot be read. The
+    /// position <see cref="TryRead"/> gives stays where the pointer left the window.</summary>
+    public static bool IsOverWindow() => GetMouseFocus == null || GetMouseFocus() != 0;
 
     /// <summary>
     /// Whether the left button is down as the system itself says (<c>SDL_GetGlobalMouseState</c>, which asks the X

@@ -90,7 +90,7 @@ public sealed class InputBridgeTests : IDisposable
     {
         // Minimized in the middle of a dig and released elsewhere: the release never reaches the window, whose
         // events still say the button is down when it comes back; the system knows better.
-        (System.Numerics.Vector2 Position, bool Left) events = (new(10, 20), true);
+        (System.Numerics.Vector2 Position, bool Left, bool Over) events = (new(10, 20), true, true);
         var bridge = new InputBridge { UseSdlMouse = false, EventState = () => events };
         void Frame(bool systemLeft, bool active = true)
         {
@@ -116,9 +116,23 @@ public sealed class InputBridgeTests : IDisposable
         Assert.Equal(["down 0 10,20", "up 0 10,20", "down 0 80,90", "drag 0 90,95", "up 0 90,95", "click 0"], _probe.Events);
 
         // From then on the events are believed again.
-        events = (new(100, 100), true);
+        events = (new(100, 100), true, true);
         Frame(systemLeft: false);
         Assert.Equal("down 0 100,100", _probe.Events[^1]);
+    }
+
+    [Fact]
+    public void AMouseThatLeftTheWindowLightsNothingWhereItWasLastSeen()
+    {
+        // Off the window the events still give the last spot over it, at its edge (under the menu's side buttons).
+        (System.Numerics.Vector2 Position, bool Left, bool Over) events = (new(3, 300), false, true);
+        var bridge = new InputBridge { UseSdlMouse = false, EventState = () => events };
+        _ui.ScreenSize = new System.Numerics.Vector2(540, 960);
+        bridge.Poll(_ui, Mouse(3, 300, false), new TouchCollection([]), true);
+        Assert.Equal(new System.Numerics.Vector2(3, 300), _ui.HoverPosition);
+        events.Over = false;
+        bridge.Poll(_ui, Mouse(-200, 300, false), new TouchCollection([]), true);
+        Assert.Null(_ui.HoverPosition);
     }
 
     [Fact]
