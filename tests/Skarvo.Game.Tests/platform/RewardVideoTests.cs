@@ -90,6 +90,13 @@ public class RewardVideoTests : PlatformFixture
         ScriptedActivity.Report("RewardAdEndPlay");
         Deliver();
         Assert.Equal(new[] { "second" }, calls);
+
+        // A button with a close callback, then one without: closing the second one's video calls neither.
+        ThirdAdReward.Play(() => calls.Add("third"), () => calls.Add("third closed"));
+        ThirdAdReward.OnRewardClose(false);
+        ThirdAdReward.Play(() => calls.Add("fourth"));
+        ThirdAdReward.OnRewardClose(false);
+        Assert.Equal(new[] { "second", "third closed" }, calls);
     }
 
     [Theory]
@@ -174,5 +181,20 @@ public class RewardVideoTests : PlatformFixture
         Host.RunFor(seconds);
         Assert.Equal(plays, ThirdAdInter.TimedImageInterTick(hudOrMenu));
         Assert.Equal(plays ? 1 : 0, Activity.Count("PlayImageAd"));
+    }
+
+    [Fact]
+    public void AnImageInterstitialShownByAScreenPutsTheTimedOneBackByTheFullDelay()
+    {
+        CloudConfigManager.configData.interDelayTime = 50;
+        Activity.ImageReady = true;
+        ThirdAdInter._lastImageInterPlayTime = Skarvo.Game.Shell.GameTools.GetTimeStampBySecond();
+        Host.RunFor(40);
+        ThirdAdInter.PlayImageInter(); // a screen change showed one
+        Host.RunFor(20);
+        Assert.False(ThirdAdInter.TimedImageInterTick(false));
+        Host.RunFor(32);
+        Assert.True(ThirdAdInter.TimedImageInterTick(false));
+        Assert.Equal(2, Activity.Count("PlayImageAd"));
     }
 }

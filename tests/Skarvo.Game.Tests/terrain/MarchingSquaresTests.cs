@@ -123,13 +123,17 @@ public class MarchingSquaresTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 1000f)]
-    [InlineData(0f, float.PositiveInfinity)]
-    [InlineData(1e6f, float.PositiveInfinity)] // far outside the grid, but an endless radius reaches every cell
-    public void FullyDugInteriorLeavesNoTrianglesOutlinesOrPaths(float centreX, float radius)
+    [InlineData(0f, 1000f, false)]
+    [InlineData(0f, float.PositiveInfinity, false)]
+    [InlineData(1e6f, float.PositiveInfinity, false)] // far outside the grid, but an endless radius reaches every cell
+    [InlineData(0f, 1000f, true)]                     // the same as a stroke of a drag
+    [InlineData(1e6f, float.PositiveInfinity, true)]
+    public void FullyDugInteriorLeavesNoTrianglesOutlinesOrPaths(float centreX, float radius, bool stroke)
     {
         var sand = _f.Make(10, 10, 0.5f);
-        sand.Region.Cut(sand.Region.Transform.Position + new Vector3(centreX, 0, 0), radius);
+        var centre = sand.Region.Transform.Position + new Vector3(centreX, 0, 0);
+        if (stroke) sand.Region.CutAlong(centre, centre + new Vector3(1, 0.5f, 0), radius);
+        else sand.Region.Cut(centre, radius);
         Assert.All(sand.Region.map.Cast<float>(), v => Assert.True(v < MeshGenerator.isoLevel));
         if (float.IsPositiveInfinity(radius)) Assert.All(sand.Region.map.Cast<float>(), v => Assert.Equal(0f, v));
         Assert.Empty(sand.Mesh.triangles);
