@@ -98,6 +98,15 @@ public class TemplateTests : IDisposable
         Assert.Same(parent.Transform, world.Transform.Parent);
     }
 
+    [Fact]
+    public void AnInstanceTakesEachNodesScale()
+    {
+        var t = NodeBuilder.Build("Test/Scaled", "Big", root => root.Scaled(3f).Child("Flat", c => c.Scaled(new Vector3(1, 0.5f, 2))));
+        var made = t.Instantiate();
+        Assert.Equal(new Vector3(3f), made.Transform.LocalScale);
+        Assert.Equal(new Vector3(1, 0.5f, 2), made.Transform.Find("Flat")!.LocalScale);
+    }
+
     [Theory]
     [InlineData("""{ "name": "A", "components": [ { "type": "NoSuchComponent" } ] }""", "node \"A\", field \"type\": unknown component type")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Spinner", "speed": "fast" } ] } ] }""", "node \"A/B\", field \"Spinner.speed\": expected a number")]

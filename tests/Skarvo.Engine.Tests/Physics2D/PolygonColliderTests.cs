@@ -372,4 +372,17 @@ public class PolygonColliderTests : IDisposable
         _s.Steps(100);
         Assert.InRange(Pos(ball).Y, 49.73f, 49.76f);
     }
+
+    [Fact]
+    public void ReplacingOnePathMovesItsCollisionAtTheNextStep()
+    {
+        // A dig that changes one outline and keeps the count of outlines: the new shape collides from the next step.
+        var sand = Sand(Rect(-10, 0, 10, 4));
+        _s.Steps(1);
+        sand.SetPath(0, Rect(-10, 2, 10, 4));
+        _s.Steps(1);
+        var down = Skarvo.Engine.Physics2D.Physics2D.Raycast(new Vector2(0, -5), Vector2.UnitY, 20f);
+        Assert.NotNull(down.Collider);
+        Assert.InRange(down.Point.Y, 2 - 1e-3f, 2 + 1e-3f);
+    }
 }
