@@ -435,4 +435,16 @@ public class TouchDiggingTests : IDisposable
         deformer.deformThePlane(new Vector3(50, 1, 0)); // touches no vertex: nothing changes
         Assert.Equal(-0.2f, mesh.Vertices[12].Y, 4);
     }
+
+    [Fact]
+    public void ThePlanesDentRadiusIsMeasuredInSquaredUnits()
+    {
+        // A reach of 2 in squared units takes the four neighbours one unit away, not the corners at the root of 2.
+        var (mesh, deformer) = SandPlane();
+        deformer.radiusOfDeformation = 2f;
+        deformer.deformThePlane(new Vector3(0, 1, 0));
+        Assert.Equal(-0.1f, mesh.Vertices[12].Y, 4); // the centre
+        Assert.Equal(-0.1f, mesh.Vertices[13].Y, 4); // a neighbour
+        Assert.Equal(0f, mesh.Vertices[18].Y);       // a corner of the centre's cells
+    }
 }
