@@ -447,4 +447,31 @@ public class TouchDiggingTests : IDisposable
         Assert.Equal(-0.1f, mesh.Vertices[13].Y, 4); // a neighbour
         Assert.Equal(0f, mesh.Vertices[18].Y);       // a corner of the centre's cells
     }
+
+    [Fact]
+    public void OnlyPlanesWhoseCentreIsWithinTheSquaredReachOfTheTouchAreDented()
+    {
+        var board = new GameObject("Board");
+        var (near, _) = SandPlane(board.Transform);
+        var (far, farDeformer) = SandPlane(board.Transform);
+        farDeformer.Transform.Position = new Vector3(3, 1, 0); // its centre 3 from the touch: 9 in squared units
+        farDeformer.radiusOfDeformation = 2f;                   // its nearest edge would dent if it were asked
+
+        var camObject = new GameObject("Camera");
+        camObject.SetActive(false);
+        camObject.Transform.Position = new Vector3(0, 10, 0);
+        camObject.Transform.Rotation = MathUtil.FromEuler(90, 0, 0);
+        camObject.AddComponent<Camera>();
+        var controller = camObject.AddComponent<TouchController>();
+        controller.board = board;
+        controller.planeDistance = 5f;
+        camObject.SetActive(true);
+
+        _f.Host.Runtime.FixedDeltaTime = 0.01f;
+        var pointers = UiSystem.Current.Pointers;
+        pointers.Down(0, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
+        _f.Host.StepFrames(3);
+        Assert.True(near.Vertices[12].Y < 0, "the touched plane is dented");
+        Assert.All(far.Vertices, v => Assert.Equal(0f, v.Y));
+    }
 }
