@@ -223,4 +223,40 @@ public sealed class BonusRunTests : IDisposable
         _f.Host.Step();
         Assert.True(_round.isSettleEnd);
     }
+
+    [Fact]
+    public void ASoldierOnTheLastFloorEndsTheRunOnlyOnceItStandsOnItsPlace()
+    {
+        _f.Gm.gameState = GameState.Success;
+        var last = _floors[^1];
+        var place = last.Transform.Find(SettleFloor.RolePosGroupName)!.GetChild(0).Position;
+        var s = _f.Soldier(place + new Vector3(0, -2, 0));
+        last.OnTriggerEnter2D(s.GetComponent<Collider2D>()!);
+        _f.Host.Step();
+        Assert.False(_round.isSettleEnd);
+        Assert.True(_f.Host.RunUntil(() => _round.isSettleEnd, 3));
+        // It has reached the row of places (its own place lies beside the centre, within a unit).
+        Assert.InRange(s.Transform.Position.Y, place.Y - SettleFloor.ArriveDistance, place.Y + SettleFloor.ArriveDistance);
+    }
+
+    [Fact]
+    public void SoldiersLeaveTheLastFloorByBothRoads()
+    {
+        _f.Gm.gameState = GameState.Success;
+        var last = _floors[^1];
+        var left = new GameObject("left end");
+        left.Transform.Position = new Vector3(-6, 25, 0);
+        var right = new GameObject("right end");
+        right.Transform.Position = new Vector3(6, 25, 0);
+        last.leftRoad.Add(left.Transform);
+        last.rightRoad.Add(right.Transform);
+        var crowd = Enumerable.Range(0, 20).Select(_ => Arrive(last)).ToList();
+        _f.Host.RunFor(1.5);
+        var ends = crowd.Select(s => s.GetComponent<PlayerMove>()!.endRoadList.Single().X).ToList();
+        Assert.Contains(ends, x => x < 0);
+        Assert.Contains(ends, x => x > 0);
+        // Each one that walked off took its place with it: the places stay paired with the soldiers still there.
+        Assert.Empty(last.playerList);
+        Assert.Empty(last.targetPosList);
+    }
 }

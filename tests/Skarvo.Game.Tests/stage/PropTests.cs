@@ -302,4 +302,16 @@ public sealed class PropTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(expected, look.Transform.LocalRotation)) > 0.99999f,
             $"turned {look.Transform.LocalRotation}, expected {expected}");
     }
+
+    [Fact]
+    public void AGemBoxThatHasGoneNoLongerListensForTheOpening()
+    {
+        int before = Math.Max(0, EventCenter.ListenerCount(GameEventType.OPEN_GEM_BOX));
+        var go = new GameObject("box");
+        go.AddComponent<GemBox>();
+        _f.Host.Step();
+        EngineObject.Destroy(go);
+        _f.Host.Step();
+        Assert.Equal(before, Math.Max(0, EventCenter.ListenerCount(GameEventType.OPEN_GEM_BOX)));
+    }
 }

@@ -31,6 +31,10 @@ public sealed class BossHealthBarTests : IDisposable
         Assert.Equal(0.6f, fill.AnchorMax.X, 3);
         Assert.Equal(1f, lag.AnchorMax.X, 3);
 
+        // After its short hold the pale strip slides down, not jumps.
+        _f.Host.RunFor(bar.lagHold + 0.1);
+        Assert.InRange(lag.AnchorMax.X, 0.65f, 0.95f);
+
         _f.Host.RunFor(1.0);
         Assert.Equal(0.6f, lag.AnchorMax.X, 3);
         Assert.Equal(0.6f, bar.Shown, 3);

@@ -78,4 +78,13 @@ public sealed class CameraShakeTests : IDisposable
 
         Assert.Equal(placed, cam.Transform.Position);
     }
+
+    [Fact]
+    public void StressPilesUpToAFullJoltAndNoFurther()
+    {
+        var cam = Camera(Vector3.Zero);
+        cam.InduceStress(0.7f);
+        cam.InduceStress(0.7f);
+        Assert.Equal(1f, cam.Trauma);
+    }
 }

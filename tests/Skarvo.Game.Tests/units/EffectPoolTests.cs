@@ -160,4 +160,25 @@ public sealed class EffectPoolTests : IDisposable
         Assert.NotSame(shown, fresh);
         Assert.False(fresh.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a parked copy taken again
+    public void AnEffectAskedForUnderAParentThatIsGoingIsShownAtTheTopInstead(bool parked)
+    {
+        if (parked)
+        {
+            UnitEffects.Spawn(UnitEffects.BloodBlue, null, false);
+            _host.RunFor(Effects.LifeTime + 0.05);
+            Assert.Equal(1, PoolManager.IdleCount(UnitEffects.BloodBlue));
+        }
+        // A soldier dies as its layout is taken down: its blood is not taken down with the layout.
+        var layout = new GameObject("Level");
+        EngineObject.Destroy(layout);
+        var fx = UnitEffects.SpawnAt(UnitEffects.BloodBlue, layout.Transform, new Vector3(1, 2, 0))!;
+        _host.Step();
+        Assert.False(fx.IsDestroyed);
+        Assert.Null(fx.Transform.Parent);
+        Assert.Equal(new Vector3(1, 2, 0), fx.Transform.Position);
+    }
 }

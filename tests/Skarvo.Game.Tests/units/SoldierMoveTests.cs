@@ -193,6 +193,20 @@ public class SoldierMoveTests : UnitFixture
     }
 
     [Fact]
+    public void ASoldierThatHasLeftTheFieldIsNeverListedInTheEndZone()
+    {
+        // Killed beyond the end line, it still gets the physics steps left in its last frame.
+        Stage.endLine = EndLine(1f);
+        var soldier = Soldier(0, 3f);
+        Body(soldier).GravityScale = 0f;
+        soldier.ChangeBlood(100);
+        soldier.Die();
+        MoveOf(soldier).CheckMove();
+        Assert.False(soldier.inEndZone);
+        Assert.Empty(Stage.endPlayerList);
+    }
+
+    [Fact]
     public void TheRoadIsWalkedAtTheUnitSpeed()
     {
         var soldier = Soldier(0, 0);
