@@ -113,4 +113,14 @@ public class DigSprayTests : IDisposable
         Assert.Equal((beforeStroke - SandCells(r)) * r.scale * r.scale, stroke, 4);
         Assert.Equal(0f, r.CutAlong(CellWorld(r, 5, 5), CellWorld(r, 35, 25), 1f));
     }
+
+    [Fact]
+    public void OneCutThrowsNoMoreGrainsThanItsCapHoweverMuchItDigs()
+    {
+        var (sand, round, grains) = MakeRound();
+        _f.Host.Step();
+        // A stroke right across the sand: far more sand opened than the cap pays for.
+        round.OnCutAlong(CellWorld(sand.Region, 2, 16), CellWorld(sand.Region, 38, 16));
+        Assert.Equal(round.spray!.maxGrainsPerCut, grains.particleCount);
+    }
 }
