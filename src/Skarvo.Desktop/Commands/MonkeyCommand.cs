@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Skarvo.Desktop.Tools;
+using Skarvo.Engine.Core;
 
 namespace Skarvo.Desktop.Commands;
 
@@ -70,7 +71,7 @@ internal static class MonkeyCommand
             return 2;
         }
 
-        string root = dataDir ?? Directory.CreateTempSubdirectory("skarvo-monkey-").FullName;
+        string root = dataDir is null ? Directory.CreateTempSubdirectory("skarvo-monkey-").FullName : Path.GetFullPath(AppPaths.WithHome(dataDir));
         int failed = 0;
         try
         {

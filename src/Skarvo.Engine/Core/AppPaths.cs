@@ -13,7 +13,22 @@ public static class AppPaths
     public static string DataDir
     {
         get => _dataDir ??= Path.GetFullPath(DefaultDataDir());
-        set => _dataDir = Path.GetFullPath(value);
+        set => _dataDir = Path.GetFullPath(WithHome(value));
+    }
+
+    /// <summary>
+    /// A folder given as "~" or "~/…" is read as the shell reads it: in the home folder. The shell leaves the "~" of
+    /// "--data-dir=~/saves" as it is, and the game made a folder named "~" wherever it was started, a different one
+    /// on the next start. Any other path is itself.
+    /// </summary>
+    public static string WithHome(string path)
+    {
+        bool home = path == "~" || path.StartsWith("~/", StringComparison.Ordinal)
+            || (OperatingSystem.IsWindows() && path.StartsWith("~\\", StringComparison.Ordinal));
+        if (!home)
+            return path;
+        string folder = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.IsPathRooted(folder) ? Path.Join(folder, path[1..]) : path;
     }
 
     /// <summary>The folder of the shipped content (templates, fonts, level layouts).</summary>

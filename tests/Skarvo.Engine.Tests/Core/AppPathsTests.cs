@@ -2,9 +2,11 @@ using Skarvo.Engine.Core;
 
 namespace Skarvo.Engine.Tests.Core;
 
-/// <summary>Where the data folder goes by default, as the player's environment variables place it.</summary>
-public sealed class AppPathsTests
+/// <summary>Where the data folder goes: by default as the player's environment variables place it, or as given.</summary>
+public sealed class AppPathsTests : IDisposable
 {
+    public void Dispose() => AppPaths.ResetForTests();
+
     /// <summary>A home that is not there (yet) is the one to use, not the folder the game happened to start in.</summary>
     private const string MissingHome = "/tmp/skarvo-no-such-home-7f3a/user";
 
@@ -26,4 +28,25 @@ public sealed class AppPathsTests
 
         Assert.Equal(expected, AppPaths.DefaultDataDir(Variable));
     }
+
+    /// <summary>"--data-dir=~/saves" reaches the game with its "~" (the shell expands it only at the start of a word).</summary>
+    [Theory]
+    [InlineData("~", "")]
+    [InlineData("~/saves", "/saves")]
+    [InlineData("~/", "/")]
+    public void A_folder_given_from_the_home_lies_in_the_home(string given, string below)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+
+        AppPaths.DataDir = given;
+
+        Assert.Equal(Path.GetFullPath(Path.Join(home, below)), AppPaths.DataDir);
+    }
+
+    [Theory]
+    [InlineData("~saves")]
+    [InlineData("saves/~")]
+    [InlineData("/tmp/~/saves")]
+    [InlineData("./~")]
+    public void Any_other_folder_is_taken_as_it_is(string given) => Assert.Equal(given, AppPaths.WithHome(given));
 }
