@@ -123,4 +123,16 @@ public class DigSprayTests : IDisposable
         round.OnCutAlong(CellWorld(sand.Region, 2, 16), CellWorld(sand.Region, 38, 16));
         Assert.Equal(round.spray!.maxGrainsPerCut, grains.particleCount);
     }
+
+    [Fact]
+    public void AStrokeJustOutsideTheSandDigsItsEdgeButThrowsNothingOverTheGrass()
+    {
+        var (sand, round, grains) = MakeRound();
+        _f.Host.Step();
+        var (min, max) = sand.Region.SandBounds;
+        var from = new Vector3(max.X + 0.4f, min.Y + 2f, sand.Region.Transform.Position.Z);
+        var to = new Vector3(max.X + 0.4f, max.Y - 2f, from.Z);
+        Assert.True(round.OnCutAlong(from, to) > 0, "the edge of the sand is dug");
+        Assert.Equal(0, grains.particleCount);
+    }
 }

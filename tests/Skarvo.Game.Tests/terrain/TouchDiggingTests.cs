@@ -381,8 +381,10 @@ public class TouchDiggingTests : IDisposable
         return (mesh, deformer);
     }
 
-    [Fact]
-    public void HeldPointerDentsThePlaneEveryPhysicsStepAndBreaksRings()
+    [Theory]
+    [InlineData(0)] // the mouse
+    [InlineData(1)] // the first finger on a touch screen
+    public void HeldPointerDentsThePlaneEveryPhysicsStepAndBreaksRings(int pointer)
     {
         var board = new GameObject("Board");
         var (mesh, _) = SandPlane(board.Transform);
@@ -405,7 +407,7 @@ public class TouchDiggingTests : IDisposable
 
         _f.Host.Runtime.FixedDeltaTime = 0.01f; // one physics step per frame
         var pointers = UiSystem.Current.Pointers;
-        pointers.Down(0, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
+        pointers.Down(pointer, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
         _f.Host.Step(); // the press is dispatched after this frame's physics step
         _f.Host.Step(); // first held step: the ray meets the ring, which goes at the end of the frame
         Assert.False(EngineObject.IsAlive(ring));
@@ -413,7 +415,7 @@ public class TouchDiggingTests : IDisposable
 
         _f.Host.StepFrames(3);
         Assert.Equal(-0.3f, mesh.Vertices[12].Y, 4);
-        pointers.Up(0, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
+        pointers.Up(pointer, new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f));
         _f.Host.StepFrames(3);
         Assert.Equal(-0.4f, mesh.Vertices[12].Y, 4); // the step before the release was dispatched, then no more
     }
@@ -473,5 +475,29 @@ public class TouchDiggingTests : IDisposable
         _f.Host.StepFrames(3);
         Assert.True(near.Vertices[12].Y < 0, "the touched plane is dented");
         Assert.All(far.Vertices, v => Assert.Equal(0f, v.Y));
+    }
+
+    [Fact]
+    public void ATouchAreaSwitchedOffTakesNoTouchesUntilItIsBackOn()
+    {
+        var cam = MainCamera(new Vector3(0, 0, -10));
+        var sand = _f.Make(20, 10, 0.5f);
+        var touch = MakeTouchArea();
+        touch.GameObject.AddComponent<WorldTouchReceiver>();
+        var pointers = UiSystem.Current.Pointers;
+
+        touch.GameObject.SetActive(false); // a screen over the stage has it off
+        pointers.Down(0, Screen(cam, CellWorld(sand.Region, 5, 5)));
+        _f.Host.Step();
+        pointers.Up(0, Screen(cam, CellWorld(sand.Region, 5, 5)));
+        _f.Host.Step();
+        Assert.Equal(1f, sand.Region.map[5, 5]);
+        Assert.NotEqual(GameState.Gaming, GameManager.Instance.gameState);
+
+        touch.GameObject.SetActive(true);
+        pointers.Down(0, Screen(cam, CellWorld(sand.Region, 5, 5)));
+        _f.Host.Step();
+        Assert.True(sand.Region.map[5, 5] < 0.1f);
+        Assert.Equal(GameState.Gaming, GameManager.Instance.gameState);
     }
 }

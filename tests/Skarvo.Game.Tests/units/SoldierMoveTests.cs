@@ -167,6 +167,19 @@ public class SoldierMoveTests : UnitFixture
     }
 
     [Fact]
+    public void ASoldierThatWasDestroyedOutrightIsDroppedFromTheListWhenTheCrowdIsRecycled()
+    {
+        // Gone without leaving the list (its object destroyed from outside): it must not hold off the loss.
+        var gone = Soldier(0, 0);
+        var kept = Soldier(2, 0);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        Stage.RecycleAllPlayer();
+        Assert.Empty(Stage.playerList);
+        Steps(1);
+        Assert.True(kept.IsDestroyed);
+    }
+
+    [Fact]
     public void ASoldierRecycledByTheNextPreparationLeavesEveryList()
     {
         Stage.endLine = EndLine(-100f);
