@@ -101,6 +101,30 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.False(tipRect.Overlaps(hintRect), $"tip {tipRect} over hint {hintRect}");
     }
 
+    // What each screen's tips are about: the wheel's prize under its pointer, the chests, the code being typed, the
+    // stage just passed and the day cards of the sign-in.
+    [Theory]
+    [InlineData(UIName.RollUI, "Main/Pointer")]
+    [InlineData(UIName.RollUI, "Main/RollMain")]
+    [InlineData(UIName.BoxAwardUI, "Boxs")]
+    [InlineData(UIName.GiftUI, "Bg/InputN")]
+    [InlineData(UIName.SettleSuccessUI, "Text/PassText")]
+    [InlineData(UIName.SignUI, "Main/Bg/Content/Day1")]
+    public void A_tip_leaves_uncovered_what_the_screen_shows_it_about(UIName name, string path)
+    {
+        GameManager.Instance.gameState = GameState.Prepare;
+        var screen = Show<Behaviour>(name);
+        Tip(PlayerTexts.EmptyChest);
+        Host.RunFor(0.6); // past the entrances
+        var target = screen.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var tip = Assert.Single(Tips());
+        // What shows of the toast: its rectangle less the soft shadow around it.
+        var r = tip.Transform.Find("TipsBg")!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        float m = Skarvo.Game.UI.Style.UiSprites.Margin;
+        var tipRect = new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
+        Assert.False(tipRect.Overlaps(target), $"tip {tipRect} over {path} {target}");
+    }
+
     [Fact]
     public void On_a_tall_phone_the_game_screens_top_bar_and_buttons_stay_at_the_screens_edges()
     {

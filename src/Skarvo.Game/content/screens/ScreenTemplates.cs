@@ -67,8 +67,9 @@ public static class ScreenTemplates
         foreach (var path in RewardScreenTemplates.SpritePaths) Resources.Load<Sprite>(path);
     }
 
-    /// <summary>Height of a message tip above the middle of the screen.</summary>
-    internal const float MessageTipsY = 300;
+    /// <summary>Height of a message tip above the middle of the screen: over the screens' titles, clear of what a
+    /// tip is about (the wheel's prize under its pointer, the chests, the store's skin, the code being typed).</summary>
+    internal const float MessageTipsY = 460;
 
     internal static Template BuildMessageTips() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MessageTips, "MessageTips", r =>
     {

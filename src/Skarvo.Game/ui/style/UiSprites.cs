@@ -157,7 +157,8 @@ public static class UiSprites
                 break;
             case PanelStyle.Toast:
                 p.Shadow(body, new Vector2(0, 4 * d), 6 * d, UiPalette.Shadow);
-                p.Fill(body, Painter.Vertical(new Color(0.22f, 0.12f, 0.26f, 0.9f), new Color(0.1f, 0.05f, 0.12f, 0.9f), m, h - m));
+                // Solid: a tip stands over the screens' titles, which would show through it.
+                p.Fill(body, Painter.Vertical(new Color(0.22f, 0.12f, 0.26f, 1f), new Color(0.1f, 0.05f, 0.12f, 1f), m, h - m));
                 p.Fill(p2 => MathF.Max(body(p2), -(body(p2) + 2.5f * d)), new Color(1, 1, 1, 0.5f));
                 break;
             case PanelStyle.Ribbon:
