@@ -113,4 +113,18 @@ public class PoolManagerTests : IDisposable
         var e = Assert.Throws<InvalidOperationException>(() => PoolManager.GetObjectFromPool("Nope"));
         Assert.Contains("Pool/Nope", e.Message);
     }
+
+    [Fact]
+    public void AParkedObjectThatWasDestroyedIsNeverHandedOut()
+    {
+        PoolManager.PreLoadedObject("Thing", 2);
+        var parked = PoolManager.GetObjectFromPool("Thing");
+        PoolManager.PutObjectToPool("Thing", parked);
+        EngineObject.DestroyImmediate(parked);
+        var a = PoolManager.GetObjectFromPool("Thing");
+        var b = PoolManager.GetObjectFromPool("Thing");
+        Assert.False(a.IsDestroyed);
+        Assert.False(b.IsDestroyed);
+        Assert.NotSame(a, b);
+    }
 }
