@@ -142,6 +142,22 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ABehaviourSwitchedOffBeforeItsObjectComesOnWakesButIsNotEnabled()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var p = Add(go, "a");
+        p.Enabled = false;
+        go.SetActive(true);
+        Host.Step(0.01f);
+        Assert.Equal(new[] { "a.Awake" }, J);
+        J.Clear();
+        p.Enabled = true;
+        Host.Step(0.01f);
+        Assert.Equal(new[] { "a.OnEnable", "a.Start" }, J.Take(2));
+    }
+
+    [Fact]
     public void DisablingABehaviourStopsItsCallsAndEnablingResumesThem()
     {
         var go = new GameObject("a");

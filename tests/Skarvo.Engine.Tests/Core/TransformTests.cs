@@ -38,6 +38,14 @@ public class TransformTests : IDisposable
         Near(new Vector3(1, 2, 3), b.Transform.Position);
         Near(new Vector3(-4, -3, 3), b.Transform.LocalPosition);
 
+        // Under a parent three times as large the child keeps its world size: its own scale becomes a third.
+        var big = new GameObject("big");
+        big.Transform.LocalScale = new Vector3(3f);
+        var d = new GameObject("d");
+        d.Transform.SetParent(big.Transform, worldPositionStays: true);
+        Near(Vector3.One, d.Transform.LossyScale);
+        Near(new Vector3(1f / 3f), d.Transform.LocalScale);
+
         var c = new GameObject("c");
         c.Transform.LocalPosition = new Vector3(1, 0, 0);
         c.Transform.SetParent(a.Transform, worldPositionStays: false);

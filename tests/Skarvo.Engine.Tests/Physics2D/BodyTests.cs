@@ -349,4 +349,22 @@ public class BodyTests : IDisposable
         Assert.Same(c, Physics2D.OverlapPoint(at));
         Assert.True(Pos(b).X > 11);
     }
+
+    [Fact]
+    public void ABodyFrozenAsleepAndLetGoFallsAgain()
+    {
+        // An enemy frozen in place (made static) while its body slept, then thawed with nothing under it.
+        var floor = StaticBox(new Vector2(0, 1), new Vector2(4, 1), "floor");
+        var ball = Ball(new Vector2(0, 0.2f), name: "ball");
+        var body = ball.GetComponent<Rigidbody2D>()!;
+        _s.Steps(300);
+        Assert.False(body.IsAwake);
+        body.BodyType = RigidbodyType2D.Static;
+        EngineObject.DestroyImmediate(floor);
+        _s.Steps(5);
+        body.BodyType = RigidbodyType2D.Dynamic;
+        float y = body.Position.Y;
+        _s.Steps(30);
+        Assert.True(body.Position.Y > y + 0.5f, $"the body stayed at {body.Position.Y}");
+    }
 }

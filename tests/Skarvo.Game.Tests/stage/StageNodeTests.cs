@@ -52,6 +52,16 @@ public sealed class StageNodeTests : IDisposable
     }
 
     [Fact]
+    public void ASkinWornOnTrialComesOffWhenTheNextStageIsBuilt()
+    {
+        StoreManager.SetSkinCurrentId(1011); // tried on, not owned
+        Assert.Equal(1011, StoreData.Instance.currentRoleId);
+        EventCenter.Broadcast(GameEventType.INIT_LEVEL_BY_STAGE);
+        Assert.Equal(1001, StoreData.Instance.currentRoleId);
+        Assert.Equal(1001, SkinData.Instance.roleSkinData.currentId);
+    }
+
+    [Fact]
     public void AnUnknownStageIdFallsBackToTheProfilesMapWithOneLineAndATip()
     {
         _f.Gm.testStageId = Unknown;
