@@ -43,6 +43,22 @@ public sealed class PointerInput
 
     internal PointerInput(UiSystem ui) => _ui = ui;
 
+    // ---------------------------------------------------------------- the second click of a double click
+
+    /// <summary>
+    /// For this long after a click on a widget, a new press of the same pointer within <see cref="StrayClickRadius"/>
+    /// of it that would go to something else (the widget clicked has gone: its screen or ad closed, and the press
+    /// would reach what lay below it) is taken for the second click of a double click and goes nowhere: no widget
+    /// and no world receiver gets it. A press on the same widget again is an ordinary press. 0, the default, turns
+    /// this off.
+    /// </summary>
+    public float StrayClickSeconds { get; set; }
+
+    /// <summary>Screen pixels around a click within which a later press counts as its double click's second.</summary>
+    public float StrayClickRadius { get; set; } = 24;
+
+    private (int Id, double Time, Vector2 Position, object Taker)? _lastClick;
+
     // ---------------------------------------------------------------- fed by the host
 
     public void Down(int pointerId, Vector2 screenPosition) => _queue.Add(new Raw(Kind.Down, pointerId, screenPosition));
@@ -130,6 +146,12 @@ public sealed class PointerInput
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos, HitObject = hit?.GameObject };
         var press = new Press { Data = data };
         _presses[id] = press;
+        if (IsStraySecondClick(id, pos, hit))
+        {
+            // Held by nothing: its moves and release go nowhere either.
+            data.PressedObject = hit?.GameObject;
+            return;
+        }
         if (hit is null)
         {
             press.World = true;
@@ -186,7 +208,19 @@ public sealed class PointerInput
         }
         if (press.Up is { } up && IsLive(up)) Call(up, "OnPointerUp", x => x.OnPointerUp(data));
         if (click && press.Click is { } c && hit is not null && IsLive(c) && ReferenceEquals(FindHandler<IPointerClickHandler>(hit.GameObject), c))
+        {
+            _lastClick = (id, _ui.Runtime.UnscaledTime, pos, c);
             Call(c, "OnPointerClick", x => x.OnPointerClick(data));
+        }
+    }
+
+    /// <summary>See <see cref="StrayClickSeconds"/>.</summary>
+    private bool IsStraySecondClick(int id, Vector2 pos, Graphic? hit)
+    {
+        if (StrayClickSeconds <= 0 || _lastClick is not { } last || last.Id != id) return false;
+        if (_ui.Runtime.UnscaledTime - last.Time > StrayClickSeconds || Vector2.Distance(pos, last.Position) > StrayClickRadius) return false;
+        var taker = hit is null ? null : FindHandler<IPointerClickHandler>(hit.GameObject);
+        return !ReferenceEquals(taker, last.Taker);
     }
 
     private void OnScroll(int id, Vector2 pos, Vector2 notches)

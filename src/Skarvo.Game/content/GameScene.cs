@@ -31,6 +31,9 @@ public static class GameScene
     }
 
     /// <summary>Builds the scene in the running runtime and returns the screen manager.</summary>
+    /// <summary>How long after a click a press at the same spot that would reach something else is ignored.</summary>
+    public const float StrayClickSeconds = 0.4f;
+
     public static UIManager Build(bool boot = true)
     {
         var stage = Resources.Load<Template>(StagePath);
@@ -51,6 +54,10 @@ public static class GameScene
         canvas.ReachTallWindows = true;
         var manager = canvasGo.AddComponent<UIManager>();
         canvasGo.AddComponent<ScreenKeys>();
+        // A close button (a screen's, an ad's) often lies over another button of what it reveals: the restart
+        // button of the game screen under a video's close button. The second click of a double click on it must
+        // not press what was below.
+        UiSystem.Current.Pointers.StrayClickSeconds = StrayClickSeconds;
 
         if (boot) new GameObject("GameRoot").AddComponent<GameRoot>();
         return manager;

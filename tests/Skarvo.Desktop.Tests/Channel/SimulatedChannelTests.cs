@@ -8,6 +8,7 @@ using Skarvo.Engine.UI;
 using Skarvo.Game.Content.Texts;
 using Skarvo.Game.Data;
 using Skarvo.Game.Platform;
+using Skarvo.Game.Shell;
 
 namespace Skarvo.Desktop.Tests.Channel;
 
@@ -153,6 +154,44 @@ public class SimulatedChannelTests : ChannelFixture
         Assert.Equal(new[] { PlayerTexts.RewardVideoNotFinished }, Tips);
         Assert.Null(GameObject.Find("QuitConfirm"));
         Assert.Equal(0, _rewards);
+    }
+
+    [Fact]
+    public void TheSecondClickOfADoubleClickOnAVideosCloseButtonDoesNotRestartTheStageBelow()
+    {
+        StartRun(AdMode.Normal, videoSeconds: 0.5f);
+        var manager = Skarvo.Game.Content.GameScene.Build(boot: false);
+        var opened = new List<UIName>();
+        EventCenter.AddListener<UIName>(GameEventType.OPEN_UI_USE_QUEUE, opened.Add);
+        EventCenter.Broadcast(GameEventType.OPEN_UI_UNUSE_QUEUE, UIName.GameUI);
+        Host.RunFor(0.5);
+        foreach (var offer in manager.Transform.Children.Where(c => c.Name == "TryStoreUI").ToList()) EngineObject.Destroy(offer.GameObject);
+        Assert.True(RunUntilRewardReady());
+
+        // The game screen's freeze video, watched to the end; its close button lies over the restart button.
+        PressVideo();
+        Host.RunFor(1);
+        var close = Shown<RewardVideoOverlay>()!.Transform.Find("CloseBtn")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var pointers = UiSystem.Of(Host.Runtime).Pointers;
+        pointers.Down(0, close);
+        pointers.Up(0, close);
+        Host.RunFor(0.2);
+        Assert.Null(Shown<RewardVideoOverlay>());
+        pointers.Down(0, close);
+        pointers.Up(0, close);
+        Host.RunFor(0.5);
+
+        Assert.Equal(1, _rewards);
+        Assert.Empty(opened);
+        var hud = manager.Transform.Find("GameUI");
+        Assert.True(hud is not null && !hud.GameObject.IsDestroyQueued && hud.GameObject.GetComponent<Skarvo.Game.UI.Style.ScreenCloser>() is null);
+
+        // A click a moment later is the player's own.
+        Host.RunFor(0.5);
+        pointers.Down(0, close);
+        pointers.Up(0, close);
+        Host.Step();
+        Assert.Equal([UIName.MainUI], opened);
     }
 
     [Fact]

@@ -206,6 +206,52 @@ public class ClickTests : IDisposable
         Assert.True(toggle.IsOn);
     }
 
+    public static TheoryData<string, float, float, int> SecondClicks() => new()
+    {
+        // what, seconds from the first click to the second, pixels away, clicks of what lay below
+        { "a double click on a close button", 0.2f, 3, 0 },
+        { "a click a moment later", 0.5f, 0, 1 },
+        { "a click elsewhere at once", 0.1f, 60, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondClicks))]
+    public void TheSecondClickOfADoubleClickDoesNotPressWhatAClosingButtonRevealed(string what, float gap, float away, int below)
+    {
+        _ = what;
+        Ui.Pointers.StrayClickSeconds = 0.4f;
+        var canvas = NewCanvas();
+        var (under, underClicks) = ButtonAt(canvas, "under", 0, 0, 400, 200);
+        var world = new GameObject("dig").AddComponent<PointerProbe>();
+        Ui.Pointers.AddWorldReceiver(world);
+        var (close, closeClicks) = ButtonAt(canvas, "close", 0, 0, 200, 100);
+        close.OnClick.AddListener(() => EngineObject.Destroy(close.GameObject));
+
+        Tap(Host, Inside);
+        Host.RunFor(gap);
+        Tap(Host, Inside + new Vector2(away, 0));
+        Assert.Single(closeClicks);
+        Assert.Equal(below, underClicks.Count);
+        Assert.Empty(world.Got);
+    }
+
+    [Fact]
+    public void ADoubleClickOnAButtonThatStaysClicksItTwiceAndTheWorldStillGetsItsTaps()
+    {
+        Ui.Pointers.StrayClickSeconds = 0.4f;
+        var canvas = NewCanvas();
+        var (button, clicks) = ButtonAt(canvas, "btn", 0, 0, 200, 100);
+        var world = new GameObject("dig").AddComponent<PointerProbe>();
+        Ui.Pointers.AddWorldReceiver(world);
+        Tap(Host, Inside);
+        Host.RunFor(0.1);
+        Tap(Host, Inside);
+        Assert.Equal(2, clicks.Count);
+        Tap(Host, Outside);
+        Tap(Host, Outside);
+        Assert.Equal(2, world.Got.Count(g => g == "probe.click"));
+    }
+
     [Fact]
     public void AButtonSlidOffLooksReleasedUntilThePointerComesBack()
     {
