@@ -125,6 +125,30 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.False(tipRect.Overlaps(target), $"tip {tipRect} over {path} {target}");
     }
 
+    public static TheoryData<UIName> ScreensWithTips() => new(Enum.GetValues<UIName>().Where(n => n is not (UIName.MessageTips or UIName.LoadingUI)));
+
+    [Theory]
+    [MemberData(nameof(ScreensWithTips))]
+    public void A_tip_leaves_the_screens_way_back_in_view(UIName name)
+    {
+        RollData.Instance.freeRollCount = 0;
+        GameManager.Instance.gameState = GameState.Prepare;
+        var screen = Show<Behaviour>(name);
+        Tip(PlayerTexts.EmptyChest);
+        Host.RunFor(0.6); // past the entrances
+        static UiRect Body(GameObject o)
+        {
+            var r = o.GetComponent<RectTransform>()!.CanvasRect;
+            float m = Skarvo.Game.UI.Style.UiSprites.Margin;
+            return new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
+        }
+        var tip = Body(Assert.Single(Tips()).Transform.Find("TipsBg")!.GameObject);
+        var covered = screen.GetComponentsInChildren<Skarvo.Game.UI.Style.BackKey>()
+            .Where(k => k.GameObject.ActiveInHierarchy && Body(k.GameObject).Overlaps(tip))
+            .Select(k => k.GameObject.Name).ToList();
+        Assert.True(covered.Count == 0, $"tip {tip} over {string.Join(", ", covered)}");
+    }
+
     [Fact]
     public void On_a_tall_phone_the_game_screens_top_bar_and_buttons_stay_at_the_screens_edges()
     {

@@ -71,14 +71,19 @@ public static class ScreenTemplates
     /// tip is about (the wheel's prize under its pointer, the chests, the store's skin, the code being typed).</summary>
     internal const float MessageTipsY = 460;
 
+    /// <summary>Width of a message tip, canvas units.</summary>
+    internal const float MessageTipsWidth = 500;
+
     internal static Template BuildMessageTips() => NodeBuilder.Build(UIManager.TemplatePrefix + UIName.MessageTips, "MessageTips", r =>
     {
         // Above the game screen's dig hint, which would show through the toast.
-        r.Rect(0, MessageTipsY, 640, 100).With<CanvasGroup>(("BlocksRaycasts", false)).With<MessageTips>();
-        r.Panel("TipsBg", 0, 0, 640, 92, PanelStyle.Toast, t =>
+        // Narrow enough to leave the dialogs' close buttons in their top corners uncovered.
+        r.Rect(0, MessageTipsY, MessageTipsWidth, 100).With<CanvasGroup>(("BlocksRaycasts", false)).With<MessageTips>();
+        r.Panel("TipsBg", 0, 0, MessageTipsWidth, 92, PanelStyle.Toast, t =>
         {
             t.Animate(Entrance.Pop);
-            t.Label("Tips", "", 0, 0, 600, 80, 32, wrap: true);
+            // One line: a long tip is set smaller rather than broken onto a second line.
+            t.Label("Tips", "", 0, 0, MessageTipsWidth - 40, 80, 32, build: l => l.ShrinkToFit());
         }, raycast: false);
     });
 
