@@ -43,4 +43,22 @@ public sealed class DigPlanTests
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain('\n', e.Message);
     }
+
+    [Theory]
+    [InlineData(DigPlan.MaxDrags, 1, null)]
+    [InlineData(DigPlan.MaxDrags + 1, 1, "more than 1000 drags")]
+    [InlineData(2, DigPlan.MaxPoints / 2, null)]
+    [InlineData(2, DigPlan.MaxPoints / 2 + 1, "more than 10000 points")]
+    public void APlanIsHeldToItsLimitsOfDragsAndPoints(int drags, int pointsEach, string? refused)
+    {
+        var points = string.Join(",", Enumerable.Repeat("[0,0]", pointsEach));
+        var text = "[" + string.Join(",", Enumerable.Repeat($"{{\"at\": 0, \"points\": [{points}]}}", drags)) + "]";
+        if (refused is null)
+        {
+            Assert.Equal(drags, DigPlan.Parse(text).Drags.Count);
+            return;
+        }
+        var e = Assert.Throws<FormatException>(() => DigPlan.Parse(text));
+        Assert.Contains(refused, e.Message);
+    }
 }

@@ -149,6 +149,7 @@ public class MarchingSquaresTests : IDisposable
     [InlineData(-3, 5, 1f)]
     [InlineData(6, 6, 0f)]
     [InlineData(6, 6, -2f)]
+    [InlineData(6, 6, float.PositiveInfinity)]
     public void DegenerateLayoutsAreReportedAndLeaveAnEmptyOrUsableGrid(int w, int h, float s)
     {
         var lines = new List<string>();
