@@ -25,6 +25,9 @@ internal sealed record Options
     public bool Fullscreen { get; init; }
     /// <summary>True when --window named the size; the default size is made to fit the screen, a named one is kept.</summary>
     public bool WindowSizeGiven { get; init; }
+    /// <summary>True when the size (and full screen) came from the window state the player left last time; it is
+    /// made to fit the screen of today.</summary>
+    public bool WindowRemembered { get; init; }
     public bool Mute { get; init; }
     public string? DataDir { get; init; }
     /// <summary>Address (or local file) of the remote configuration document; overrides the other settings.</summary>
@@ -102,9 +105,9 @@ internal static class CommandLine
                                                  headless, checking after every frame (--data-dir DIR keeps the profiles)
 
         Options:
-          --window WxH        window size in pixels (default 540x960, portrait, made smaller on a screen too short
-                              for it; the window is resizable)
-          --fullscreen        start in full screen (F11 switches)
+          --window WxH        window size in pixels (default: as the window was left, else 540x960, portrait; made
+                              smaller on a screen too short for it; the window is resizable)
+          --fullscreen        start in full screen (F11 switches; without it, full screen if it was left so)
           --mute              no sound
           --data-dir DIR      folder for the save file, settings, log and screenshots
           --config-url URL    remote configuration address, or a local file (default: settings, then the

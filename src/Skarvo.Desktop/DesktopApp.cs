@@ -39,6 +39,13 @@ internal static class DesktopApp
             Log.CloseFile();
             return 1;
         }
+        // The window opens as the player left it; the command line wins, and developer runs keep their own size.
+        string? windowStatePath = null;
+        if (WindowMemory.Applies(options))
+        {
+            windowStatePath = WindowMemory.PathIn(AppPaths.DataDir);
+            options = WindowMemory.Apply(options, WindowMemory.Read(windowStatePath));
+        }
         GameScene.RegisterContent();
         Channel.DesktopChannel.Install(options.Ads, options.Seed, options.AnalyticsLog);
         // The screens' pictures are painted, and the sounds made, off the main thread while the loading bar runs.
@@ -110,6 +117,7 @@ internal static class DesktopApp
             using (var stops = new StopSignals())
             {
                 game.Stops = stops;
+                game.WindowStatePath = windowStatePath;
                 try
                 {
                     game.Run();
@@ -122,6 +130,7 @@ internal static class DesktopApp
                 }
                 finally
                 {
+                    game.RememberWindow();
                     game.Runtime?.Shutdown();
                     Log.CloseFile();
                 }

@@ -108,6 +108,17 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     /// would.</summary>
     public StopSignals? Stops { get; set; }
 
+    /// <summary>Where the window's state is remembered (see <see cref="WindowMemory"/>), or null for a run that
+    /// leaves it alone.</summary>
+    public string? WindowStatePath { get; set; }
+
+    private WindowMemory? _windowMemory;
+
+    private WindowState CurrentWindowState => new(_fullscreen, _windowedWidth, _windowedHeight);
+
+    /// <summary>The window is closing: writes the state it is left in (when it changed during the run).</summary>
+    public void RememberWindow() => _windowMemory?.Close();
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -125,6 +136,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         FitStartingWindow();
         if (_options.Fullscreen) SetFullscreen(true);
         OnResize();
+        if (WindowStatePath is { } statePath) _windowMemory = new WindowMemory(statePath, CurrentWindowState, inBackground: true);
 
         _audio = _options.Mute ? null : MonoGameAudioOutput.TryOpen();
         if (_audio is not null) AudioSystem.Output = _audio;
@@ -160,6 +172,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             _windowedWidth = w;
             _windowedHeight = h;
         }
+        // A window shrunk to nothing (minimized, on some systems) is no size to come back to.
+        if (_windowedWidth >= CommandLine.MinWindowSide && _windowedHeight >= CommandLine.MinWindowSide)
+            _windowMemory?.Changed(CurrentWindowState, _sinceStart.Elapsed.TotalSeconds);
         if (_graphics.PreferredBackBufferWidth != w || _graphics.PreferredBackBufferHeight != h)
         {
             _graphics.PreferredBackBufferWidth = w;
@@ -187,8 +202,10 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             a = (0, 0, mode.Width, mode.Height);
         }
         if (WindowFit.StartingSize(_options, a.Width, a.Height) is not var (w, h)) return;
-        Log.Info($"The {_windowedWidth}x{_windowedHeight} window does not fit the screen's {a.Width}x{a.Height}; it " +
-            (_options.Fullscreen ? $"leaves full screen at {w}x{h}." : $"opens at {w}x{h}."));
+        string why = _options.WindowRemembered
+            ? $"The {_windowedWidth}x{_windowedHeight} window left last time is made to fit the screen's {a.Width}x{a.Height}; it "
+            : $"The {_windowedWidth}x{_windowedHeight} window does not fit the screen's {a.Width}x{a.Height}; it ";
+        Log.Info(why + (_options.Fullscreen ? $"leaves full screen at {w}x{h}." : $"opens at {w}x{h}."));
         _windowedWidth = w;
         _windowedHeight = h;
         // Starting in full screen: this is the size that F11 goes back to.
@@ -232,6 +249,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             SuppressDraw();
             return;
         }
+        _windowMemory?.Tick(_sinceStart.Elapsed.TotalSeconds);
         if (!_windowSettled)
         {
             if (SurfaceIsWhole() || ++_settleTicks > MaxSettleTicks)

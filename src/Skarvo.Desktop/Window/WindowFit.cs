@@ -34,16 +34,36 @@ internal static class WindowFit
         return (Math.Max(MinSide, w), Math.Max(MinSide, h));
     }
 
+    /// <summary>The smallest side a remembered window opens with (a window dragged down to a sliver, or a file
+    /// edited by hand, still opens at a size one can play in), unless the screen itself is smaller.</summary>
+    public const int MinRememberedSide = 320;
+
+    /// <summary>
+    /// A remembered size made to fit the screen of today: scaled down like <see cref="Fit"/> when it is larger (one
+    /// remembered on a bigger monitor), then each side raised to <see cref="MinRememberedSide"/>, or to the area's
+    /// side when the area is smaller still.
+    /// </summary>
+    public static (int Width, int Height) FitRemembered(int width, int height, int areaWidth, int areaHeight)
+    {
+        var (w, h) = Fit(width, height, areaWidth, areaHeight);
+        int roomHeight = areaHeight - DecorationAllowance;
+        int minW = areaWidth > 0 ? Math.Min(MinRememberedSide, areaWidth) : MinRememberedSide;
+        int minH = roomHeight > 0 ? Math.Min(MinRememberedSide, roomHeight) : MinRememberedSide;
+        return (Math.Max(w, minW), Math.Max(h, minH));
+    }
+
     /// <summary>
     /// The size the window opens at (or, started in full screen, leaves it for) on a display whose usable area is
     /// <paramref name="areaWidth"/>×<paramref name="areaHeight"/>, or null to keep the size asked for: a size named
     /// with --window and a run with a frame count or a screenshot (whose picture must have the size asked for) are
-    /// kept; the default size is fitted.
+    /// kept; the default size is fitted, and so is a remembered one (<see cref="FitRemembered"/>).
     /// </summary>
     public static (int Width, int Height)? StartingSize(Options options, int areaWidth, int areaHeight)
     {
         if (options.WindowSizeGiven || options.Frames is not null || options.Screenshot is not null) return null;
-        var fitted = Fit(options.Width, options.Height, areaWidth, areaHeight);
+        var fitted = options.WindowRemembered
+            ? FitRemembered(options.Width, options.Height, areaWidth, areaHeight)
+            : Fit(options.Width, options.Height, areaWidth, areaHeight);
         return fitted == (options.Width, options.Height) ? null : fitted;
     }
 
