@@ -206,4 +206,25 @@ public sealed class AudioSourceTests : IDisposable
         loop.Stop();
         Assert.False(loop.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(3f, 0.5f)]  // a scale above 1 cannot lift a one-shot over its source's volume
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(-1f, 0f)]
+    public void AOneShotPlaysAtItsScaleOfTheSourceVolumeAndNoLouder(float scale, float heard)
+    {
+        _source.Volume = 0.5f;
+        _source.PlayOneShot(Beep, scale);
+        Assert.Equal(heard, _out.Voices.Single().Volume, 4);
+    }
+
+    [Fact]
+    public void AVolumeThatIsNotANumberIsSilence()
+    {
+        _source.Clip = Music;
+        _source.Play();
+        _source.Volume = float.NaN;
+        Assert.Equal(0f, _source.Volume);
+        Assert.Equal(0f, _out.Voices.Single().Volume);
+    }
 }
