@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skarvo.Desktop.Tools;
+using Skarvo.Desktop.Window;
 
 namespace Skarvo.Desktop.Tests.Window;
 
@@ -73,6 +74,57 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Contains($"Skarvo is already running with the data folder {data}", stderr);
         Assert.False(File.Exists(Path.Combine(data, "gamesave.save")));
+    }
+
+    /// <summary>The game opens as the window was left, made to fit today's screen (the virtual display is
+    /// 1280x1024), and a window the player did not change leaves the file as it was: the size from the bigger monitor
+    /// is still there for the next start on it.</summary>
+    [Fact]
+    public async Task The_game_opens_its_window_as_it_was_left_fitted_to_the_screen()
+    {
+        if (XvfbRun() is null) return;
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        string state = Path.Combine(data, WindowMemory.FileName);
+        const string left = "{\"fullscreen\":false,\"width\":1080,\"height\":1920}";
+        await File.WriteAllTextAsync(state, left);
+        string script = """
+            "$0" exec "$1" --mute --data-dir "$2" & game=$!
+            i=0
+            while [ $i -lt 1200 ] && ! grep -q 删档路径 "$2/skarvo.log" 2>/dev/null; do sleep 0.1; i=$((i+1)); done
+            kill -TERM $game
+            wait $game
+            echo "exit=$?"
+            """;
+        var run = await RunInDisplay("sh", "-c", script, Dotnet(), Path.Combine(AppContext.BaseDirectory, "skarvo.dll"), data);
+        Assert.Contains("exit=0", run.Stdout + "\n" + run.Stderr);
+        string log = await File.ReadAllTextAsync(Path.Combine(data, "skarvo.log"));
+        Assert.Contains("The window opens as it was left: 1080x1920.", log);
+        Assert.Contains("made to fit the screen's 1280x1024; it opens at 549x976.", log);
+        Assert.Equal(left, await File.ReadAllTextAsync(state));
+    }
+
+    /// <summary>A screenshot run keeps the size it was asked for, whatever the player left: full screen in the file
+    /// neither reaches the picture nor is the file touched.</summary>
+    [Fact]
+    public async Task A_screenshot_run_neither_reads_nor_writes_the_window_state()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        string state = Path.Combine(data, WindowMemory.FileName);
+        const string left = "{\"fullscreen\":true,\"width\":700,\"height\":900}";
+        await File.WriteAllTextAsync(state, left);
+        string shot = Path.Combine(_folder, "shot.png");
+        if (await RunWindow("--frames", "3", "--screenshot", shot, "--mute", "--data-dir", data) is not var (exit, stdout, stderr))
+            return;
+
+        Assert.True(exit == 0, stderr);
+        byte[] png = await File.ReadAllBytesAsync(shot);
+        // The picture's size, from its header.
+        Assert.Equal((540, 960), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)),
+            System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+        Assert.DoesNotContain("window opens", stdout + stderr);
+        Assert.Equal(left, await File.ReadAllTextAsync(state));
     }
 
     /// <summary>Runs a command under xvfb-run (which must exist) and waits at most 180 s for it.</summary>
