@@ -59,10 +59,13 @@ internal sealed class InputBridge
         _buttonEdges.Add((pressed, position));
     }
 
-    /// <summary>Listens to the window's own mouse-button events where SDL can be reached.</summary>
+    /// <summary>Listens to the window's own mouse-button events where SDL can be reached, the click that brings
+    /// the window to the front included.</summary>
     public void WatchWindowButtons()
     {
-        if (UseSdlMouse && SdlMouse.WatchButtons((pressed, x, y) => ButtonEdge(pressed, new Vector2(x, y))))
+        if (!UseSdlMouse) return;
+        SdlMouse.TakeFocusClicks();
+        if (SdlMouse.WatchButtons((pressed, x, y) => ButtonEdge(pressed, new Vector2(x, y))))
             _watching = true;
     }
 

@@ -20,6 +20,15 @@ internal static unsafe class SdlMouse
     private static readonly delegate* unmanaged[Cdecl]<int*, int*, uint> GetMouseState =
         (delegate* unmanaged[Cdecl]<int*, int*, uint>)Resolve("SDL_GetMouseState");
 
+    // SDL_SetHint(const char* name, const char* value) -> SDL_bool; SDL_GetHint(const char* name) -> const char*
+    private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> SetHint =
+        (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Resolve("SDL_SetHint");
+    private static readonly delegate* unmanaged[Cdecl]<byte*, byte*> GetHint =
+        (delegate* unmanaged[Cdecl]<byte*, byte*>)Resolve("SDL_GetHint");
+
+    /// <summary>SDL's switch for the click that brings its window to the front.</summary>
+    public const string FocusClickHint = "SDL_MOUSE_FOCUS_CLICKTHROUGH";
+
     private static readonly delegate* unmanaged[Cdecl]<nint> GetMouseFocus =
         (delegate* unmanaged[Cdecl]<nint>)Resolve("SDL_GetMouseFocus");
 
@@ -48,6 +57,30 @@ internal static unsafe class SdlMouse
         y = py;
         left = (buttons & 1u) != 0; // SDL_BUTTON_LMASK
         return true;
+    }
+
+    /// <summary>
+    /// Lets the click that brings the window to the front count as a click, as it does on Windows: on X11 (and
+    /// macOS) SDL drops it by default, so coming back to the game by clicking one of its buttons did nothing. A value
+    /// the player set in the environment still wins. False when SDL cannot be reached.
+    /// </summary>
+    public static bool TakeFocusClicks()
+    {
+        if (SetHint == null) return false;
+        fixed (byte* name = "SDL_MOUSE_FOCUS_CLICKTHROUGH\0"u8, one = "1\0"u8)
+            return SetHint(name, one) != 0;
+    }
+
+    /// <summary>The value of an SDL hint, or null when it is not set or SDL cannot be reached.</summary>
+    public static string? Hint(string name)
+    {
+        if (GetHint == null) return null;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        fixed (byte* n = bytes)
+        {
+            byte* value = GetHint(n);
+            return value == null ? null : Marshal.PtrToStringUTF8((nint)value);
+        }
     }
 
     /// <summary>Whether the pointer is over the window (SDL's mouse focus); true when that cannot be read. The

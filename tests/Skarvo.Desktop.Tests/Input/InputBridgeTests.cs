@@ -136,6 +136,14 @@ public sealed class InputBridgeTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowTakesTheClickThatBringsItToTheFront()
+    {
+        // SDL's X11 window drops that click unless told otherwise: coming back by clicking a button did nothing.
+        new InputBridge().WatchWindowButtons();
+        Assert.Equal("1", SdlMouse.Hint(SdlMouse.FocusClickHint));
+    }
+
+    [Fact]
     public void FingersAreTheirOwnPointersAndKeepTheMouseOut()
     {
         var pressed = new TouchCollection([new TouchLocation(7, TouchLocationState.Pressed, new XnaVector2(100, 200))]);
