@@ -113,6 +113,8 @@ internal sealed class WindowMemory
         {
             _writing = null;
             Finish(done.Error, _beingWritten);
+            // A change made while it was written (back to the old state, say) still has to reach the file.
+            _waiting = _current != _written;
         }
         if (!_waiting || _writing is not null || seconds - _changedAt < QuietSeconds) return;
         _waiting = false;

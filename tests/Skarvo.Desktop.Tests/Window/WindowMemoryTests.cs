@@ -211,6 +211,24 @@ public sealed class WindowMemoryTests : IDisposable
     }
 
     [Fact]
+    public void A_change_made_while_a_write_runs_follows_it()
+    {
+        var opened = new WindowState(false, 540, 960);
+        var memory = new WindowMemory(StatePath, opened, inBackground: true);
+        memory.Changed(new WindowState(true, 540, 960), 0.0);
+        memory.Tick(WindowMemory.QuietSeconds);      // full screen is being written...
+        memory.Changed(opened, 2.5);                 // ...as F11 takes the window back
+        // The frames go on: one takes the first write in, and a later one starts the next.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (WindowState.Parse(OnDisk() ?? "", out _) != opened && DateTime.UtcNow < deadline)
+        {
+            memory.Tick(2.5 + WindowMemory.QuietSeconds);
+            Thread.Sleep(10);
+        }
+        Assert.Equal(opened, WindowState.Parse(OnDisk()!, out _));
+    }
+
+    [Fact]
     public void A_failed_write_is_reported_and_tried_again_as_the_window_closes()
     {
         Directory.CreateDirectory(StatePath); // something in the file's place that cannot be replaced
