@@ -148,31 +148,23 @@ public class RoutineTests : IDisposable
     [MemberData(nameof(Stoppers))]
     public void ARoutineEndsWhen(string how, Action<Runner, Routine> stop)
     {
-        int ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-            }
-        }
+        var counter = new Counter();
         var runner = NewRunner();
-        var handle = runner.StartRoutine(Forever());
+        var handle = runner.StartRoutine(counter.Forever());
         Host.StepFrames(2);
         stop(runner, handle);
         Host.Step(); // a deferred destroy completes at the end of this frame
-        int after = ticks;
+        int after = counter.Ticks;
         Host.StepFrames(3);
         Assert.True(handle.IsDone, how);
-        Assert.Equal(after, ticks);
+        Assert.Equal(after, counter.Ticks);
         if (how is "disable the behaviour" or "deactivate the object")
         {
             // Re-enabling does not bring the stopped routine back.
             runner.Enabled = true;
             runner.GameObject.SetActive(true);
             Host.StepFrames(2);
-            Assert.Equal(after, ticks);
+            Assert.Equal(after, counter.Ticks);
         }
     }
 
@@ -240,17 +232,9 @@ public class RoutineTests : IDisposable
     [InlineData(true)]
     public void ARoutineEndsWhenItsOwnerIsSwitchedOffEvenIfItIsBackOnBeforeTheNextFrame(bool wholeObject)
     {
-        int ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-            }
-        }
+        var counter = new Counter();
         var runner = NewRunner();
-        var handle = runner.StartRoutine(Forever());
+        var handle = runner.StartRoutine(counter.Forever());
         Host.Step();
         if (wholeObject)
         {
@@ -262,10 +246,10 @@ public class RoutineTests : IDisposable
             runner.Enabled = false;
             runner.Enabled = true;
         }
-        int after = ticks;
+        int after = counter.Ticks;
         Host.StepFrames(3);
         Assert.True(handle.IsDone);
-        Assert.Equal(after, ticks);
+        Assert.Equal(after, counter.Ticks);
     }
 
     [Fact]
@@ -317,15 +301,26 @@ public class RoutineTests : IDisposable
     {
         var owner = NewRunner();
         var other = NewRunner();
-        int ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true) { ticks++; yield return null; }
-        }
-        var handle = owner.StartRoutine(Forever());
+        var counter = new Counter();
+        var handle = owner.StartRoutine(counter.Forever());
         other.StopRoutine(handle);
         Host.StepFrames(2);
         Assert.False(handle.IsDone);
-        Assert.Equal(3, ticks);
+        Assert.Equal(3, counter.Ticks);
+    }
+
+    /// <summary>A routine that never ends, counting the frames it ran in.</summary>
+    private sealed class Counter
+    {
+        public int Ticks;
+
+        public IEnumerator Forever()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
     }
 }

@@ -381,6 +381,21 @@ public class TouchDiggingTests : IDisposable
         return (mesh, deformer);
     }
 
+    /// <summary>A touch controller on a camera above the board looking straight down (its forward turned from +z to −y).</summary>
+    private static TouchController TouchFromAbove(GameObject board, float planeDistance)
+    {
+        var camObject = new GameObject("Camera");
+        camObject.SetActive(false);
+        camObject.Transform.Position = new Vector3(0, 10, 0);
+        camObject.Transform.Rotation = MathUtil.FromEuler(90, 0, 0);
+        camObject.AddComponent<Camera>();
+        var controller = camObject.AddComponent<TouchController>();
+        controller.board = board;
+        controller.planeDistance = planeDistance;
+        camObject.SetActive(true);
+        return controller;
+    }
+
     [Theory]
     [InlineData(0)] // the mouse
     [InlineData(1)] // the first finger on a touch screen
@@ -392,16 +407,7 @@ public class TouchDiggingTests : IDisposable
         ring.Transform.Position = new Vector3(0, 3, 0);
         ring.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
 
-        // A camera above the board looking straight down (its forward turned from +z to −y).
-        var camObject = new GameObject("Camera");
-        camObject.SetActive(false);
-        camObject.Transform.Position = new Vector3(0, 10, 0);
-        camObject.Transform.Rotation = MathUtil.FromEuler(90, 0, 0);
-        camObject.AddComponent<Camera>();
-        var controller = camObject.AddComponent<TouchController>();
-        controller.board = board;
-        controller.planeDistance = 4f;
-        camObject.SetActive(true);
+        var controller = TouchFromAbove(board, planeDistance: 4f);
         Assert.Single(controller.sandPlanes);
         Assert.Equal(new Vector3(0, 1, 0), controller.planeCenters[0]);
 
@@ -459,15 +465,7 @@ public class TouchDiggingTests : IDisposable
         farDeformer.Transform.Position = new Vector3(3, 1, 0); // its centre 3 from the touch: 9 in squared units
         farDeformer.radiusOfDeformation = 2f;                   // its nearest edge would dent if it were asked
 
-        var camObject = new GameObject("Camera");
-        camObject.SetActive(false);
-        camObject.Transform.Position = new Vector3(0, 10, 0);
-        camObject.Transform.Rotation = MathUtil.FromEuler(90, 0, 0);
-        camObject.AddComponent<Camera>();
-        var controller = camObject.AddComponent<TouchController>();
-        controller.board = board;
-        controller.planeDistance = 5f;
-        camObject.SetActive(true);
+        TouchFromAbove(board, planeDistance: 5f);
 
         _f.Host.Runtime.FixedDeltaTime = 0.01f;
         var pointers = UiSystem.Current.Pointers;
