@@ -30,10 +30,10 @@ public static class GameScene
         Levels.LevelCatalog.Register();
     }
 
-    /// <summary>Builds the scene in the running runtime and returns the screen manager.</summary>
     /// <summary>How long after a click a press at the same spot that would reach something else is ignored.</summary>
     public const float StrayClickSeconds = 0.4f;
 
+    /// <summary>Builds the scene in the running runtime and returns the screen manager.</summary>
     public static UIManager Build(bool boot = true)
     {
         var stage = Resources.Load<Template>(StagePath);
