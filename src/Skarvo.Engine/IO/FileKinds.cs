@@ -35,7 +35,7 @@ public static class FileKinds
                 // The status record is a little over 100 bytes; its second 32-bit field is the mode.
                 var status = new byte[512];
                 if (Stat(path, status) != 0)
-                    return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.Other : FileKind.Missing;
+                    return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? Unfollowed(path) : FileKind.Missing;
                 int type = BitConverter.ToInt32(status, 4) & TypeMask;
                 return type switch
                 {
@@ -53,7 +53,26 @@ public static class FileKinds
             return FileKind.Folder;
         if (!File.Exists(path))
             return FileKind.Missing;
+        if (new FileInfo(path).LinkTarget is not null && Unfollowed(path) == FileKind.Missing)
+            return FileKind.Missing;
         return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? FileKind.Other : FileKind.Regular;
+    }
+
+    /// <summary>
+    /// What stands at a path whose entry is there but cannot be followed. A symbolic link to a file that does not
+    /// exist (yet: a save kept in a synced folder before the file is made there) names nothing: Missing, the way a
+    /// write through it makes the file at its target. A loop of links, or one that cannot be read, is Other.
+    /// </summary>
+    private static FileKind Unfollowed(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: false } ? FileKind.Missing : FileKind.Other;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Other;
+        }
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]

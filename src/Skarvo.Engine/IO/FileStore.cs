@@ -6,8 +6,9 @@ namespace Skarvo.Engine.IO;
 /// and moving a damaged file out of the way.</summary>
 public static class FileStore
 {
-    /// <summary>True when something that is not a folder exists at the path (a pipe or a device counts).</summary>
-    public static bool Exists(string path) => File.Exists(path);
+    /// <summary>True when something that is not a folder exists at the path (a pipe or a device counts; a link to
+    /// nothing does not).</summary>
+    public static bool Exists(string path) => FileKinds.Of(path) is FileKind.Regular or FileKind.Other;
 
     /// <summary>True when anything at all exists at the path, a folder included (a link is followed).</summary>
     public static bool Occupied(string path) => FileKinds.Of(path) != FileKind.Missing;

@@ -71,6 +71,26 @@ public sealed class FileStoreTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(folder));
     }
 
+    /// <summary>A link that names no file yet is no file (a save kept in a synced folder before it is made there):
+    /// a write through it makes its target. A loop of links is something there that cannot be read.</summary>
+    [Theory]
+    [InlineData("a link to nothing yet", FileKind.Missing)]
+    [InlineData("a loop of links", FileKind.Other)]
+    public void A_link_that_cannot_be_followed_is_told_apart(string what, FileKind kind)
+    {
+        string path = Path.Combine(_folder, "gamesave.save");
+        if (what == "a loop of links")
+        {
+            File.CreateSymbolicLink(path, Path.Combine(_folder, "other"));
+            File.CreateSymbolicLink(Path.Combine(_folder, "other"), path);
+        }
+        else File.CreateSymbolicLink(path, Path.Combine("synced", "real.save"));
+
+        Assert.Equal(kind, FileKinds.Of(path));
+        Assert.Equal(kind != FileKind.Missing, FileStore.Exists(path));
+        Assert.Equal(kind != FileKind.Missing, FileStore.Occupied(path));
+    }
+
     [Fact]
     public void Atomic_write_creates_the_folder()
     {

@@ -419,6 +419,27 @@ public class SaveManagerTests : DataFixture
         Assert.Equal(320, CoinOnDisk());
     }
 
+    /// <summary>A save kept in a synced folder through a link made before that folder holds the file (or after the
+    /// file there was deleted): there is simply no save yet. The link is neither taken for a damaged file nor moved
+    /// aside; a new profile starts and its first save makes the file at the link's target.</summary>
+    [Fact]
+    public void A_save_link_that_names_no_file_yet_starts_a_new_profile_and_is_written_through()
+    {
+        string target = Path.Combine(DataDir, "synced", "real.save");
+        File.CreateSymbolicLink(SavePath, Path.Combine("synced", "real.save"));
+        CountNewPlayers();
+
+        Boot();
+        UserData.Instance.Coin = 140;
+        Host.RunFor(6);
+
+        Assert.Equal(1, _newPlayerEvents);
+        Assert.Empty(Directory.GetFileSystemEntries(DataDir, SaveManager.FileName + ".bad-*"));
+        Assert.NotNull(new FileInfo(SavePath).LinkTarget);
+        Assert.True(File.Exists(target));
+        Assert.Equal(140, CoinOnDisk());
+    }
+
     [Fact]
     public void With_its_copy_unreadable_too_a_damaged_file_starts_a_new_profile()
     {
