@@ -46,6 +46,7 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
     private bool _screenshotRequested;
     private bool _toggleFullscreen;
     private bool _fullscreen;
+    private readonly PlacementWatch _placement = new();
     private int _frames;
     private double _firstFrameSeconds = -1;
     private double _measureStartSeconds;
@@ -235,6 +236,9 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
         Window.Position = on ? Point.Zero : new Point(Math.Max(0, (mode.Width - w) / 2), Math.Max(0, (mode.Height - h) / 2));
+        // A window manager may still move the window as it takes the frame away (see PlacementWatch).
+        if (on) _placement.Placed(0, 0, _sinceStart.Elapsed.TotalSeconds);
+        else _placement.Forget();
         OnResize();
         ResettleWindow();
     }
@@ -250,6 +254,11 @@ internal sealed class SkarvoGame : Microsoft.Xna.Framework.Game
             return;
         }
         _windowMemory?.Tick(_sinceStart.Elapsed.TotalSeconds);
+        if (_placement.Watching && _placement.Check(Window.Position.X, Window.Position.Y, _sinceStart.Elapsed.TotalSeconds) is var (px, py))
+        {
+            Log.Info($"The window manager moved the full-screen window to {Window.Position.X},{Window.Position.Y}; it is put back at {px},{py}.");
+            Window.Position = new Point(px, py);
+        }
         if (!_windowSettled)
         {
             if (SurfaceIsWhole() || ++_settleTicks > MaxSettleTicks)
