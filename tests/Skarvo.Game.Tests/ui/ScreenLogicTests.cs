@@ -43,6 +43,14 @@ public sealed class ScreenLogicTests : ScreenFixture
 
     // ---------------------------------------------------------------- layout
 
+    /// <summary>What shows of a sprite: its rectangle less the soft shadow around it.</summary>
+    private static UiRect Body(GameObject o)
+    {
+        var r = o.GetComponent<RectTransform>()!.CanvasRect;
+        float m = Skarvo.Game.UI.Style.UiSprites.Margin;
+        return new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
+    }
+
     // The screens on a card. The menu and the game screen lie over the stage and the wheel stands on its own, with no
     // card for a button to cross; the tip and the loading screen have no buttons.
     public static TheoryData<UIName> DialogScreens() => new(Enum.GetValues<UIName>()
@@ -56,13 +64,6 @@ public sealed class ScreenLogicTests : ScreenFixture
         GameManager.Instance.gameState = GameState.Prepare;
         var screen = Show<Behaviour>(name);
         Host.RunFor(0.6); // past the entrances
-        // What shows of a sprite: its rectangle less the soft shadow around it.
-        static UiRect Body(GameObject o)
-        {
-            var r = o.GetComponent<RectTransform>()!.CanvasRect;
-            float m = Skarvo.Game.UI.Style.UiSprites.Margin;
-            return new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
-        }
         string card = Skarvo.Game.UI.Style.UiSprites.PanelPath(Skarvo.Game.UI.Style.PanelStyle.Dialog);
         var cards = screen.GetComponentsInChildren<Image>().Where(i => i.SpritePath == card).Select(i => Body(i.GameObject)).ToList();
         Assert.NotEmpty(cards);
@@ -136,12 +137,6 @@ public sealed class ScreenLogicTests : ScreenFixture
         var screen = Show<Behaviour>(name);
         Tip(PlayerTexts.EmptyChest);
         Host.RunFor(0.6); // past the entrances
-        static UiRect Body(GameObject o)
-        {
-            var r = o.GetComponent<RectTransform>()!.CanvasRect;
-            float m = Skarvo.Game.UI.Style.UiSprites.Margin;
-            return new UiRect(r.X + m, r.Y + m, r.Width - 2 * m, r.Height - 2 * m);
-        }
         var tip = Body(Assert.Single(Tips()).Transform.Find("TipsBg")!.GameObject);
         var covered = screen.GetComponentsInChildren<Skarvo.Game.UI.Style.BackKey>()
             .Where(k => k.GameObject.ActiveInHierarchy && Body(k.GameObject).Overlaps(tip))
