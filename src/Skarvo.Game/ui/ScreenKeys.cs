@@ -49,7 +49,10 @@ public sealed class ScreenKeys : Behaviour
     {
         var top = TopScreen();
         if (top?.GetComponent<ScreenCloser>() is not null) return;
-        if (top is not null && Find<MainKey>(top) is { } main) main.Click();
+        // Like the pointer, Enter waits until the main button has come in: a second tap of a double tap that closed
+        // the screen before is not meant for a button the player has not seen yet. Esc does not wait, so a close
+        // button still coming in closes its screen instead of Esc falling through to the quit question.
+        if (top is not null && Find<MainKey>(top, comeIn: true) is { } main) main.Click();
     }
 
     /// <summary>Puts the quit question over the running game's screens, as Esc does when there is nothing to close,
@@ -74,13 +77,15 @@ public sealed class ScreenKeys : Behaviour
         dialog.Transform.SetSiblingIndex(999);
     }
 
-    /// <summary>The first usable button under the screen carrying the marker.</summary>
-    private static Skarvo.Engine.UI.Button? Find<TMarker>(GameObject screen) where TMarker : Behaviour
+    /// <summary>The first usable button under the screen carrying the marker; with <paramref name="comeIn"/>, only
+    /// one whose part of the screen has come in (see <see cref="ScreenAnimation"/>).</summary>
+    private static Skarvo.Engine.UI.Button? Find<TMarker>(GameObject screen, bool comeIn = false) where TMarker : Behaviour
     {
         foreach (var m in screen.GetComponentsInChildren<TMarker>())
         {
             var b = m.GetComponent<Skarvo.Engine.UI.Button>();
-            if (b is not null && b.IsInteractable() && !m.GameObject.IsDestroyQueued) return b;
+            if (b is null || m.GameObject.IsDestroyQueued) continue;
+            if (comeIn ? b.TakesPointer() : b.IsInteractable()) return b;
         }
         return null;
     }

@@ -715,6 +715,28 @@ public sealed class ScreenLogicTests : ScreenFixture
         Assert.DoesNotContain("SettleSuccessUI", Shown());
     }
 
+    [Theory]
+    [InlineData(KeyCode.Enter)]
+    [InlineData(KeyCode.Space)]
+    public void A_double_tap_of_the_main_key_on_the_chest_screen_does_not_press_the_success_screens_video(KeyCode key)
+    {
+        GameManager.Instance.gameState = GameState.Success;
+        Show<BoxAwardUI>(UIName.BoxAwardUI);
+        Host.RunFor(0.5);
+
+        PressKey(key);
+        var success = Screen("SettleSuccessUI").GetComponent<SettleSuccessUI>()!;
+        // The second tap comes while the success screen is still coming in: it is not meant for a button the player
+        // has not seen yet (the video button, which would stop the multiplier's pointer where it happens to be).
+        PressKey(key);
+        Host.RunFor(1);
+        Assert.Equal(0, success._rate);
+
+        // Come in, the screen's main button answers the key as before.
+        PressKey(key);
+        Assert.NotEqual(0, success._rate);
+    }
+
     // ---------------------------------------------------------------- success multiplier
 
     private SettleSuccessUI ShowSuccess(int award)

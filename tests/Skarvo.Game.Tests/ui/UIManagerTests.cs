@@ -258,7 +258,7 @@ public sealed class UIManagerTests : ScreenFixture
     {
         Open(UIName.GiftUI, queued: false);
         Open(UIName.SettingUI, queued: false);
-        Host.Step();
+        Host.RunFor(0.5); // past the entrances: a main button still coming in waits
         PressKey(KeyCode.Enter);
         Host.RunFor(0.3);
         Assert.Equal(["GiftUI"], Shown());
